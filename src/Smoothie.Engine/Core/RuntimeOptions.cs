@@ -1,0 +1,27 @@
+using Smoothie.Engine.Audio;
+using Smoothie.Engine.Logging;
+using Smoothie.Engine.Persistence;
+using Smoothie.Engine.Pictures;
+using Smoothie.Engine.Timing;
+
+namespace Smoothie.Engine.Core;
+
+/// <summary>What a host gives a <see cref="GameRuntime"/>. Defaults suit a headless test.</summary>
+public sealed record RuntimeOptions
+{
+    public IClock Clock { get; init; } = new ManualClock();
+
+    public GameLog Log { get; init; } = GameLog.CreateSilent();
+
+    public IPreferenceStore Prefs { get; init; } = new MemoryPreferenceStore();
+
+    public IAudioOutput Audio { get; init; } = new SilentAudioOutput();
+
+    public PictureLibrary? Pictures { get; init; }
+
+    public int Seed { get; init; } = 1;
+
+    public bool DevelopmentMode { get; init; }
+
+    public string? DataDirectory { get; init; }
+}

@@ -1,0 +1,49 @@
+using Smoothie.Engine.Core;
+
+namespace Smoothie.Engine.Sequences;
+
+/// <summary>A running (or finished) timed sequence: a handle to stop it or to wait for it.</summary>
+public sealed class Sequence
+{
+    internal Sequence(Component owner, string name, IEnumerator<Wait?> routine)
+    {
+        Owner = owner;
+        Name = name;
+        Routine = routine;
+    }
+
+    public Component Owner { get; }
+
+    public string Name { get; }
+
+    /// <summary>True until the routine ends, throws or is stopped.</summary>
+    public bool IsRunning { get; internal set; } = true;
+
+    internal IEnumerator<Wait?> Routine { get; }
+
+    // What the sequence waits for, as the scheduler tracks it.
+    internal WaitKind Kind { get; set; }
+
+    internal double ResumeAt { get; set; }
+
+    internal long ResumeFrame { get; set; }
+
+    internal Wait? Current { get; set; }
+
+    /// <summary>Stops the sequence; it never resumes.</summary>
+    public void Stop() => IsRunning = false;
+
+    public override string ToString() => $"Sequence({Name} on {Owner.GetType().Name}, {(IsRunning ? "running" : "ended")})";
+}
+
+internal enum WaitKind
+{
+    Frame,
+    EndOfFrame,
+    ScaledTime,
+    RealTime,
+    PhysicsStep,
+    Until,
+    Other,
+    Task,
+}

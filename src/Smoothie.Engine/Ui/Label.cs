@@ -1,0 +1,23 @@
+namespace Smoothie.Engine.Ui;
+
+/// <summary>Text drawn in its object's rect, wrapped to the rect's width.</summary>
+public sealed class Label : Graphic
+{
+    public Label() => RaycastTarget = false;
+
+    public string Text { get; set; } = string.Empty;
+
+    /// <summary>Font face name, e.g. "Fredoka-Bold" or "Fredoka-SemiBold".</summary>
+    public string Font { get; set; } = "Fredoka-Bold";
+
+    /// <summary>Size in canvas units.</summary>
+    public float FontSize { get; set; } = 48f;
+
+    public TextAlignment Alignment { get; set; } = TextAlignment.Center;
+
+    /// <summary>Outline colour; transparent draws none.</summary>
+    public Color OutlineColor { get; set; } = Color.Clear;
+
+    /// <summary>Outline thickness in canvas units.</summary>
+    public float OutlineWidth { get; set; }
+}
