@@ -10,4 +10,7 @@ public sealed class PhysicsWorld
     internal void Step(float dt)
     {
     }
+
+    /// <summary>Colliders on <paramref name="layer"/> overlapping a circle (world units), in a stable order.</summary>
+    public IReadOnlyList<Collider2D> OverlapCircleAll(System.Numerics.Vector2 centre, float radius, string layer) => [];
 }
