@@ -39,7 +39,7 @@ internal sealed class ArtContext
         return bitmap;
     }
 
-    public RgbaImage EmojiOrStandIn(string stem, Color? tint, Color category)
+    public RgbaImage EmojiOrStandIn(string stem, Color? tint, Color category, float recolourAbove = 0)
     {
         if (!File.Exists(EmojiPath(stem)))
         {
@@ -53,7 +53,14 @@ internal sealed class ArtContext
         var pixels = bitmap.GetPixelSpan().ToArray();
         if (tint is { } t)
         {
-            Tint(pixels, t);
+            if (recolourAbove > 0)
+            {
+                Recolour(pixels, bitmap.Width, (int)(recolourAbove * bitmap.Height), t);
+            }
+            else
+            {
+                Tint(pixels, t);
+            }
         }
         return new RgbaImage(bitmap.Width, bitmap.Height, pixels);
     }
@@ -86,10 +93,34 @@ internal sealed class ArtContext
             var g = pixels[i + 1] / (float)a;
             var b = pixels[i + 2] / (float)a;
             var light = Math.Clamp((0.3f * r) + (0.59f * g) + (0.11f * b), 0f, 1f);
-            var w = light * light * 0.9f;
+            var saturation = Math.Max(r, Math.Max(g, b)) - Math.Min(r, Math.Min(g, b));
+            var w = Math.Clamp(light * 1.2f, 0f, 1f) * Math.Clamp(1f - (saturation * 2.2f), 0f, 1f);
             pixels[i] = (byte)(pixels[i] * (1 - w + (w * tint.R)));
             pixels[i + 1] = (byte)(pixels[i + 1] * (1 - w + (w * tint.G)));
             pixels[i + 2] = (byte)(pixels[i + 2] * (1 - w + (w * tint.B)));
+        }
+    }
+
+    // keeps the shading (lightness) and highlights but swaps the hue for the tint
+    private static void Recolour(byte[] pixels, int width, int rows, Color tint)
+    {
+        for (var i = 0; i < Math.Min(pixels.Length, rows * width * 4); i += 4)
+        {
+            var a = pixels[i + 3];
+            if (a == 0)
+            {
+                continue;
+            }
+            var r = pixels[i] / (float)a;
+            var g = pixels[i + 1] / (float)a;
+            var b = pixels[i + 2] / (float)a;
+            var light = Math.Clamp((0.3f * r) + (0.59f * g) + (0.11f * b), 0f, 1f);
+            var shade = Math.Clamp(0.35f + (light * 1.1f), 0f, 1.2f);
+            var shine = Math.Clamp((light - 0.9f) * 8f, 0f, 1f);
+            float Channel(float t) => Math.Clamp((t * shade * (1 - shine)) + shine, 0f, 1f);
+            pixels[i] = (byte)(Channel(tint.R) * a);
+            pixels[i + 1] = (byte)(Channel(tint.G) * a);
+            pixels[i + 2] = (byte)(Channel(tint.B) * a);
         }
     }
 

@@ -181,7 +181,7 @@ public static class PictureCatalogue
         {
             if (entry.Emoji is { } stem)
             {
-                library.Register(entry.Name, () => context.EmojiOrStandIn(stem, entry.Tint, entry.Category));
+                library.Register(entry.Name, () => context.EmojiOrStandIn(stem, entry.Tint, entry.Category, entry.RecolourAbove));
             }
             else
             {
@@ -194,46 +194,49 @@ public static class PictureCatalogue
     private static IReadOnlyList<CatalogueEntry> BuildEntries()
     {
         var list = new List<CatalogueEntry>();
-        void Emoji(IReadOnlyList<string> names, string hex, (string Code, string? Tint)[] items)
+        void Emoji(IReadOnlyList<string> names, string hex, (string Code, string? Tint, float Above)[] items)
         {
             var category = Color.FromHex(hex);
             for (var i = 0; i < names.Count; i++)
             {
-                var (code, tint) = items[i];
-                list.Add(new CatalogueEntry(names[i], code, tint is null ? null : Color.FromHex(tint), category));
+                var (code, tint, above) = items[i];
+                list.Add(new CatalogueEntry(names[i], code, tint is null ? null : Color.FromHex(tint), category, tint is null ? 0 : above));
             }
         }
 
+        void Plain(IReadOnlyList<string> names, string hex, string[] codes) =>
+            Emoji(names, hex, [.. codes.Select(c => (c, (string?)null, 0f))]);
+
         Emoji(IceCubes, "#8FD8FF",
         [
-            ("1f9ca", null), ("1f9ca", "#7FC8FF"), ("1f9ca", "#FF8FC8"), ("1f9ca", "#8CF0A0"), ("1f9ca", "#C59BFF"),
-            ("1f9ca", "#FFE36B"), ("1f9ca", "#FFB36B"), ("1f9ca", "#FF7A7A"), ("1f9ca", "#6BF0E0"),
+            ("1f9ca", null, 1f), ("1f9ca", "#E8F4FF", 1f), ("1f9ca", "#FF8FC8", 1f), ("1f9ca", "#8CF0A0", 1f), ("1f9ca", "#C59BFF", 1f),
+            ("1f9ca", "#FFE36B", 1f), ("1f9ca", "#FFB36B", 1f), ("1f9ca", "#FF7A7A", 1f), ("1f9ca", "#6BF0E0", 1f),
         ]);
         Emoji(IceCreams, "#FFB8D9",
         [
-            ("1f366", null), ("1f366", "#FF9CC8"), ("1f366", "#C98A5A"), ("1f366", "#9AF0C0"), ("1f366", "#B8A6FF"),
-            ("1f368", null), ("1f368", "#FFD66B"), ("1f368", "#9AF0C0"), ("1f368", "#FF9CC8"), ("1f368", "#C98A5A"),
-            ("1f367", null), ("1f367", "#FF9CC8"), ("1f367", "#9AF0C0"), ("1f367", "#FFD66B"), ("1f367", "#B8A6FF"),
+            ("1f366", null, 0.6f), ("1f366", "#FF9CC8", 0.6f), ("1f366", "#C98A5A", 0.6f), ("1f366", "#9AF0C0", 0.6f), ("1f366", "#B8A6FF", 0.6f),
+            ("1f368", null, 0f), ("1f368", "#FFD66B", 0f), ("1f368", "#9AF0C0", 0f), ("1f368", "#FF9CC8", 0f), ("1f368", "#C98A5A", 0f),
+            ("1f367", null, 0.5f), ("1f367", "#FF9CC8", 0.5f), ("1f367", "#9AF0C0", 0.5f), ("1f367", "#FFD66B", 0.5f), ("1f367", "#B8A6FF", 0.5f),
         ]);
-        Emoji(Nuts, "#D9A066",
+        Plain(Nuts, "#D9A066",
         [
-            ("1f95c", null), ("1f330", null), ("1f36b", null), ("1f36a", null), ("1f36f", null), ("1f36c", null),
-            ("1f36d", null), ("1f369", null), ("1f37f", null), ("1f968", null), ("1f9c7", null), ("1f9c1", null),
+            "1f95c", "1f330", "1f36b", "1f36a", "1f36f", "1f36c",
+            "1f36d", "1f369", "1f37f", "1f968", "1f9c7", "1f9c1",
         ]);
-        Emoji(Fruits, "#FF7A7A",
+        Plain(Fruits, "#FF7A7A",
         [
-            ("1f353", null), ("1f34c", null), ("1f352", null), ("1f347", null), ("1f349", null), ("1f34d", null),
-            ("1f95d", null), ("1f351", null), ("1f350", null), ("1f34e", null), ("1fad0", null), ("1f96d", null),
+            "1f353", "1f34c", "1f352", "1f347", "1f349", "1f34d",
+            "1f95d", "1f351", "1f350", "1f34e", "1fad0", "1f96d",
         ]);
-        Emoji(Vegetables, "#7CD36B",
+        Plain(Vegetables, "#7CD36B",
         [
-            ("1f955", null), ("1f952", null), ("1f966", null), ("1f345", null), ("1f33d", null), ("1fad1", null),
-            ("1f96c", null), ("1f951", null), ("1f346", null), ("1f954", null), ("1f336-fe0f", null), ("1fadb", null),
+            "1f955", "1f952", "1f966", "1f345", "1f33d", "1fad1",
+            "1f96c", "1f951", "1f346", "1f954", "1f336-fe0f", "1fadb",
         ]);
-        Emoji(Stickers, "#FFC94D",
+        Plain(Stickers, "#FFC94D",
         [
-            ("2b50", null), ("2764-fe0f", null), ("1f308", null), ("1f984", null), ("1f98b", null), ("1f388", null),
-            ("1f451", null), ("1f60d", null), ("1f389", null), ("1f338", null), ("1f31e", null), ("1f43c", null),
+            "2b50", "2764-fe0f", "1f308", "1f984", "1f98b", "1f388",
+            "1f451", "1f60d", "1f389", "1f338", "1f31e", "1f43c",
         ]);
         list.Add(new CatalogueEntry(HandPointer, "1f446", null, Color.FromHex("#FFD0A0")));
         list.Add(new CatalogueEntry(Coin, "1fa99", null, Color.FromHex("#FFC533")));
