@@ -167,14 +167,20 @@ public static class PictureCatalogue
     public static void Register(PictureLibrary library, string contentDir, GameLog log)
     {
         var context = new ArtContext(contentDir, log);
-        var missing = EmojiFiles.Count(stem => !File.Exists(context.EmojiPath(stem)));
-        if (missing > 0)
+        var missingEmoji = EmojiFiles.Count(stem => !File.Exists(context.EmojiPath(stem)));
+        var missing = new List<string>();
+        if (missingEmoji > 0)
         {
-            log.Warn($"art: {missing} of {EmojiFiles.Count} emoji pictures missing under '{Path.Combine(contentDir, EmojiFolder)}'; drawing stand-ins");
+            missing.Add($"{missingEmoji} of {EmojiFiles.Count} emoji pictures");
         }
         if (!context.HasTitleFont)
         {
-            log.Warn($"art: font '{FontBold}' missing under '{contentDir}'; the logo uses the default typeface");
+            missing.Add($"the font '{FontBold}'");
+        }
+        if (missing.Count > 0)
+        {
+            // one line for the whole set: the game still runs, with stand-ins and the default typeface
+            log.Warn($"art: missing {string.Join(" and ", missing)} under '{contentDir}'; drawing stand-ins");
         }
         var drawings = Drawings.All();
         foreach (var entry in Entries)
