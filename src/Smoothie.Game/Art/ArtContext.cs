@@ -28,7 +28,7 @@ internal sealed class ArtContext
 
     public string EmojiPath(string stem) => Path.Combine(_contentDir, PictureCatalogue.EmojiFolder, stem + ".webp");
 
-    /// <summary>The emoji decoded for drawing into another picture; null when the file is missing or broken.</summary>
+    /// <summary>The emoji decoded for drawing into another picture (kept for the load); null when missing or broken.</summary>
     public SKBitmap? EmojiBitmap(string stem)
     {
         if (!_emoji.TryGetValue(stem, out var bitmap))
@@ -45,7 +45,8 @@ internal sealed class ArtContext
         {
             return StandIn.Draw(category);
         }
-        var bitmap = EmojiBitmap(stem);
+        // decoded afresh and released: the engine keeps the pixels, no need for a second copy here
+        using var bitmap = TryDecode(stem);
         if (bitmap is null)
         {
             return StandIn.Draw(category);

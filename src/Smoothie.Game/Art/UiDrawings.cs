@@ -239,7 +239,7 @@ internal static class UiDrawings
         }
         using (var straw = Sk.Stroke(Sk.Hex("#3DB5FF"), 16))
         {
-            canvas.DrawLine(500, 60, 560, -10, straw);
+            canvas.DrawLine(500, 60, 548, 12, straw);
         }
         using (var cherry = Sk.Fill(Sk.Hex("#E8283C")))
         {
