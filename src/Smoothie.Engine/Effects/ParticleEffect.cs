@@ -245,7 +245,7 @@ public sealed class ParticleEffect : Component
     private void EmitRate(float seconds)
     {
         _owed += MathF.Max(0f, RatePerSecond) * seconds;
-        var n = (int)_owed;
+        var n = (int)(_owed + 1e-3f); // float frame deltas must not lose the last particle of a cycle
         _owed -= n;
         for (var i = 0; i < n; i++)
         {
