@@ -37,6 +37,9 @@ public sealed class ParticleEffect : Component
     // A stalled frame over a short looping cycle would otherwise burst many times at once.
     private const int MaxCyclesPerFrame = 4;
 
+    // Sums of float frame deltas fall a hair short of whole cycles; a cycle must not end a frame late.
+    private const float TimeTolerance = 1e-4f;
+
     private List<string> _pictures = [];
     private State[] _states = [];
     private Particle[] _visible = [];
@@ -224,7 +227,7 @@ public sealed class ParticleEffect : Component
             var active = MathF.Min(_cycleTime + dt, MathF.Max(duration, 0f)) - _cycleTime;
             EmitRate(MathF.Max(active, 0f));
             _cycleTime += dt;
-            if (_cycleTime >= duration)
+            if (_cycleTime >= duration - TimeTolerance)
             {
                 _emitting = false;
             }
@@ -232,7 +235,7 @@ public sealed class ParticleEffect : Component
         }
         EmitRate(dt);
         _cycleTime += dt;
-        for (var cycles = 0; _cycleTime >= duration; cycles++)
+        for (var cycles = 0; _cycleTime >= duration - TimeTolerance; cycles++)
         {
             _cycleTime -= duration;
             if (cycles < MaxCyclesPerFrame)
