@@ -20,7 +20,8 @@ namespace Smoothie.Engine.Effects;
 /// </para>
 /// <para>
 /// Drawing contract: while the component is active and enabled, the renderer draws <see cref="Particles"/>
-/// right after the effect's object in draw order (above it and below its later siblings), each as the picture
+/// when its depth-first walk reaches the effect's object: after the object's own graphic (if any) and before
+/// its children, clipped by the masks above it like that graphic. Each particle is drawn as the picture
 /// <c>Pictures[PictureIndex]</c> (a plain square when the index is −1) centred at
 /// <see cref="CanvasOrigin"/> + <see cref="Particle.Position"/>, <see cref="Particle.Size"/> canvas units wide
 /// (height from the picture's aspect), rotated by <see cref="Particle.Rotation"/> degrees counter-clockwise,
