@@ -198,9 +198,11 @@ public sealed class SequenceScheduler
 
     private void Arm(Sequence s, Wait? wait)
     {
+        // Armed between frames (host start-up, tests), the next frame is the one about to run.
         var frame = _runtime.Time.FrameCount;
+        var next = _runtime.Time.InFrame ? frame + 1 : frame;
         s.Current = wait;
-        s.ResumeFrame = frame + 1;
+        s.ResumeFrame = next;
         switch (wait)
         {
             case null:
