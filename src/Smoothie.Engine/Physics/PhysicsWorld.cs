@@ -21,7 +21,8 @@ public sealed class PhysicsWorld
     internal PhysicsWorld(GameRuntime runtime)
     {
         Runtime = runtime;
-        // Gravity is applied per body (GravityScale), so Aether's own stays zero.
+        // Gravity is applied per body (GravityScale), so Aether's own stays zero. No Aether callbacks are
+        // registered: the world only changes between steps, never inside one.
         _world = new World(AetherVector2.Zero);
     }
 

@@ -1,7 +1,9 @@
 namespace Smoothie.Engine.Sequences;
 
 /// <summary>
-/// What a timed sequence waits for before it resumes. The set is closed; when each resumes:
+/// What a timed sequence waits for before it resumes. The set is closed. "Next frame" is the frame after the
+/// one in which the wait was yielded; for a sequence started between frames (host start-up, tests) it is the
+/// frame about to run. When each resumes:
 /// <list type="table">
 /// <item><term><c>null</c> or <see cref="NextFrame"/></term><description>the update phase of the next frame.</description></item>
 /// <item><term><see cref="EndOfFrame"/></term><description>the end of the current frame, after late update (before destroys and scene loads).</description></item>
