@@ -32,7 +32,7 @@ internal sealed class EngineBench : IBenchGroup
         RunVariant("cached waits (engine overhead)", new Options(CachedWaits: true), frames);
         RunVariant("waits built at each yield (game style)", new Options(CachedWaits: false), frames);
         RunVariant("cached waits + 100 updaters + 50 bodies", new Options(CachedWaits: true, Updaters: 100, Bodies: 50), frames);
-        RunVariant("cached waits + pointer dragging an image", new Options(CachedWaits: true, Drag: true), frames);
+        RunVariant("cached waits + drag reading the world point", new Options(CachedWaits: true, Drag: true), frames);
     }
 
     private static void RunVariant(string label, Options options, int frames)
@@ -99,6 +99,24 @@ internal sealed class EngineBench : IBenchGroup
         target.Size = new Vector2(200, 200);
         target.AddComponent<Image>();
         target.AddComponent<PointerEventBindings>();
+        if (options.Drag)
+        {
+            target.AddComponent<Follower>();
+        }
+    }
+
+    /// <summary>Reads the pointer's world position every frame, as a steered sticker does.</summary>
+    private sealed class Follower : Component
+    {
+        public Vector3 Last { get; private set; }
+
+        protected override void Update()
+        {
+            if (Runtime.Input.Current is { } pointer)
+            {
+                Last = pointer.WorldPosition;
+            }
+        }
     }
 
     private sealed record Options(bool CachedWaits, int Updaters = 0, int Bodies = 0, bool Drag = false);

@@ -409,7 +409,10 @@ public sealed class GameObject
             var parentDepth = 0f;
             if (_parent is not null)
             {
-                Matrix3x2.Invert(_parent.CanvasMatrix, out var inverse);
+                if (!Matrix3x2.Invert(_parent.CanvasMatrix, out var inverse))
+                {
+                    return; // under a parent scaled to zero every local position lands on the same point
+                }
                 local = Vector2.Transform(local, inverse);
                 parentDepth = _parent.WorldDepth;
             }

@@ -28,7 +28,10 @@ public sealed class Rigidbody2D : Component
         }
     }
 
-    /// <summary>Velocity in world units per second. Setting a non-zero velocity wakes the body.</summary>
+    /// <summary>
+    /// Velocity in world units per second. Setting a non-zero velocity wakes the body. A body moves at most
+    /// 2 world units per physics step (100 per second), whatever its velocity.
+    /// </summary>
     public Vector2 Velocity
     {
         get => Body?.Velocity ?? _velocity;

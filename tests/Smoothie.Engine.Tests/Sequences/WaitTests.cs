@@ -113,7 +113,8 @@ public sealed class WaitTests : IDisposable
             {
                 w.FlagAtFrame = 5;
                 return Wait.Until(() => w.Flag);
-            },
+            }
+            ,
             // The other sequence starts after the waiter: it still resumes in the frame the other ends.
             "For a sequence of 3 frames" => w => Wait.For(w.StartSequence("other", Frames(3))),
             "For a sequence that never ran" => w => Wait.For(w.StartSequence("other", Frames(0))),
@@ -122,14 +123,16 @@ public sealed class WaitTests : IDisposable
                 var other = w.StartSequence("other", Frames(100));
                 w.Invoke("stop", 1.5f / 60, other.Stop);
                 return Wait.For(other);
-            },
+            }
+            ,
             "For a completed task" => _ => Wait.For(Task.CompletedTask),
             "For a task completed in frame 5" => w =>
             {
                 w.Completion = new TaskCompletionSource();
                 w.CompleteAtFrame = 5;
                 return Wait.For(w.Completion.Task);
-            },
+            }
+            ,
             "For a faulted task" => _ => Wait.For(Task.FromException(new InvalidOperationException("offline"))),
             _ => throw new ArgumentOutOfRangeException(nameof(wait)),
         };
