@@ -34,6 +34,8 @@ public sealed class CanvasRenderer : IDisposable
     private readonly DepthStencilState[] _drawAt = new DepthStencilState[MaxStencilDepth + 1];
     private readonly DepthStencilState[] _raiseFrom = new DepthStencilState[MaxStencilDepth];
     private readonly DepthStencilState[] _lowerFrom = new DepthStencilState[MaxStencilDepth + 1];
+    private readonly Stack<XnaRectangle?> _scissorStack = new();
+    private readonly Stack<MaskKind> _maskKinds = new();
     private int _stencilDepth;
     private float _surfaceScale;
     private XnaRectangle _viewport;
@@ -55,6 +57,12 @@ public sealed class CanvasRenderer : IDisposable
         {
             _raiseFrom[i] = Stencil(CompareFunction.Equal, i, StencilOperation.Increment);
         }
+    }
+
+    private enum MaskKind
+    {
+        Scissor,
+        Stencil,
     }
 
     /// <summary>Counts of the last drawn frame.</summary>
@@ -207,15 +215,6 @@ public sealed class CanvasRenderer : IDisposable
             var white = _atlas.WhiteOn(_batch.CurrentTexture);
             Quad(white, obj.CanvasMatrix, min, max, white.U0, white.V0, white.U1, white.V1, XnaColor.White);
         }
-    }
-
-    private readonly Stack<XnaRectangle?> _scissorStack = new();
-    private readonly Stack<MaskKind> _maskKinds = new();
-
-    private enum MaskKind
-    {
-        Scissor,
-        Stencil,
     }
 
     // ---- images ----

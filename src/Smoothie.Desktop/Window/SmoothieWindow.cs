@@ -39,6 +39,7 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
     private bool _quitRequested;
     private bool _firstFrameDrawn;
     private bool _resizing;
+    private bool _reported;
 
     private SmoothieWindow(GameSession session, IReadOnlyList<Scripting.ScriptStep>? script, int benchFrames)
     {
@@ -196,8 +197,6 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
         _session.Log.Info(outcome.Message);
         Console.Out.WriteLine(outcome.Message);
     }
-
-    private bool _reported;
 
     private void PollInput()
     {
