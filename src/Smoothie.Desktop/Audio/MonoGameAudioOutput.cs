@@ -1,0 +1,100 @@
+using Microsoft.Xna.Framework.Audio;
+using Smoothie.Engine.Audio;
+using Smoothie.Engine.Logging;
+
+namespace Smoothie.Desktop.Audio;
+
+/// <summary>
+/// Plays the game's PCM sounds through MonoGame, one instance per name (a replay restarts it; loops loop).
+/// When the first sound cannot be created (no device, no OpenAL) it says so in one log line and from then
+/// on behaves like <see cref="SilentAudioOutput"/>.
+/// </summary>
+public sealed class MonoGameAudioOutput(GameLog log) : IAudioOutput, IDisposable
+{
+    private readonly Dictionary<string, (SoundEffect Effect, SoundEffectInstance Instance)> _sounds = new(StringComparer.Ordinal);
+    private readonly SilentAudioOutput _silent = new();
+    private bool _isSilent;
+
+    public bool IsSilent => _isSilent;
+
+    public void Register(PcmSound sound)
+    {
+        _silent.Register(sound);
+        if (_isSilent)
+        {
+            return;
+        }
+        try
+        {
+            var bytes = new byte[sound.Samples.Length * 2];
+            Buffer.BlockCopy(sound.Samples, 0, bytes, 0, bytes.Length);
+            var effect = new SoundEffect(bytes, sound.SampleRate, sound.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono);
+            var instance = effect.CreateInstance();
+            instance.IsLooped = sound.Loop;
+            if (_sounds.Remove(sound.Name, out var old))
+            {
+                old.Instance.Dispose();
+                old.Effect.Dispose();
+            }
+            _sounds[sound.Name] = (effect, instance);
+        }
+        catch (Exception e)
+        {
+            // no sound device (Xvfb, containers): the game goes on without sound
+            _isSilent = true;
+            log.Warn($"sound: no audio output ({e.GetType().Name}: {e.Message}); running silent");
+            DisposeSounds();
+        }
+    }
+
+    public void Play(string name, float volume = 1f)
+    {
+        if (_isSilent)
+        {
+            _silent.Play(name, volume);
+            return;
+        }
+        if (_sounds.TryGetValue(name, out var s))
+        {
+            s.Instance.Stop();
+            s.Instance.Volume = Math.Clamp(volume, 0f, 1f);
+            s.Instance.Play();
+        }
+    }
+
+    public void Stop(string name)
+    {
+        if (_isSilent)
+        {
+            _silent.Stop(name);
+        }
+        else if (_sounds.TryGetValue(name, out var s))
+        {
+            s.Instance.Stop();
+        }
+    }
+
+    public bool IsPlaying(string name) =>
+        _isSilent ? _silent.IsPlaying(name) : _sounds.TryGetValue(name, out var s) && s.Instance.State == SoundState.Playing;
+
+    public void StopAll()
+    {
+        _silent.StopAll();
+        foreach (var s in _sounds.Values)
+        {
+            s.Instance.Stop();
+        }
+    }
+
+    public void Dispose() => DisposeSounds();
+
+    private void DisposeSounds()
+    {
+        foreach (var s in _sounds.Values)
+        {
+            s.Instance.Dispose();
+            s.Effect.Dispose();
+        }
+        _sounds.Clear();
+    }
+}

@@ -1,0 +1,102 @@
+using Smoothie.Engine.Audio;
+using Smoothie.Engine.Core;
+using Smoothie.Engine.Logging;
+using Smoothie.Engine.Persistence;
+using Smoothie.Engine.Pictures;
+using Smoothie.Engine.Timing;
+using Smoothie.Game.Art;
+
+namespace Smoothie.Desktop.Hosting;
+
+/// <summary>
+/// One run of the game as the program sets it up: the log file, the store, the pictures and sounds,
+/// the runtime with its build list. Window and headless hosts share it; disposing saves the store.
+/// </summary>
+public sealed class GameSession : IDisposable
+{
+    private readonly LogFile _logFile;
+    private bool _disposed;
+
+    public GameSession(ProgramOptions options, IClock clock, Func<GameLog, IAudioOutput> createAudio)
+    {
+        Options = options;
+        Log = GameLog.CreateSilent();
+        _logFile = new LogFile(Log, options.DataDirectory, options.DevelopmentMode);
+        Log.Info($"smoothie starting ({(options.Headless ? "headless" : "window")}{(options.DevelopmentMode ? ", development mode" : string.Empty)}), data in {options.DataDirectory}");
+        ContentDirectory = Path.Combine(AppContext.BaseDirectory, "Content");
+        Prefs = new TrackedPreferenceStore(OpenStore(options, Log));
+
+        var audio = createAudio(Log);
+        var pictures = new PictureLibrary(Log);
+        PictureCatalogue.Register(pictures, ContentDirectory, Log);
+        foreach (var sound in SoundBank.CreateAll())
+        {
+            audio.Register(sound);
+        }
+
+        Runtime = new GameRuntime(new RuntimeOptions
+        {
+            Clock = clock,
+            Log = Log,
+            Prefs = Prefs,
+            Audio = audio,
+            Pictures = pictures,
+            Seed = options.Seed ?? (options.Headless ? 1 : Random.Shared.Next()),
+            DevelopmentMode = options.DevelopmentMode,
+            DataDirectory = options.DataDirectory,
+        });
+        FirstScene = SceneSetup.Configure(Runtime, ContentDirectory);
+        if (options.Scene is { } scene && Runtime.Scenes.IndexOf(scene) < 0)
+        {
+            var known = string.Join(", ", Runtime.Scenes.BuildList.Select(s => s.Name));
+            throw new CommandLineException($"scene '{scene}' is not in the build list (known: {known})");
+        }
+    }
+
+    public ProgramOptions Options { get; }
+
+    public GameLog Log { get; }
+
+    public GameRuntime Runtime { get; }
+
+    public TrackedPreferenceStore Prefs { get; }
+
+    /// <summary>The Content folder next to the program (emoji pictures, fonts).</summary>
+    public string ContentDirectory { get; }
+
+    public string FirstScene { get; }
+
+    /// <summary>Opens the scene the command line asked for, else the first scene of the game.</summary>
+    public void Start()
+    {
+        var scene = Options.Scene ?? FirstScene;
+        Log.Info($"opening scene {scene}");
+        Runtime.LoadSceneNow(scene);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+        _disposed = true;
+        try
+        {
+            Runtime.Dispose();
+            Prefs.Save();
+        }
+        finally
+        {
+            Log.Info("smoothie closed");
+            _logFile.Dispose();
+        }
+    }
+
+    private static IPreferenceStore OpenStore(ProgramOptions options, GameLog log)
+    {
+        _ = options;
+        log.Info("preferences: in memory for this run");
+        return new MemoryPreferenceStore();
+    }
+}

@@ -1,0 +1,21 @@
+namespace Smoothie.Desktop.Hosting;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record ProgramOptions
+{
+    public required string DataDirectory { get; init; }
+
+    public bool DevelopmentMode { get; init; }
+
+    /// <summary>A scene to open directly (development mode only).</summary>
+    public string? Scene { get; init; }
+
+    public bool Headless { get; init; }
+
+    public string? ScriptPath { get; init; }
+
+    /// <summary>The random seed; null picks one per run (headless runs default to 1 so they replay).</summary>
+    public int? Seed { get; init; }
+
+    public bool ShowHelp { get; init; }
+}

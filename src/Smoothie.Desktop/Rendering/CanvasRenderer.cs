@@ -1,0 +1,372 @@
+using Microsoft.Xna.Framework.Graphics;
+using Smoothie.Engine.Core;
+using Smoothie.Engine.Logging;
+using Smoothie.Engine.Ui;
+using EngineColor = Smoothie.Engine.Color;
+using Matrix3x2 = System.Numerics.Matrix3x2;
+using Vector2 = System.Numerics.Vector2;
+using XnaColor = Microsoft.Xna.Framework.Color;
+using XnaMatrix = Microsoft.Xna.Framework.Matrix;
+using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
+using XnaVector2 = Microsoft.Xna.Framework.Vector2;
+using XnaVector3 = Microsoft.Xna.Framework.Vector3;
+
+namespace Smoothie.Desktop.Rendering;
+
+/// <summary>
+/// Draws the canvas of a running game: the active scene's roots, then the persistent roots, each tree depth
+/// first (later siblings on top). Images (fill, preserve aspect, nine-slice), labels, fade-group alpha,
+/// rotation and scale through each object's canvas matrix, and masks: an axis-aligned rect mask clips with
+/// the scissor, any other mask (rotated, or shaped like its picture) with the stencil buffer, where the mask
+/// picture's opaque pixels (alpha test) mark the area its descendants may draw in. Premultiplied alpha.
+/// </summary>
+public sealed class CanvasRenderer : IDisposable
+{
+    private const int MaxStencilDepth = 8;
+    private static readonly EngineColor CanvasBackground = EngineColor.FromHex("#1E1A24");
+    private static readonly BlendState NoColor = new() { ColorWriteChannels = ColorWriteChannels.None };
+
+    private readonly GraphicsDevice _device;
+    private readonly QuadBatch _batch;
+    private readonly PictureAtlas _atlas;
+    private readonly FontLibrary _fonts;
+    private readonly LabelRenderer _labels;
+    private readonly DepthStencilState[] _drawAt = new DepthStencilState[MaxStencilDepth + 1];
+    private readonly DepthStencilState[] _raiseFrom = new DepthStencilState[MaxStencilDepth];
+    private readonly DepthStencilState[] _lowerFrom = new DepthStencilState[MaxStencilDepth + 1];
+    private readonly Stack<XnaRectangle?> _scissorStack = new();
+    private readonly Stack<MaskKind> _maskKinds = new();
+    private int _stencilDepth;
+    private float _surfaceScale;
+    private XnaRectangle _viewport;
+
+    public CanvasRenderer(GraphicsDevice device, string contentDir, GameLog log)
+    {
+        _device = device;
+        _batch = new QuadBatch(device);
+        _atlas = new PictureAtlas(device, log);
+        _fonts = new FontLibrary(contentDir, log);
+        _labels = new LabelRenderer(device, _batch, _fonts);
+        _drawAt[0] = DepthStencilState.None;
+        for (var i = 1; i <= MaxStencilDepth; i++)
+        {
+            _drawAt[i] = Stencil(CompareFunction.Equal, i, StencilOperation.Keep);
+            _lowerFrom[i] = Stencil(CompareFunction.Equal, i, StencilOperation.Decrement);
+        }
+        for (var i = 0; i < MaxStencilDepth; i++)
+        {
+            _raiseFrom[i] = Stencil(CompareFunction.Equal, i, StencilOperation.Increment);
+        }
+    }
+
+    private enum MaskKind
+    {
+        Scissor,
+        Stencil,
+    }
+
+    /// <summary>Counts of the last drawn frame.</summary>
+    public RenderStats Stats => _batch.Stats;
+
+    /// <summary>
+    /// Draws the game into the bound surface, the canvas filling <paramref name="viewport"/> (surface pixels).
+    /// The caller clears the surface (colour and stencil) first.
+    /// </summary>
+    public void Draw(GameRuntime runtime, XnaRectangle viewport)
+    {
+        _viewport = viewport;
+        _surfaceScale = viewport.Width / Camera.CanvasSize.X;
+        _device.Viewport = new Viewport(viewport);
+        var half = Camera.CanvasSize / 2;
+        _batch.Begin(XnaMatrix.CreateOrthographicOffCenter(-half.X, half.X, -half.Y, half.Y, -1, 1));
+        _stencilDepth = 0;
+
+        var white = _atlas.White;
+        Quad(white, Matrix3x2.Identity, -half, half, 0, 0, 1, 1, Premultiply(CanvasBackground, 1));
+        foreach (var root in runtime.Scenes.Active.Roots)
+        {
+            DrawTree(root, 1f);
+        }
+        foreach (var root in runtime.Scenes.Persistent.Roots)
+        {
+            DrawTree(root, 1f);
+        }
+        _batch.Flush();
+        _batch.Stats.AtlasPages = _atlas.PageCount;
+    }
+
+    public void Dispose()
+    {
+        _batch.Dispose();
+        _atlas.Dispose();
+        _fonts.Dispose();
+    }
+
+    private void DrawTree(GameObject obj, float parentAlpha)
+    {
+        if (!obj.ActiveSelf || obj.IsDestroyed)
+        {
+            return;
+        }
+        var alpha = parentAlpha;
+        Mask? mask = null;
+        foreach (var c in obj.Components)
+        {
+            if (c is FadeGroup { Enabled: true } group)
+            {
+                alpha *= group.Alpha;
+            }
+            else if (c is Mask { Enabled: true } m)
+            {
+                mask = m;
+            }
+        }
+        if (alpha <= 0.002f)
+        {
+            return;
+        }
+
+        foreach (var c in obj.Components)
+        {
+            switch (c)
+            {
+                case Image { Enabled: true } image when mask is null || mask.ShowMaskGraphic:
+                    DrawImage(image, Premultiply(image.Color, alpha));
+                    break;
+                case Label { Enabled: true } label:
+                    DrawLabel(label, alpha);
+                    break;
+            }
+        }
+
+        if (obj.ChildCount == 0)
+        {
+            return;
+        }
+        var pushed = mask is not null && PushMask(mask);
+        for (var i = 0; i < obj.ChildCount; i++)
+        {
+            DrawTree(obj.GetChild(i), alpha);
+        }
+        if (pushed)
+        {
+            PopMask(mask!);
+        }
+    }
+
+    // ---- masks ----
+
+    private bool PushMask(Mask mask)
+    {
+        var obj = mask.GameObject;
+        var image = obj.GetComponent<Image>();
+        var shaped = mask.UsePictureShape && image?.Picture is not null;
+        var m = obj.CanvasMatrix;
+        if (!shaped && MathF.Abs(m.M12) < 1e-4f && MathF.Abs(m.M21) < 1e-4f)
+        {
+            var (min, max) = obj.LocalRect;
+            var a = ToSurface(Vector2.Transform(min, m));
+            var b = ToSurface(Vector2.Transform(max, m));
+            var rect = XnaRectangle.Intersect(
+                new XnaRectangle((int)MathF.Floor(MathF.Min(a.X, b.X)), (int)MathF.Floor(MathF.Min(a.Y, b.Y)),
+                    (int)MathF.Ceiling(MathF.Abs(b.X - a.X)), (int)MathF.Ceiling(MathF.Abs(b.Y - a.Y))),
+                _batch.Scissor ?? _viewport);
+            _scissorStack.Push(_batch.Scissor);
+            _batch.SetScissor(rect);
+            _maskKinds.Push(MaskKind.Scissor);
+            return true;
+        }
+        if (_stencilDepth >= MaxStencilDepth)
+        {
+            return false;
+        }
+        _batch.SetState(NoColor, _raiseFrom[_stencilDepth], alphaTest: true);
+        DrawMaskShape(obj, image, shaped);
+        _stencilDepth++;
+        _batch.SetState(BlendState.AlphaBlend, _drawAt[_stencilDepth], alphaTest: false);
+        _maskKinds.Push(MaskKind.Stencil);
+        return true;
+    }
+
+    private void PopMask(Mask mask)
+    {
+        if (_maskKinds.Pop() == MaskKind.Scissor)
+        {
+            _batch.SetScissor(_scissorStack.Pop());
+            return;
+        }
+        var obj = mask.GameObject;
+        var image = obj.GetComponent<Image>();
+        _batch.SetState(NoColor, _lowerFrom[_stencilDepth], alphaTest: true);
+        DrawMaskShape(obj, image, mask.UsePictureShape && image?.Picture is not null);
+        _stencilDepth--;
+        _batch.SetState(BlendState.AlphaBlend, _drawAt[_stencilDepth], alphaTest: false);
+    }
+
+    private void DrawMaskShape(GameObject obj, Image? image, bool shaped)
+    {
+        if (shaped)
+        {
+            DrawImage(image!, XnaColor.White, ignoreFill: true);
+        }
+        else
+        {
+            var (min, max) = obj.LocalRect;
+            var white = _atlas.WhiteOn(_batch.CurrentTexture);
+            Quad(white, obj.CanvasMatrix, min, max, white.U0, white.V0, white.U1, white.V1, XnaColor.White);
+        }
+    }
+
+    // ---- images ----
+
+    private void DrawImage(Image image, XnaColor color, bool ignoreFill = false)
+    {
+        if (color.A == 0 && !ignoreFill)
+        {
+            return;
+        }
+        var obj = image.GameObject;
+        var (min, max) = obj.LocalRect;
+        var m = obj.CanvasMatrix;
+        var slot = image.Picture is { } picture ? _atlas.SlotOf(picture) : _atlas.WhiteOn(_batch.CurrentTexture);
+        float u0 = slot.U0, v0 = slot.V0, u1 = slot.U1, v1 = slot.V1;
+
+        if (image.Picture is not null && image.PreserveAspect)
+        {
+            (min, max) = FitAspect(min, max, slot.Width / (float)slot.Height);
+        }
+        var border = image.SliceBorder;
+        if (image.Picture is not null && border != System.Numerics.Vector4.Zero)
+        {
+            NineSlice(slot, m, min, max, border, color);
+            return;
+        }
+        if (!ignoreFill && image.FillMethod != FillMethod.None)
+        {
+            var amount = Math.Clamp(image.FillAmount, 0f, 1f);
+            if (amount <= 0f)
+            {
+                return;
+            }
+            if (image.FillMethod == FillMethod.Horizontal)
+            {
+                var w = (max.X - min.X) * amount;
+                var du = (u1 - u0) * amount;
+                if (image.FillFromEnd)
+                {
+                    min.X = max.X - w;
+                    u0 = u1 - du;
+                }
+                else
+                {
+                    max.X = min.X + w;
+                    u1 = u0 + du;
+                }
+            }
+            else
+            {
+                var h = (max.Y - min.Y) * amount;
+                var dv = (v1 - v0) * amount;
+                if (image.FillFromEnd)
+                {
+                    min.Y = max.Y - h; // keeps the top
+                    v1 = v0 + dv;
+                }
+                else
+                {
+                    max.Y = min.Y + h; // keeps the bottom
+                    v0 = v1 - dv;
+                }
+            }
+        }
+        Quad(slot, m, min, max, u0, v0, u1, v1, color);
+    }
+
+    private void NineSlice(AtlasSlot slot, Matrix3x2 m, Vector2 min, Vector2 max, System.Numerics.Vector4 border, XnaColor color)
+    {
+        // border: left, bottom, right, top in picture pixels; squeezed when the rect is smaller than the borders
+        float left = border.X, bottom = border.Y, right = border.Z, top = border.W;
+        var width = max.X - min.X;
+        var height = max.Y - min.Y;
+        var sx = left + right > width && left + right > 0 ? width / (left + right) : 1f;
+        var sy = bottom + top > height && bottom + top > 0 ? height / (bottom + top) : 1f;
+        var du = (slot.U1 - slot.U0) / slot.Width;
+        var dv = (slot.V1 - slot.V0) / slot.Height;
+        Span<float> xs = [min.X, min.X + (left * sx), max.X - (right * sx), max.X];
+        Span<float> us = [slot.U0, slot.U0 + (left * du), slot.U1 - (right * du), slot.U1];
+        Span<float> ys = [min.Y, min.Y + (bottom * sy), max.Y - (top * sy), max.Y];
+        Span<float> vs = [slot.V1, slot.V1 - (bottom * dv), slot.V0 + (top * dv), slot.V0];
+        for (var row = 0; row < 3; row++)
+        {
+            for (var col = 0; col < 3; col++)
+            {
+                if (xs[col + 1] - xs[col] <= 0 || ys[row + 1] - ys[row] <= 0)
+                {
+                    continue;
+                }
+                Quad(slot, m, new Vector2(xs[col], ys[row]), new Vector2(xs[col + 1], ys[row + 1]), us[col], vs[row + 1], us[col + 1], vs[row], color);
+            }
+        }
+    }
+
+    private static (Vector2 Min, Vector2 Max) FitAspect(Vector2 min, Vector2 max, float aspect)
+    {
+        var size = max - min;
+        if (size.X <= 0 || size.Y <= 0 || aspect <= 0)
+        {
+            return (min, max);
+        }
+        var fitted = size.X / size.Y > aspect ? new Vector2(size.Y * aspect, size.Y) : new Vector2(size.X, size.X / aspect);
+        var centre = (min + max) / 2;
+        return (centre - (fitted / 2), centre + (fitted / 2));
+    }
+
+    /// <summary>A quad over the local rect min..max; v0 is the picture's top row (local max.Y).</summary>
+    private void Quad(AtlasSlot slot, Matrix3x2 m, Vector2 min, Vector2 max, float u0, float v0, float u1, float v1, XnaColor color)
+    {
+        var tl = Vertex(Vector2.Transform(new Vector2(min.X, max.Y), m), color, u0, v0);
+        var tr = Vertex(Vector2.Transform(new Vector2(max.X, max.Y), m), color, u1, v0);
+        var bl = Vertex(Vector2.Transform(new Vector2(min.X, min.Y), m), color, u0, v1);
+        var br = Vertex(Vector2.Transform(new Vector2(max.X, min.Y), m), color, u1, v1);
+        _batch.Draw(slot.Texture, tl, tr, bl, br);
+    }
+
+    private static VertexPositionColorTexture Vertex(Vector2 p, XnaColor color, float u, float v) =>
+        new(new XnaVector3(p.X, p.Y, 0), color, new XnaVector2(u, v));
+
+    // ---- labels ----
+
+    private void DrawLabel(Label label, float alpha)
+    {
+        var color = Premultiply(label.Color, alpha);
+        if (color.A == 0)
+        {
+            return;
+        }
+        var (min, max) = label.GameObject.LocalRect;
+        _labels.Draw(label, label.GameObject.CanvasMatrix, min, max, _surfaceScale, color, Premultiply(label.OutlineColor, alpha));
+    }
+
+    // ---- helpers ----
+
+    private XnaVector2 ToSurface(Vector2 canvas) =>
+        new(_viewport.X + ((canvas.X + (Camera.CanvasSize.X / 2)) * _surfaceScale), _viewport.Y + (((Camera.CanvasSize.Y / 2) - canvas.Y) * _surfaceScale));
+
+    private static XnaColor Premultiply(EngineColor c, float alpha)
+    {
+        var a = Math.Clamp(c.A * alpha, 0f, 1f);
+        return new XnaColor(Math.Clamp(c.R, 0f, 1f) * a, Math.Clamp(c.G, 0f, 1f) * a, Math.Clamp(c.B, 0f, 1f) * a, a);
+    }
+
+    private static DepthStencilState Stencil(CompareFunction function, int reference, StencilOperation pass) => new()
+    {
+        DepthBufferEnable = false,
+        DepthBufferWriteEnable = false,
+        StencilEnable = true,
+        StencilFunction = function,
+        ReferenceStencil = reference,
+        StencilPass = pass,
+        StencilFail = StencilOperation.Keep,
+        StencilDepthBufferFail = StencilOperation.Keep,
+    };
+}

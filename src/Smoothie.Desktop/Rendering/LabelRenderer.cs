@@ -1,0 +1,139 @@
+using System.Runtime.CompilerServices;
+using FontStashSharp;
+using FontStashSharp.Interfaces;
+using Microsoft.Xna.Framework.Graphics;
+using Smoothie.Engine.Ui;
+using XnaColor = Microsoft.Xna.Framework.Color;
+using XnaVector2 = Microsoft.Xna.Framework.Vector2;
+using Matrix3x2 = System.Numerics.Matrix3x2;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Smoothie.Desktop.Rendering;
+
+/// <summary>
+/// Draws labels with FontStashSharp. Glyphs are rasterised at the size they cover on the surface (so text is
+/// crisp at any window size and scale); lines are wrapped to the rect's width, stacked by the font's line
+/// height, centred vertically and aligned horizontally; an outline is the text drawn around itself first.
+/// The glyph quads come back through <see cref="IFontStashRenderer2"/> and are mapped by the label's matrix.
+/// </summary>
+public sealed class LabelRenderer(GraphicsDevice device, QuadBatch batch, FontLibrary fonts) : IFontStashRenderer2
+{
+    private static readonly Vector2[] OutlineDirections =
+    [
+        new(1, 0), new(-1, 0), new(0, 1), new(0, -1),
+        new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
+    ];
+
+    private readonly ConditionalWeakTable<Label, Layout> _layouts = [];
+    private Matrix3x2 _matrix;
+    private Vector2 _origin;
+    private float _unitsPerPixel;
+
+    public GraphicsDevice GraphicsDevice => device;
+
+    /// <summary>Draws a label whose rect spans <paramref name="min"/>..<paramref name="max"/> in local units.</summary>
+    public void Draw(Label label, Matrix3x2 matrix, Vector2 min, Vector2 max, float surfaceScale, XnaColor color, XnaColor outline)
+    {
+        if (string.IsNullOrEmpty(label.Text) || label.FontSize <= 0 || fonts.Get(label.Font) is not { } system)
+        {
+            return;
+        }
+        var scale = MathF.Sqrt(MathF.Abs(matrix.GetDeterminant())) * surfaceScale;
+        var pixels = Math.Clamp((int)MathF.Round(label.FontSize * scale), 1, 512);
+        var font = system.GetFont(pixels);
+        var perUnit = pixels / label.FontSize;
+        var layout = LayoutOf(label, font, pixels, (max.X - min.X) * perUnit);
+
+        _matrix = matrix;
+        _unitsPerPixel = 1f / perUnit;
+        var blockTop = (((max.Y - min.Y) * perUnit) - (layout.Lines.Count * font.LineHeight)) / 2f;
+        _origin = new Vector2(min.X, max.Y);
+
+        if (label.OutlineWidth > 0 && outline.A > 0)
+        {
+            var radius = label.OutlineWidth * perUnit;
+            foreach (var d in OutlineDirections)
+            {
+                DrawLines(font, layout, blockTop, outline, d * radius);
+            }
+        }
+        DrawLines(font, layout, blockTop, color, Vector2.Zero);
+    }
+
+    public void DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight,
+        ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)
+    {
+        Map(ref topLeft);
+        Map(ref topRight);
+        Map(ref bottomLeft);
+        Map(ref bottomRight);
+        batch.Draw(texture, topLeft, topRight, bottomLeft, bottomRight);
+    }
+
+    private void DrawLines(DynamicSpriteFont font, Layout layout, float blockTop, XnaColor color, Vector2 offset)
+    {
+        for (var i = 0; i < layout.Lines.Count; i++)
+        {
+            var (text, x) = layout.Lines[i];
+            var position = new XnaVector2(x + offset.X, blockTop + (i * font.LineHeight) + offset.Y);
+            font.DrawText(this, text, position, color);
+        }
+    }
+
+    /// <summary>Font pixels (y down from the rect's top-left) to canvas units through the label's matrix.</summary>
+    private void Map(ref VertexPositionColorTexture v)
+    {
+        var local = new Vector2(_origin.X + (v.Position.X * _unitsPerPixel), _origin.Y - (v.Position.Y * _unitsPerPixel));
+        var canvas = Vector2.Transform(local, _matrix);
+        v.Position = new Microsoft.Xna.Framework.Vector3(canvas.X, canvas.Y, 0);
+    }
+
+    private Layout LayoutOf(Label label, DynamicSpriteFont font, int pixels, float width)
+    {
+        if (_layouts.TryGetValue(label, out var cached) && cached.Text == label.Text && cached.Pixels == pixels
+            && cached.Width == width && cached.Font == label.Font && cached.Alignment == label.Alignment)
+        {
+            return cached;
+        }
+        var lines = new List<(string, float)>();
+        foreach (var paragraph in label.Text.Replace("\r", string.Empty, StringComparison.Ordinal).Split('\n'))
+        {
+            foreach (var line in Wrap(font, paragraph, width))
+            {
+                var w = font.MeasureString(line).X;
+                var x = label.Alignment switch
+                {
+                    TextAlignment.Left => 0f,
+                    TextAlignment.Right => width - w,
+                    _ => (width - w) / 2f,
+                };
+                lines.Add((line, x));
+            }
+        }
+        var layout = new Layout(label.Text, pixels, width, label.Font, label.Alignment, lines);
+        _layouts.AddOrUpdate(label, layout);
+        return layout;
+    }
+
+    private static IEnumerable<string> Wrap(DynamicSpriteFont font, string paragraph, float width)
+    {
+        var words = paragraph.Split(' ');
+        var line = string.Empty;
+        foreach (var word in words)
+        {
+            var candidate = line.Length == 0 ? word : line + " " + word;
+            if (line.Length > 0 && font.MeasureString(candidate).X > width)
+            {
+                yield return line;
+                line = word;
+            }
+            else
+            {
+                line = candidate;
+            }
+        }
+        yield return line;
+    }
+
+    private sealed record Layout(string Text, int Pixels, float Width, string Font, TextAlignment Alignment, List<(string Text, float X)> Lines);
+}

@@ -1,0 +1,19 @@
+namespace Smoothie.Desktop.Scripting;
+
+/// <summary>The steps of the automation language, one per line.</summary>
+public enum StepKind
+{
+    Wait,
+    WaitScene,
+    Tap,
+    Hold,
+    Drag,
+    Circle,
+    Key,
+    Focus,
+    Screenshot,
+    ExpectScene,
+    ExpectPref,
+    DumpPrefs,
+    Quit,
+}

@@ -1,0 +1,45 @@
+using System.Diagnostics;
+using System.Globalization;
+using Smoothie.Desktop.Rendering;
+
+namespace Smoothie.Desktop.Window;
+
+/// <summary>Measures frame times of an unthrottled window after a warm-up, for the window benchmark.</summary>
+public sealed class FrameSampler(int frames)
+{
+    private const int WarmUp = 60;
+    private readonly List<double> _times = [];
+    private readonly Stopwatch _watch = new();
+    private int _seen;
+    private int _drawCalls;
+    private int _switches;
+    private int _quads;
+
+    public void FrameStarted()
+    {
+    }
+
+    /// <summary>Records a drawn frame; true once enough frames are measured.</summary>
+    public bool FrameDrawn(RenderStats stats)
+    {
+        _seen++;
+        if (_seen > WarmUp)
+        {
+            _times.Add(_watch.Elapsed.TotalMilliseconds);
+            _drawCalls = stats.DrawCalls;
+            _switches = stats.TextureSwitches;
+            _quads = stats.Quads;
+        }
+        _watch.Restart();
+        return _times.Count >= frames;
+    }
+
+    public string Report()
+    {
+        var sorted = _times.Order().ToArray();
+        var mean = _times.Average();
+        var p95 = sorted[(int)Math.Min(sorted.Length - 1, Math.Ceiling(sorted.Length * 0.95) - 1)];
+        return string.Create(CultureInfo.InvariantCulture,
+            $"bench: frames={_times.Count} mean_ms={mean:0.000} p50_ms={sorted[sorted.Length / 2]:0.000} p95_ms={p95:0.000} draw_calls={_drawCalls} texture_switches={_switches} quads={_quads}");
+    }
+}

@@ -1,0 +1,56 @@
+using Smoothie.Desktop.Hosting;
+
+namespace Smoothie.Desktop.Tests.Hosting;
+
+public sealed class CommandLineTests
+{
+    private static readonly Dictionary<string, string> NoEnvironment = new() { ["HOME"] = "/home/kid" };
+
+    [Fact]
+    public void Reads_every_option_in_both_spellings()
+    {
+        var script = Path.GetTempFileName();
+        var options = CommandLine.Parse(["--data-dir=/tmp/d", "--dev", "--scene", "Sample", "--headless", "--script", script, "--seed", "-7"], Env(NoEnvironment));
+        Assert.Equal("/tmp/d", options.DataDirectory);
+        Assert.True(options.DevelopmentMode);
+        Assert.Equal("Sample", options.Scene);
+        Assert.True(options.Headless);
+        Assert.Equal(script, options.ScriptPath);
+        Assert.Equal(-7, options.Seed);
+    }
+
+    [Theory]
+    [InlineData(null, null, "/home/kid/.local/share/smoothie")]
+    [InlineData(null, "/xdg", "/xdg/smoothie")]
+    [InlineData("/own", "/xdg", "/own")]
+    public void Data_directory_defaults(string? own, string? xdg, string expected)
+    {
+        var env = new Dictionary<string, string>(NoEnvironment);
+        if (own is not null)
+        {
+            env["SMOOTHIE_DATA_DIR"] = own;
+        }
+        if (xdg is not null)
+        {
+            env["XDG_DATA_HOME"] = xdg;
+        }
+        Assert.Equal(expected, CommandLine.Parse([], Env(env)).DataDirectory);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--fast" }, "unknown option '--fast'")]
+    [InlineData(new[] { "--seed" }, "option '--seed' needs a value")]
+    [InlineData(new[] { "--seed", "ten" }, "--seed needs a whole number, not 'ten'")]
+    [InlineData(new[] { "--data-dir", "--dev" }, "option '--data-dir' needs a value")]
+    [InlineData(new[] { "--dev=yes" }, "option '--dev' takes no value")]
+    [InlineData(new[] { "--scene", "Sample" }, "--scene is a development option; add --dev")]
+    [InlineData(new[] { "--headless" }, "--headless runs a script; add --script FILE")]
+    [InlineData(new[] { "--script", "/no/such/script.txt" }, "script '/no/such/script.txt' not found")]
+    public void Bad_command_lines_say_what_is_wrong(string[] args, string message)
+    {
+        var error = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args, Env(NoEnvironment)));
+        Assert.Equal(message, error.Message);
+    }
+
+    private static Func<string, string?> Env(Dictionary<string, string> values) => name => values.GetValueOrDefault(name);
+}

@@ -1,0 +1,122 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace Smoothie.Desktop.Tests.Window;
+
+/// <summary>Runs the built program as a child process (MonoGame allows one game per process) and collects its output.</summary>
+public static class ProgramRun
+{
+    public static readonly TimeSpan Limit = TimeSpan.FromSeconds(90);
+
+    public static bool HasXvfb => FindOnPath("xvfb-run") is not null;
+
+    public static bool HasXdotool => FindOnPath("xdotool") is not null;
+
+    /// <summary>The program's build output (next to it: Content/ with the art).</summary>
+    public static string ProgramDll
+    {
+        get
+        {
+            var here = new DirectoryInfo(AppContext.BaseDirectory);
+            var framework = here.Name;
+            var configuration = here.Parent!.Name;
+            var root = here;
+            while (root is not null && !File.Exists(Path.Combine(root.FullName, "Smoothie.slnx")))
+            {
+                root = root.Parent;
+            }
+            if (root is null)
+            {
+                throw new InvalidOperationException("repository root not found above " + AppContext.BaseDirectory);
+            }
+            return Path.Combine(root.FullName, "src", "Smoothie.Desktop", "bin", configuration, framework, "Smoothie.dll");
+        }
+    }
+
+    /// <summary>Runs <c>dotnet Smoothie.dll ARGS</c>, under xvfb-run when <paramref name="window"/>.</summary>
+    public static Result Run(IEnumerable<string> args, bool window)
+    {
+        var info = window ? new ProcessStartInfo("xvfb-run") : new ProcessStartInfo("dotnet");
+        if (window)
+        {
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet" })
+            {
+                info.ArgumentList.Add(a);
+            }
+        }
+        else
+        {
+            // headless needs no display at all
+            info.Environment.Remove("DISPLAY");
+        }
+        info.ArgumentList.Add(ProgramDll);
+        foreach (var a in args)
+        {
+            info.ArgumentList.Add(a);
+        }
+        return Start(info);
+    }
+
+    /// <summary>Runs a shell script under xvfb-run (the program and xdotool share its display).</summary>
+    public static Result RunShellUnderXvfb(string script)
+    {
+        var info = new ProcessStartInfo("xvfb-run");
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "bash", "-c", script })
+        {
+            info.ArgumentList.Add(a);
+        }
+        return Start(info);
+    }
+
+    private static Result Start(ProcessStartInfo info)
+    {
+        info.RedirectStandardOutput = true;
+        info.RedirectStandardError = true;
+        info.UseShellExecute = false;
+        info.Environment["ALSOFT_DRIVERS"] = "null";
+        info.Environment.Remove("SMOOTHIE_BENCH_FRAMES");
+        var stdout = new StringBuilder();
+        var stderr = new StringBuilder();
+        using var process = new Process { StartInfo = info };
+        process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is not null)
+            {
+                lock (stdout)
+                {
+                    stdout.AppendLine(e.Data);
+                }
+            }
+        };
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is not null)
+            {
+                lock (stderr)
+                {
+                    stderr.AppendLine(e.Data);
+                }
+            }
+        };
+        var watch = Stopwatch.StartNew();
+        process.Start();
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        if (!process.WaitForExit(Limit))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"program did not end within {Limit.TotalSeconds} s; output so far:\n{stdout}\n{stderr}");
+        }
+        process.WaitForExit();
+        return new Result(process.ExitCode, stdout.ToString(), stderr.ToString(), watch.Elapsed);
+    }
+
+    private static string? FindOnPath(string name) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(':')
+            .Select(dir => Path.Combine(dir, name)).FirstOrDefault(File.Exists);
+
+    public sealed record Result(int ExitCode, string Stdout, string Stderr, TimeSpan Elapsed)
+    {
+        public override string ToString() => $"exit {ExitCode} after {Elapsed.TotalSeconds:0.0} s\n--- stdout\n{Stdout}\n--- stderr\n{Stderr}";
+    }
+}
