@@ -52,7 +52,7 @@ public static class PopUpBuilder
     }
 
     /// <summary>A text label (not a press target).</summary>
-    public static Label Text(Scene scene, GameObject parent, string name, string text, Vector2 position, Vector2 size, float fontSize, Color? color = null, string font = "Fredoka-Bold")
+    public static Label Text(Scene scene, GameObject? parent, string name, string text, Vector2 position, Vector2 size, float fontSize, Color? color = null, string font = "Fredoka-Bold")
     {
         var obj = scene.CreateObject(name, parent);
         obj.LocalPosition = new Vector3(position, 0);
@@ -66,7 +66,7 @@ public static class PopUpBuilder
     }
 
     /// <summary>A pill button with a caption, bound to an operation of <paramref name="target"/>.</summary>
-    public static Button PillButton(Scene scene, GameObject parent, string name, string colour, string caption, Vector2 position, Vector2 size, Component target, string operation, object? argument = null)
+    public static Button PillButton(Scene scene, GameObject? parent, string name, string colour, string caption, Vector2 position, Vector2 size, Component target, string operation, object? argument = null)
     {
         var obj = scene.CreateObject(name, parent);
         obj.LocalPosition = new Vector3(position, 0);
@@ -79,7 +79,7 @@ public static class PopUpBuilder
     }
 
     /// <summary>A round button showing an icon, bound to an operation of <paramref name="target"/>.</summary>
-    public static Button RoundButton(Scene scene, GameObject parent, string name, string colour, string icon, Vector2 position, float diameter, Component target, string operation, object? argument = null)
+    public static Button RoundButton(Scene scene, GameObject? parent, string name, string colour, string icon, Vector2 position, float diameter, Component target, string operation, object? argument = null)
     {
         var obj = scene.CreateObject(name, parent);
         obj.LocalPosition = new Vector3(position, 0);
