@@ -124,6 +124,13 @@ public sealed class GameObject
         Runtime.Lifecycle.ActiveChanged(this, wasActive);
     }
 
+    /// <summary>Links a new object under its parent (a new object has no placement or components yet).</summary>
+    internal void AttachUnder(GameObject parent)
+    {
+        _parent = parent;
+        parent._children.Add(this);
+    }
+
     internal void MoveToScene(Scene scene)
     {
         Scene = scene;

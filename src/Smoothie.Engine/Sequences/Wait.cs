@@ -9,7 +9,7 @@ namespace Smoothie.Engine.Sequences;
 /// <item><term><see cref="RealSeconds"/></term><description>the same on the unscaled clock.</description></item>
 /// <item><term><see cref="PhysicsStep"/></term><description>right after the next physics step.</description></item>
 /// <item><term><see cref="Until"/></term><description>the first update phase, from the next frame on, in which the condition holds.</description></item>
-/// <item><term><see cref="For(Sequence)"/></term><description>the first update phase, from the next frame on, after the other sequence has ended.</description></item>
+/// <item><term><see cref="For(Sequence)"/></term><description>the first update phase, from the next frame on, by the end of which the other sequence has ended: the same phase in which it ends (or is stopped), whichever started first.</description></item>
 /// <item><term><see cref="For(Task)"/></term><description>the first update phase, from the next frame on, after the task has completed (any outcome).</description></item>
 /// </list>
 /// </summary>
