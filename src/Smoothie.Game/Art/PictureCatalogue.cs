@@ -167,14 +167,20 @@ public static class PictureCatalogue
     public static void Register(PictureLibrary library, string contentDir, GameLog log)
     {
         var context = new ArtContext(contentDir, log);
-        var missing = EmojiFiles.Count(stem => !File.Exists(context.EmojiPath(stem)));
-        if (missing > 0)
+        var missingEmoji = EmojiFiles.Count(stem => !File.Exists(context.EmojiPath(stem)));
+        var missing = new List<string>();
+        if (missingEmoji > 0)
         {
-            log.Warn($"art: {missing} of {EmojiFiles.Count} emoji pictures missing under '{Path.Combine(contentDir, EmojiFolder)}'; drawing stand-ins");
+            missing.Add($"{missingEmoji} of {EmojiFiles.Count} emoji pictures");
         }
         if (!context.HasTitleFont)
         {
-            log.Warn($"art: font '{FontBold}' missing under '{contentDir}'; the logo uses the default typeface");
+            missing.Add($"the font '{FontBold}'");
+        }
+        if (missing.Count > 0)
+        {
+            // one line for the whole set: the game still runs, with stand-ins and the default typeface
+            log.Warn($"art: missing {string.Join(" and ", missing)} under '{contentDir}'; drawing stand-ins");
         }
         var drawings = Drawings.All();
         foreach (var entry in Entries)
@@ -215,7 +221,7 @@ public static class PictureCatalogue
         Emoji(IceCreams, "#FFB8D9",
         [
             ("1f366", null, 0.6f), ("1f366", "#FF9CC8", 0.6f), ("1f366", "#C98A5A", 0.6f), ("1f366", "#9AF0C0", 0.6f), ("1f366", "#B8A6FF", 0.6f),
-            ("1f368", null, 0f), ("1f368", "#FFD66B", 0f), ("1f368", "#9AF0C0", 0f), ("1f368", "#FF9CC8", 0f), ("1f368", "#C98A5A", 0f),
+            ("1f368", null, 0f), ("1f368", "#FFD66B", 0.6f), ("1f368", "#9AF0C0", 0.6f), ("1f368", "#FF9CC8", 0.6f), ("1f368", "#C98A5A", 0.6f),
             ("1f367", null, 0.5f), ("1f367", "#FF9CC8", 0.5f), ("1f367", "#9AF0C0", 0.5f), ("1f367", "#FFD66B", 0.5f), ("1f367", "#B8A6FF", 0.5f),
         ]);
         Plain(Nuts, "#D9A066",
