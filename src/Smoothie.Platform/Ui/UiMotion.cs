@@ -16,13 +16,13 @@ public static class UiMotion
     /// </summary>
     public static IEnumerator<Wait?> Tween(FrameTime time, float duration, Ease ease, Action<float> apply)
     {
-        apply(UiEase.Evaluate(ease, 0f));
+        apply(Easing.Evaluate(ease, 0f));
         var elapsed = 0f;
         while (elapsed < duration)
         {
             yield return null;
             elapsed += time.UnscaledDeltaTime;
-            apply(UiEase.Evaluate(ease, duration <= 0f ? 1f : elapsed / duration));
+            apply(Easing.Evaluate(ease, duration <= 0f ? 1f : elapsed / duration));
         }
     }
 
