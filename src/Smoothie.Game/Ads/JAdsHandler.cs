@@ -10,6 +10,9 @@ public sealed class JAdsHandler : Component
 {
     public static JAdsHandler? instance => Live<JAdsHandler>.Instance;
 
+    /// <summary>Whether a big promotion panel (record and picture) is ready; none until promotion pages exist.</summary>
+    public bool HasBigPanel { get; set; }
+
     protected override void Awake() => Live<JAdsHandler>.Claim(this);
 
     public void ShowCBannerAds()
@@ -17,7 +20,7 @@ public sealed class JAdsHandler : Component
     }
 
     /// <summary>True when the big promotion panel is now showing.</summary>
-    public bool ShowCBigAds() => false;
+    public bool ShowCBigAds() => HasBigPanel;
 
     public void ShowNewsAds()
     {
