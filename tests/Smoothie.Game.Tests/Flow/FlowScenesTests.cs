@@ -35,7 +35,7 @@ public sealed class FlowScenesTests : IDisposable
         _host.RunFor(0.2f);
         Assert.Equal(SceneNames.SignInPage, _host.Runtime.Scenes.ActiveName);
         Assert.NotNull(_host.Runtime.Scenes.Persistent.Find(FlowScenes.AdsObjectName));
-        Assert.NotNull(Economy.Shop.Instance);
+        Assert.NotNull(Smoothie.Game.Economy.Shop.Instance);
     }
 
     [Fact]
