@@ -4,7 +4,6 @@ using Smoothie.Engine.Logging;
 using Smoothie.Engine.Persistence;
 using Smoothie.Engine.Pictures;
 using Smoothie.Engine.Timing;
-using Smoothie.Game.Art;
 
 namespace Smoothie.Desktop.Hosting;
 
@@ -28,11 +27,6 @@ public sealed class GameSession : IDisposable
 
         var audio = createAudio(Log);
         var pictures = new PictureLibrary(Log);
-        PictureCatalogue.Register(pictures, ContentDirectory, Log);
-        foreach (var sound in SoundBank.CreateAll())
-        {
-            audio.Register(sound);
-        }
 
         Runtime = new GameRuntime(new RuntimeOptions
         {
@@ -69,9 +63,14 @@ public sealed class GameSession : IDisposable
     /// <summary>Opens the scene the command line asked for, else the first scene of the game.</summary>
     public void Start()
     {
-        var scene = Options.Scene ?? FirstScene;
-        Log.Info($"opening scene {scene}");
-        Runtime.LoadSceneNow(scene);
+        if (Options.Scene is { } scene)
+        {
+            Log.Info($"opening scene {scene}");
+            SceneSetup.Open(Runtime, scene);
+            return;
+        }
+        Log.Info($"opening scene {FirstScene}");
+        Runtime.LoadSceneNow(FirstScene);
     }
 
     public void Dispose()

@@ -1,16 +1,28 @@
 using Smoothie.Desktop.Sample;
 using Smoothie.Engine.Core;
+using Smoothie.Game;
 
 namespace Smoothie.Desktop.Hosting;
 
-/// <summary>Fills the build list. The game's scenes come first; the development sample scene is last.</summary>
+/// <summary>Puts the game into the runtime; the development sample scene is added last, after the game's build list.</summary>
 public static class SceneSetup
 {
-    /// <summary>Registers the scenes and returns the name of the scene the program opens first.</summary>
+    /// <summary>Configures the game and returns the name of the scene the program opens first.</summary>
     public static string Configure(GameRuntime runtime, string contentDir)
     {
-        _ = contentDir;
+        GameSetup.Configure(runtime, contentDir);
         runtime.Scenes.Add(new SceneDefinition(SampleScene.Name, SampleScene.Build));
-        return SampleScene.Name;
+        return GameSetup.FirstScene;
+    }
+
+    /// <summary>Opens a scene named on the command line, with the persistent objects it expects.</summary>
+    public static void Open(GameRuntime runtime, string scene)
+    {
+        if (scene == SampleScene.Name)
+        {
+            runtime.LoadSceneNow(scene);
+            return;
+        }
+        GameSetup.OpenScene(runtime, scene);
     }
 }
