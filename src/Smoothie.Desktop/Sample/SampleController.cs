@@ -1,9 +1,9 @@
-using Smoothie.Platform.Ui;
 using System.Numerics;
 using Smoothie.Engine;
 using Smoothie.Engine.Core;
 using Smoothie.Engine.Ui;
 using Smoothie.Game.Art;
+using Smoothie.Platform.Ui;
 
 namespace Smoothie.Desktop.Sample;
 

@@ -1,6 +1,6 @@
-using Smoothie.Platform.Ui;
 using Smoothie.Engine.Audio;
 using Smoothie.Game.Art;
+using Smoothie.Platform.Ui;
 
 namespace Smoothie.Game.Tests.Art;
 
