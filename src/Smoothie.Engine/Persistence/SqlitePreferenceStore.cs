@@ -163,11 +163,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     /// </summary>
     internal static SqlitePreferenceStore Open(string path, GameLog log)
     {
-        if (File.Exists(path) && new FileInfo(path).Length == 0)
-        {
-            // SQLite would happily treat this as a new database; it is not one we wrote
-            throw new InvalidDataException("the file is empty");
-        }
+        CheckHeader(path);
         var connection = new SqliteConnection(new SqliteConnectionStringBuilder
         {
             DataSource = path,
@@ -179,18 +175,26 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         try
         {
             connection.Open();
+            // look before writing anything: a file that is not ours is kept exactly as it was found
+            var check = Scalar(connection, "PRAGMA quick_check");
+            if (check != "ok")
+            {
+                throw new InvalidDataException($"quick_check reported: {check}");
+            }
+            var isNew = CheckSchema(connection);
             var journal = Scalar(connection, "PRAGMA journal_mode=WAL");
             if (!string.Equals(journal, "wal", StringComparison.OrdinalIgnoreCase))
             {
                 log.Warn($"preferences: WAL journal unavailable here (got {journal}); writes stay durable but slower");
             }
             Scalar(connection, "PRAGMA synchronous=NORMAL");
-            var check = Scalar(connection, "PRAGMA quick_check");
-            if (check != "ok")
+            if (isNew)
             {
-                throw new InvalidDataException($"quick_check reported: {check}");
+                Execute(connection, "BEGIN; "
+                    + $"PRAGMA application_id = {ApplicationId}; "
+                    + "CREATE TABLE prefs (key TEXT NOT NULL PRIMARY KEY, type TEXT NOT NULL, value TEXT NOT NULL) WITHOUT ROWID; "
+                    + "COMMIT;");
             }
-            EnsureSchema(connection);
             var cache = new MemoryPreferenceStore();
             Load(connection, cache, log);
             return new SqlitePreferenceStore(path, connection, cache, log);
@@ -248,18 +252,36 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         return command;
     }
 
-    private static void EnsureSchema(SqliteConnection connection)
+    private static void CheckHeader(string path)
+    {
+        if (!File.Exists(path))
+        {
+            return;
+        }
+        // SQLite would take an empty file for a new database, and may touch the companions of a file that is
+        // not a database at all before it notices; neither should happen to a file we did not write
+        Span<byte> header = stackalloc byte[16];
+        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        var read = file.ReadAtLeast(header, header.Length, throwOnEndOfStream: false);
+        if (read == 0)
+        {
+            throw new InvalidDataException("the file is empty");
+        }
+        if (read < header.Length || !header.SequenceEqual("SQLite format 3\0"u8))
+        {
+            throw new InvalidDataException("the file is not an SQLite database");
+        }
+    }
+
+    /// <summary>True for a database with nothing in it yet; throws for one that is not a preference store.</summary>
+    private static bool CheckSchema(SqliteConnection connection)
     {
         var applicationId = Convert.ToInt64(Scalar(connection, "PRAGMA application_id"), CultureInfo.InvariantCulture);
         var tables = Strings(connection, "SELECT name FROM sqlite_master WHERE type = 'table' AND name NOT LIKE 'sqlite_%'");
         if (applicationId == 0 && tables.Count == 0)
         {
             // a new file, or one whose creation was interrupted before anything was stored
-            Execute(connection, "BEGIN; "
-                + $"PRAGMA application_id = {ApplicationId}; "
-                + "CREATE TABLE prefs (key TEXT NOT NULL PRIMARY KEY, type TEXT NOT NULL, value TEXT NOT NULL) WITHOUT ROWID; "
-                + "COMMIT;");
-            return;
+            return true;
         }
         if (applicationId != ApplicationId)
         {
@@ -270,6 +292,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         {
             throw new InvalidDataException($"the prefs table has columns ({string.Join(", ", columns)})");
         }
+        return false;
     }
 
     private static void Load(SqliteConnection connection, MemoryPreferenceStore cache, GameLog log)
