@@ -112,22 +112,26 @@ public sealed class HttpServiceTests : IDisposable
     private static Func<Stream, CancellationToken, Task> Behave(string behaviour) => behaviour switch
     {
         "server error" => LoopbackServer.Reply(500, "text/plain", Encoding.ASCII.GetBytes("oops")),
-        "slow body" => async (stream, token) =>
-        {
-            await LoopbackServer.WriteAsync(stream, LoopbackServer.Head(200, "text/plain", "Content-Length: 100"), new byte[10], token);
-            await Task.Delay(Timeout.Infinite, token);
-        },
+        "slow body" => SlowBodyAsync,
         "declared length over cap" => LoopbackServer.Reply(200, "text/plain", new byte[5000]),
-        // no length: the cap must hold while the body streams in
-        "streamed body over cap" => async (stream, token) =>
-        {
-            await LoopbackServer.WriteAsync(stream, LoopbackServer.Head(200, "text/plain", "Connection: close"), [], token);
-            for (var i = 0; i < 20; i++)
-            {
-                await stream.WriteAsync(new byte[500], token);
-            }
-        },
+        "streamed body over cap" => UnannouncedLongBodyAsync,
         "connection dropped" => (_, _) => Task.CompletedTask,
         _ => throw new ArgumentException(behaviour),
     };
+
+    private static async Task SlowBodyAsync(Stream stream, CancellationToken token)
+    {
+        await LoopbackServer.WriteAsync(stream, LoopbackServer.Head(200, "text/plain", "Content-Length: 100"), new byte[10], token);
+        await Task.Delay(Timeout.Infinite, token);
+    }
+
+    // no length: the cap must hold while the body streams in
+    private static async Task UnannouncedLongBodyAsync(Stream stream, CancellationToken token)
+    {
+        await LoopbackServer.WriteAsync(stream, LoopbackServer.Head(200, "text/plain", "Connection: close"), [], token);
+        for (var i = 0; i < 20; i++)
+        {
+            await stream.WriteAsync(new byte[500], token);
+        }
+    }
 }
