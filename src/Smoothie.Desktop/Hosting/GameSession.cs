@@ -23,7 +23,7 @@ public sealed class GameSession : IDisposable
         _logFile = new LogFile(Log, options.DataDirectory, options.DevelopmentMode);
         Log.Info($"smoothie starting ({(options.Headless ? "headless" : "window")}{(options.DevelopmentMode ? ", development mode" : string.Empty)}), data in {options.DataDirectory}");
         ContentDirectory = Path.Combine(AppContext.BaseDirectory, "Content");
-        Prefs = new TrackedPreferenceStore(OpenStore(options, Log));
+        Prefs = PreferenceStoreFactory.Open(options.DataDirectory, Log, clock);
 
         var audio = createAudio(Log);
         var pictures = new PictureLibrary(Log);
@@ -53,7 +53,7 @@ public sealed class GameSession : IDisposable
 
     public GameRuntime Runtime { get; }
 
-    public TrackedPreferenceStore Prefs { get; }
+    public IPreferenceStore Prefs { get; }
 
     /// <summary>The Content folder next to the program (emoji pictures, fonts).</summary>
     public string ContentDirectory { get; }
@@ -83,19 +83,12 @@ public sealed class GameSession : IDisposable
         try
         {
             Runtime.Dispose();
-            Prefs.Save();
+            Prefs.Dispose(); // closing checkpoints the store
         }
         finally
         {
             Log.Info("smoothie closed");
             _logFile.Dispose();
         }
-    }
-
-    private static IPreferenceStore OpenStore(ProgramOptions options, GameLog log)
-    {
-        _ = options;
-        log.Info("preferences: in memory for this run");
-        return new MemoryPreferenceStore();
     }
 }
