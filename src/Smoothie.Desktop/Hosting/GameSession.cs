@@ -1,5 +1,6 @@
 using Smoothie.Engine.Audio;
 using Smoothie.Engine.Core;
+using Smoothie.Engine.Links;
 using Smoothie.Engine.Logging;
 using Smoothie.Engine.Persistence;
 using Smoothie.Engine.Pictures;
@@ -38,6 +39,8 @@ public sealed class GameSession : IDisposable
             Seed = options.Seed ?? (options.Headless ? 1 : Random.Shared.Next()),
             DevelopmentMode = options.DevelopmentMode,
             DataDirectory = options.DataDirectory,
+            // a headless run has no desktop to open a browser on
+            LinkOpener = options.Headless ? null : new XdgLinkOpener(),
         });
         FirstScene = SceneSetup.Configure(Runtime, ContentDirectory);
         if (options.Scene is { } scene && Runtime.Scenes.IndexOf(scene) < 0)
