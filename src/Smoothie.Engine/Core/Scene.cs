@@ -28,18 +28,35 @@ public sealed class Scene
     {
         get
         {
+            // Read on every pointer-to-world conversion (drags steer by it each frame): walk without allocating.
             foreach (var root in RootList)
             {
-                foreach (var o in root.SelfAndDescendants())
+                var found = FindMainCamera(root);
+                if (found is not null)
                 {
-                    if (o.GetComponent<Camera>() is { IsMain: true })
-                    {
-                        return o;
-                    }
+                    return found;
                 }
             }
             return null;
         }
+    }
+
+    private static GameObject? FindMainCamera(GameObject obj)
+    {
+        if (obj.GetComponent<Camera>() is { IsMain: true })
+        {
+            return obj;
+        }
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var found = FindMainCamera(children[i]);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+        return null;
     }
 
     /// <summary>Creates an active object, as a root or under <paramref name="parent"/>.</summary>
@@ -52,7 +69,7 @@ public sealed class Scene
         }
         else
         {
-            ((List<GameObject>)parent.Children).Add(obj);
+            obj.AttachUnder(parent);
         }
         return obj;
     }
