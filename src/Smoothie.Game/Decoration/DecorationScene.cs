@@ -193,6 +193,8 @@ public static class DecorationScene
         var body = obj.AddComponent<Rigidbody2D>();
         body.BodyType = BodyType.Kinematic;
         body.GravityScale = 0f;
+        // walls stop a dragged sticker without turning it; only the handle rotates it
+        body.FixedRotation = true;
         obj.AddComponent<BoxCollider2D>().IsTrigger = true;
         return obj;
     }
