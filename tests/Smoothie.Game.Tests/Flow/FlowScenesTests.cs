@@ -1,0 +1,180 @@
+using Smoothie.Engine.Persistence;
+using Smoothie.Engine.Ui;
+using Smoothie.Game.Ads;
+using Smoothie.Game.Core;
+using Smoothie.Game.Flow;
+using Smoothie.Game.Hub;
+using Smoothie.Game.Tests.Hub;
+using Smoothie.Platform.Ui;
+using Smoothie.Testing;
+
+namespace Smoothie.Game.Tests.Flow;
+
+public sealed class FlowScenesTests : IDisposable
+{
+    private TestHost _host;
+
+    public FlowScenesTests() => _host = GameFixture.Create();
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        GameFixture.ResetProcessState();
+    }
+
+    [Fact]
+    public void The_start_scene_seeds_the_store_keeps_the_ads_object_and_opens_the_sign_in_page_after_4_s()
+    {
+        _host.LoadScene(SceneNames.Start);
+        Assert.Equal(1, _host.Prefs.GetInt("FirstTime"));
+        Assert.Equal("com.Vellorin.App", GlobalVariables.applicationID);
+        Assert.NotNull(JAllCalls.instance);
+
+        _host.RunFor(3.9f);
+        Assert.Equal(SceneNames.Start, _host.Runtime.Scenes.ActiveName);
+        _host.RunFor(0.2f);
+        Assert.Equal(SceneNames.SignInPage, _host.Runtime.Scenes.ActiveName);
+        Assert.NotNull(_host.Runtime.Scenes.Persistent.Find(FlowScenes.AdsObjectName));
+        Assert.NotNull(Smoothie.Game.Economy.Shop.Instance);
+    }
+
+    [Fact]
+    public void The_splash_counts_launches_and_opens_home_about_4_2_s_after_it_starts()
+    {
+        foreach (var expected in new[] { 1, 2 })
+        {
+            GameSetup.OpenScene(_host.Runtime, SceneNames.Splash);
+            _host.Step();
+            Assert.Equal(expected, _host.Prefs.GetInt("appStartedNumber"));
+
+            _host.RunFor(4.1f);
+            Assert.Equal(SceneNames.Splash, _host.Runtime.Scenes.ActiveName);
+            var bar = _host.ActiveScene.AllObjects().First(o => o.Name == "ProgressBar").GetComponent<Image>()!;
+            Assert.InRange(bar.FillAmount, 0.9f, 1f);
+            _host.RunFor(0.2f);
+            Assert.Equal(SceneNames.HomeScene, _host.Runtime.Scenes.ActiveName);
+        }
+    }
+
+    [Fact]
+    public void Accepting_stores_the_acceptance_initialises_ads_and_opens_scene_2_three_seconds_later()
+    {
+        GameSetup.OpenScene(_host.Runtime, SceneNames.SignInPage);
+        JAllCalls.instance!.GameObject.AddComponent<JAdController>();
+        _host.Step();
+
+        _host.Tap("Continue");
+        Assert.Equal("true", _host.Prefs.GetString("IsPrivacyAccept"));
+        Assert.Equal(1, _host.Prefs.GetInt("IsAccepted"));
+        Assert.Contains("ads: initialised after privacy acceptance", _host.LogLines);
+        Assert.False(_host.ActiveScene.Find("PrivacyPage")!.ActiveSelf);
+        Assert.True(_host.ActiveScene.Find("LoadingView")!.ActiveSelf);
+
+        _host.RunFor(2.9f);
+        Assert.Equal(SceneNames.SignInPage, _host.Runtime.Scenes.ActiveName);
+        _host.RunFor(0.15f);
+        Assert.Equal(2, _host.ActiveScene.BuildIndex);
+        Assert.Equal(SceneNames.Splash, _host.Runtime.Scenes.ActiveName);
+    }
+
+    [Theory]
+    [InlineData("TermsOfUse", JAds.termsOfUseUrl)]
+    [InlineData("PrivacyPolicy", JAds.privacyPolicyUrl)]
+    public void The_privacy_page_links_open_through_the_launcher(string operation, string address)
+    {
+        var opener = new RecordingLinkOpener();
+        Links.Opener = opener;
+        GameSetup.OpenScene(_host.Runtime, SceneNames.SignInPage);
+        _host.Step();
+
+        _host.Tap(operation);
+
+        Assert.Equal([address], opener.Opened);
+    }
+
+    [Fact]
+    public void Closing_the_privacy_page_quits()
+    {
+        var quits = 0;
+        _host.Runtime.QuitRequested += () => quits++;
+        GameSetup.OpenScene(_host.Runtime, SceneNames.SignInPage);
+        _host.Step();
+
+        _host.Tap("Close");
+
+        Assert.Equal(1, quits);
+        Assert.False(_host.Prefs.HasKey("IsPrivacyAccept"));
+    }
+
+    [Theory]
+    [InlineData(1, 1, 0, 0)]
+    [InlineData(1, 0, 0, 1)]
+    [InlineData(0, 1, 1, 0)]
+    [InlineData(0, 0, 1, 1)]
+    public void The_sound_switch_flips_sound_and_music_each_from_its_own_value(int soundOn, int musicOn, int soundAfter, int musicAfter)
+    {
+        _host.Dispose();
+        var store = new MemoryPreferenceStore();
+        store.SetInt("SoundOn", soundOn);
+        store.SetInt("MusicOn", musicOn);
+        _host = GameFixture.Create(store);
+        GameSetup.OpenScene(_host.Runtime, SceneNames.HomeScene);
+        _host.RunFor(1f);
+        var home = HomeScene.Instance!;
+        Assert.Equal(soundOn == 1, home.SoundOn!.ActiveSelf);
+
+        _host.Tap("btnSoundClicked");
+
+        Assert.Equal(soundAfter, store.GetInt("SoundOn"));
+        Assert.Equal(musicAfter, store.GetInt("MusicOn"));
+        Assert.Equal(soundAfter == 1, home.SoundOn.ActiveSelf);
+        Assert.Equal(soundAfter == 0, home.SoundOff!.ActiveSelf);
+        Assert.Equal(musicAfter == 1, _host.Audio.IsPlaying(SoundNames.Music));
+        Assert.True(InputBlocker.Instance!.IsOn);
+        _host.RunFor(0.35f);
+        Assert.False(InputBlocker.Instance.IsOn);
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void A_player_who_has_rated_no_longer_sees_the_rate_button(int alreadyRated, bool visible)
+    {
+        _host.Prefs.SetInt("alreadyRated", alreadyRated);
+        GameSetup.OpenScene(_host.Runtime, SceneNames.HomeScene);
+        _host.Step();
+
+        Assert.Equal(visible, ControlFinder.ButtonBoundTo(_host.Runtime, "ButtonRateUsClicked") is not null);
+    }
+
+    [Fact]
+    public void More_games_opens_its_pop_up_and_its_button_closes_it()
+    {
+        GameSetup.OpenScene(_host.Runtime, SceneNames.HomeScene);
+        _host.RunFor(1f);
+
+        _host.Tap("ButtonMoreGamesClicked");
+        _host.RunFor(0.5f);
+        Assert.Equal("PopUpMoreGames", PopUpManager.Instance!.ActiveMenuName);
+        Assert.False(InputBlocker.Instance!.IsOn);
+
+        _host.Tap("ClosePopUpMenu");
+        _host.RunFor(0.5f);
+        Assert.Equal(string.Empty, PopUpManager.Instance.ActiveMenuName);
+    }
+
+    [Fact]
+    public void Play_closes_home_behind_the_transition_and_opens_the_kitchen()
+    {
+        GameSetup.OpenScene(_host.Runtime, SceneNames.HomeScene);
+        _host.RunFor(1f);
+
+        _host.Tap("btnPlayClick");
+        Assert.Contains(SoundNames.ButtonClick, _host.Audio.Started);
+        _host.RunFor(1.05f);
+        Assert.Equal(SceneNames.MixSmoothie, SceneTransition.Instance!.NextScene);
+        Assert.True(InputBlocker.Instance!.IsOn);
+
+        _host.RunUntil(() => _host.Runtime.Scenes.ActiveName == SceneNames.MixSmoothie, 120, "kitchen");
+    }
+}

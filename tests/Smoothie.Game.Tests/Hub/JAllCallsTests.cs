@@ -1,0 +1,216 @@
+using Smoothie.Game.Ads;
+using Smoothie.Game.Core;
+using Smoothie.Game.Hub;
+using Smoothie.Game.Services;
+
+namespace Smoothie.Game.Tests.Hub;
+
+public sealed class JAllCallsTests : IDisposable
+{
+    private readonly HubFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
+
+    [Theory]
+    [InlineData(SceneNames.MixSmoothie, 1)]
+    [InlineData(SceneNames.CupDecoration, 1)]
+    [InlineData(SceneNames.HomeScene, 0)]
+    public void A_reward_unlocks_on_the_controller_of_the_loaded_play_scene_only(string sceneName, int unlocks)
+    {
+        var controller = _f.Add<JAdController>();
+        _f.Host.LoadScene(sceneName);
+        _f.Host.RunFor(1.5f);
+
+        JAllCalls.CallBackVideo();
+
+        Assert.Equal(unlocks, _f.Controller.Received.Count(m => m == "UnlockItem"));
+        Assert.Contains("REWARDED ", _f.Host.LogLines);
+        // the rewarded/IVR timer restarts wherever the reward arrives
+        Assert.Equal((float)_f.Host.Runtime.Time.Time, controller.previousTimeRewardedOrIVR);
+    }
+
+    [Fact]
+    public void Video_rewarded_routes_the_same_but_leaves_the_controller_timer()
+    {
+        var controller = _f.Add<JAdController>();
+        _f.Host.LoadScene(SceneNames.MixSmoothie);
+        _f.Host.RunFor(1f);
+
+        JAllCalls.instance!.VideoRewarded();
+
+        Assert.Equal(["UnlockItem"], _f.Controller.Received);
+        Assert.Equal(0f, controller.previousTimeRewardedOrIVR);
+    }
+
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 1)]
+    public void Without_an_ad_controller_only_development_mode_grants_a_rewarded_video(bool developmentMode, int unlocks)
+    {
+        using var f = new HubFixture(developmentMode);
+        f.Host.LoadScene(SceneNames.MixSmoothie);
+        f.Host.Step();
+
+        JAllCalls.ShowRewardedVideo();
+
+        Assert.Equal(unlocks, f.Controller.Received.Count);
+    }
+
+    [Fact]
+    public void With_an_ad_controller_the_request_goes_to_it_even_in_development_mode()
+    {
+        using var f = new HubFixture(developmentMode: true);
+        f.Add<JAdController>();
+        f.Host.LoadScene(SceneNames.MixSmoothie);
+        f.Host.Step();
+
+        JAllCalls.ShowRewardedVideo();
+
+        Assert.Empty(f.Controller.Received);
+        Assert.Contains("rewarded video: no ad network available", f.Host.LogLines);
+    }
+
+    [Fact]
+    public void The_advance_ad_offers_the_big_panel_until_it_has_shown_once_and_always_asks_for_the_menu_placement()
+    {
+        var handler = _f.Add<JAdsHandler>();
+        _f.Add<JAdController>();
+
+        JAllCalls.ShowAdvanceAd();
+        Assert.Equal(0, JAllCalls.bigAdShownedCount);
+
+        handler.HasBigPanel = true;
+        JAllCalls.ShowAdvanceAd();
+        Assert.Equal(1, JAllCalls.bigAdShownedCount);
+        JAllCalls.ShowAdvanceAd();
+        JAllCalls.ShowAdvanceAd();
+        Assert.Equal(3, JAllCalls.bigAdShownedCount);
+
+        _f.Host.RunFor(0.8f);
+        Assert.Equal(4, _f.Host.LogLines.Count(l => l == "ad placement 'menu': no ad network available"));
+    }
+
+    [Theory]
+    [InlineData(eJAdsPage.levelCom, 0.45f, "levelCom")]
+    [InlineData(eJAdsPage.menu, 0.75f, "menu")]
+    public void A_placement_request_reaches_the_controller_after_its_delay_by_name(eJAdsPage at, float delay, string name)
+    {
+        _f.Add<JAdController>();
+        var line = $"ad placement '{name}': no ad network available";
+
+        JAllCalls.ShowAdAt(at, delay, delay);
+        _f.Host.RunFor(delay - 0.03f);
+        Assert.DoesNotContain(line, _f.Host.LogLines);
+        _f.Host.RunFor(0.05f);
+        Assert.Contains(line, _f.Host.LogLines);
+    }
+
+    [Fact]
+    public void Forwarding_without_the_components_does_nothing_and_answers_false()
+    {
+        JAllCalls.ShowAdAt(eJAdsPage.levelCom, 0f, 0f);
+        JAllCalls.ShowAdvanceAd();
+        JAllCalls.ShowBanner();
+        JAllCalls.SignInGoogle();
+        JAllCalls.Share();
+        JAllCalls.LoadDefaultRateDesign();
+        _f.Host.RunFor(1f);
+
+        Assert.False(JAllCalls.ShowBigAd());
+        Assert.False(JAllCalls.IsConnectedWithGoogle());
+        Assert.False(JAllCalls.IsNewsAdsAvailable());
+        Assert.Null(JAllCalls.GetFbProfileImage());
+        Assert.Equal(0, JAllCalls.rateCounter);
+    }
+
+    [Fact]
+    public void The_automatic_prompt_is_tried_on_every_third_opportunity()
+    {
+        var review = _f.Add<InAppReviewManager>();
+        review.reviewManager = new object();
+
+        var launchesAfterEach = new List<int>();
+        for (var i = 0; i < 6; i++)
+        {
+            JAllCalls.LoadDefaultRateDesign();
+            launchesAfterEach.Add(review.Launches);
+        }
+
+        Assert.Equal([0, 0, 1, 1, 1, 2], launchesAfterEach);
+        // an automatic prompt that fails stays silent
+        Assert.Empty(_f.Opener.Opened);
+        Assert.False(JAllCalls.showingDefaultRate);
+    }
+
+    [Theory]
+    [InlineData(3, 1)]
+    [InlineData(4, 0)]
+    public void The_automatic_prompt_stops_once_it_has_been_launched_more_than_three_times(int shown, int launches)
+    {
+        var review = _f.Add<InAppReviewManager>();
+        review.reviewManager = new object();
+        JAllCalls.SetRatePopUpShownedCount(shown);
+
+        for (var i = 0; i < 3; i++)
+        {
+            JAllCalls.LoadDefaultRateDesign();
+        }
+
+        Assert.Equal(launches, review.Launches);
+    }
+
+    [Fact]
+    public void An_automatic_opportunity_without_a_review_client_leaves_the_flag_so_the_next_failure_is_silent()
+    {
+        _f.Add<InAppReviewManager>();
+        for (var i = 0; i < 3; i++)
+        {
+            JAllCalls.LoadDefaultRateDesign();
+        }
+        Assert.True(JAllCalls.showingDefaultRate);
+
+        JAllCalls.ErrorLoadingRate();
+        Assert.Empty(_f.Opener.Opened);
+        Assert.False(JAllCalls.showingDefaultRate);
+
+        JAllCalls.ErrorLoadingRate();
+        Assert.Equal(["market://details?id=com.Vellorin.App"], _f.Opener.Opened);
+    }
+
+    [Fact]
+    public void Rating_without_a_review_manager_opens_the_store_page_and_toasts()
+    {
+        _f.Add<JNotification>();
+
+        JAllCalls.OnRate();
+
+        Assert.Equal(["market://details?id=com.Vellorin.App"], _f.Opener.Opened);
+        Assert.Contains("toast: Error Loading Rate PopUp", _f.Host.LogLines);
+    }
+
+    [Fact]
+    public void Rating_with_a_review_manager_launches_its_flow_whose_failure_opens_the_store_page()
+    {
+        var review = _f.Add<InAppReviewManager>();
+        review.reviewManager = new object();
+
+        JAllCalls.OnRate();
+
+        Assert.Equal(1, review.Launches);
+        Assert.Equal(["market://details?id=com.Vellorin.App"], _f.Opener.Opened);
+    }
+
+    [Fact]
+    public void Age_is_22_until_set_and_the_rate_count_0_until_set()
+    {
+        Assert.Equal(22, JAllCalls.GetAge());
+        Assert.Equal(0, JAllCalls.RatePopUpShownedCount());
+
+        JAllCalls.SetAge(12);
+        JAllCalls.LoadedDefaultRating();
+        JAllCalls.LoadedDefaultRating();
+
+        Assert.Equal(12, _f.Host.Prefs.GetInt("UserAge"));
+        Assert.Equal(2, JAllCalls.RatePopUpShownedCount());
+    }
+}
