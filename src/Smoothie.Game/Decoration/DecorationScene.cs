@@ -23,9 +23,6 @@ public static class DecorationScene
     /// <summary>Physics layer of the invisible walls around the cup.</summary>
     public const string WallLayer = "CupWalls";
 
-    /// <summary>Name of the go-home confirmation (the name the pop-up service knows it by).</summary>
-    public const string AreYouSureName = "PopUpAreYouSure";
-
     /// <summary>Centre of the cup on the canvas (before the drinking zoom).</summary>
     public static readonly Vector2 CupCentre = new(0, 20);
 
@@ -80,7 +77,7 @@ public static class DecorationScene
             nameof(CupDecorationScene.ButtonSelectPatternClicked), nameof(CupDecorationScene.ButtonClosePopUpPatternClicked), out var patternItems);
         var backgroundPanel = ItemPanel(scene, popUps, "PopUpBackgrounds", "Backgrounds", PictureCatalogue.Backgrounds, new Vector2(120, 212), controller,
             nameof(CupDecorationScene.ButtonSelectBGClicked), nameof(CupDecorationScene.ButtonClosePopUpBGClicked), out var backgroundItems);
-        var areYouSure = Question(scene, popUps, AreYouSureName, "Go home?", "Your decorated cup\nwill not be kept.", controller,
+        var areYouSure = Question(scene, popUps, PopUpManager.AreYouSureName, "Go home?", "Your decorated cup\nwill not be kept.", controller,
             nameof(CupDecorationScene.ButtonHomeYesClicked), nameof(CupDecorationScene.ButtonHomeNoClicked));
         var drinkAgain = Question(scene, popUps, "PopUpDrinkAgain", "Yummy!", "Drink it again?", controller,
             nameof(CupDecorationScene.ButtonDrinkAgainYesClicked), nameof(CupDecorationScene.ButtonDrinkAgainNoClicked));

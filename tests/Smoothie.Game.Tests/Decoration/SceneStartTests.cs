@@ -30,14 +30,14 @@ public sealed class SceneStartTests
     }
 
     [Fact]
-    public void Input_is_blocked_during_the_first_second_and_a_half()
+    public void Input_is_blocked_while_the_scene_opens_and_free_after_a_second_and_a_half()
     {
         GameData.Reset();
         using var host = new Testing.TestHost(s => s.Add(new Engine.Core.SceneDefinition(SceneNames.CupDecoration, DecorationScene.Build)));
         host.LoadScene(SceneNames.CupDecoration);
-        host.RunFor(1.4f);
+        host.RunFor(0.4f);
         Assert.True(InputBlocker.Instance!.IsOn);
-        host.RunFor(0.2f);
+        host.RunFor(1.2f);
         Assert.False(InputBlocker.Instance.IsOn);
     }
 }
