@@ -52,6 +52,8 @@ public sealed class DecorationFixture : IDisposable
         if (at is { } spot)
         {
             sticker.LocalPosition = new Vector3(spot, sticker.LocalPosition.Z);
+            // the frame goes where the sticker now is, as after a drag
+            Tool.GameObject.Position = sticker.Position + Tool.posOffset;
         }
         return sticker;
     }
