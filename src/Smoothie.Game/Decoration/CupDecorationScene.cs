@@ -491,7 +491,7 @@ public sealed class CupDecorationScene : Component
         yield return Wait.RealSeconds(2f);
         if (psLevelCompleted is not null)
         {
-            psLevelCompleted.Stop();
+            psLevelCompleted.Stop(clearExisting: true);
             psLevelCompleted.GameObject.SetActive(false);
         }
     }

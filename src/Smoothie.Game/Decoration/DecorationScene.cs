@@ -56,8 +56,7 @@ public static class DecorationScene
         Walls(scene, zoom);
         var tool = TransformTool(scene, zoom);
         var (drinkButton, pulse) = DrinkButton(scene, zoom, controller);
-        var particles = Node(scene, zoom, "LevelCompletedParticles", CupCentre + new Vector2(0, 300), new Vector2(600, 600)).AddComponent<ParticleEffect>();
-        particles.GameObject.SetActive(false);
+        var particles = Celebration(scene, zoom);
 
         var top = Node(scene, canvas, "TopBar", new Vector2(0, 830), new Vector2(Screen.X, 200));
         RoundButton(scene, top, "ButtonHome", PictureCatalogue.ButtonPink, PictureCatalogue.IconHome, new Vector2(-420, 0), 170, controller, nameof(CupDecorationScene.ButtonHomeClicked));
@@ -231,6 +230,34 @@ public static class DecorationScene
         return button;
     }
 
+    /// <summary>Stars and sparkles bursting out of the empty cup.</summary>
+    private static ParticleEffect Celebration(Scene scene, GameObject parent)
+    {
+        var particles = Node(scene, parent, "LevelCompletedParticles", CupCentre + new Vector2(0, 340), new Vector2(600, 600)).AddComponent<ParticleEffect>();
+        particles.Pictures.Add(PictureCatalogue.StarParticle);
+        particles.Pictures.Add(PictureCatalogue.Sparkle);
+        particles.PlayOnAwake = false;
+        particles.Loop = true;
+        particles.Duration = 1f;
+        particles.BurstCount = 40;
+        particles.RatePerSecond = 30f;
+        particles.LifetimeMin = 1.2f;
+        particles.LifetimeMax = 2f;
+        particles.StartSpeedMin = 500f;
+        particles.StartSpeedMax = 900f;
+        particles.Direction = 90f;
+        particles.Spread = 120f;
+        particles.Gravity = 900f;
+        particles.StartSize = 56f;
+        particles.EndSize = 24f;
+        particles.StartColor = Color.FromHex("#FFD23F");
+        particles.EndColor = Color.FromHex("#FF5FA2").WithAlpha(0f);
+        particles.RotationSpeed = 180f;
+        particles.RandomStartRotation = true;
+        particles.GameObject.SetActive(false);
+        return particles;
+    }
+
     private static (Animator Animator, DrinkButtonPulse Pulse) DrinkButton(Scene scene, GameObject parent, CupDecorationScene controller)
     {
         var area = Picture(scene, parent, "DrinkButton", null, CupCentre, (CupPixels * CupScale) + new Vector2(-40, 0), Color.Clear);
@@ -239,9 +266,11 @@ public static class DecorationScene
         bindings.OnPress.Add(new ControlBinding(controller, nameof(CupDecorationScene.SmoothieImageButtonDown)));
         bindings.OnRelease.Add(new ControlBinding(controller, nameof(CupDecorationScene.SmoothieImageButtonUp)));
         var animator = obj.AddComponent<Animator>();
-        var hint = Node(scene, obj, "Hint", new Vector2(0, -40), new Vector2(240, 240));
+        // at the cup's lower right, so the hand does not cover the stickers
+        var hint = Node(scene, obj, "Hint", new Vector2(170, -230), new Vector2(240, 240));
         var hand = Picture(scene, hint, "Hand", PictureCatalogue.HandPointer, Vector2.Zero, new Vector2(200, 200));
         hand.GameObject.AddComponent<GraphicIgnoreRaycast>();
+        UiKit.Fade(hint).BlocksRaycasts = false;
         var pulse = hint.AddComponent<DrinkButtonPulse>();
         var label = UiKit.Label(scene, obj, "HintText", "Hold to drink!", new Vector2(0, -450), new Vector2(800, 90), 60);
         label.OutlineColor = Ink;

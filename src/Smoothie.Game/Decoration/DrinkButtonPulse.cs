@@ -3,7 +3,7 @@ using Smoothie.Engine.Core;
 
 namespace Smoothie.Game.Decoration;
 
-/// <summary>The drink hint's look for the drink button's states: "Pulse" beats gently, "Def" rests.</summary>
+/// <summary>The drink hint's look for the drink button's states: "Pulse" beats gently, "Def" rests half faded.</summary>
 public sealed class DrinkButtonPulse : Component
 {
     public const string PulseState = "Pulse";
@@ -19,6 +19,10 @@ public sealed class DrinkButtonPulse : Component
         pulsing = state == PulseState;
         _phase = 0f;
         GameObject.Scale = Vector2.One;
+        if (GameObject.GetComponent<Engine.Ui.FadeGroup>() is { } fade)
+        {
+            fade.Alpha = pulsing ? 1f : 0.35f;
+        }
     }
 
     protected override void Update()

@@ -71,7 +71,13 @@ public sealed class PictureSnapshotRenderer : ISnapshotRenderer
         }
         if (mask is not null)
         {
+            // the layer is cut to the mask's shape below; nothing outside its rect may show either
             canvas.SaveLayer();
+            canvas.Save();
+            canvas.SetMatrix(ToSk(obj.CanvasMatrix * canvasToPixels));
+            var (min, max) = obj.LocalRect;
+            canvas.ClipRect(SKRect.Create(min.X, min.Y, max.X - min.X, max.Y - min.Y), SKClipOperation.Intersect, true);
+            canvas.ResetMatrix();
         }
         foreach (var child in children)
         {
@@ -95,6 +101,7 @@ public sealed class PictureSnapshotRenderer : ISnapshotRenderer
                     canvas.Restore();
                 }
             }
+            canvas.Restore();
             canvas.Restore();
         }
     }
