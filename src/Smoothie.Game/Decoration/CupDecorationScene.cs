@@ -25,6 +25,8 @@ public sealed class CupDecorationScene : Component
     public const string ToastSequence = "CShowToast";
     public const float DrinkSpeed = 80f;
     public const float ZoomedScale = 1.15f;
+    public const string DrinkButtonRest = "Def";
+    public const string DrinkButtonPulse = "Pulse";
 
     private const string ShowParameter = "bShow";
     private const string HomeOperation = "ButtonHomeClicked";
@@ -60,8 +62,7 @@ public sealed class CupDecorationScene : Component
     public GameObject? PopupAreYouSure;
     public GameObject? PopupDrinkAgain;
 
-    // beyond the scene's menus: the drink hint's look and the picture of the drink
-    public DrinkButtonPulse? drinkButtonPulse;
+    // beyond the scene's menus: the picture of the drink
     public GameObject? ButtonSnapshot;
     public GameObject? SnapshotRoot;
     public GameObject? SnapshotStickersHolder;
@@ -228,7 +229,7 @@ public sealed class CupDecorationScene : Component
 
     public void SmoothieImageButtonDown()
     {
-        PlayDrinkButton(DrinkButtonPulse.RestState);
+        DrinkButon?.Play(DrinkButtonRest);
         SoundManager.Instance?.Play(SoundNames.DrinkSlush);
         bDrink = true;
     }
@@ -427,7 +428,7 @@ public sealed class CupDecorationScene : Component
             yield return Wait.Seconds(0.2f);
             bottomMenu = 2;
             DrinkButon?.GameObject.SetActive(true);
-            PlayDrinkButton(DrinkButtonPulse.PulseState);
+            DrinkButon?.Play(DrinkButtonPulse);
             decTransform?.GameObject.SetActive(false);
             ButtonSnapshot?.SetActive(true);
         }
@@ -604,12 +605,6 @@ public sealed class CupDecorationScene : Component
         {
             buttonsBottomMenu[i].SetActive(firstPage == (i < 3));
         }
-    }
-
-    private void PlayDrinkButton(string state)
-    {
-        DrinkButon?.Play(state);
-        drinkButtonPulse?.Show(state);
     }
 
     private void SetSmoothieLevel(float y)

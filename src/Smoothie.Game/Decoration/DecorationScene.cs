@@ -29,6 +29,7 @@ public static class DecorationScene
     /// <summary>The cup pictures are drawn at this scale.</summary>
     public const float CupScale = 1.2f;
 
+    private const string ShowParameter = "bShow";
     private const float MenuShownY = -830f;
     private const float MenuHiddenY = -1180f;
     private const float SmoothieTopInCup = 116f;
@@ -55,7 +56,7 @@ public static class DecorationScene
         var holder = Node(scene, zoom, "StickersHolder", Vector2.Zero, CupPixels * CupScale);
         Walls(scene, zoom);
         var tool = TransformTool(scene, zoom);
-        var (drinkButton, pulse) = DrinkButton(scene, zoom, controller);
+        var drinkButton = DrinkButton(scene, zoom, controller);
         var particles = Celebration(scene, zoom);
 
         var top = Node(scene, canvas, "TopBar", new Vector2(0, 830), new Vector2(Screen.X, 200));
@@ -103,7 +104,6 @@ public static class DecorationScene
         (controller.ImgBackground, controller.ImgSmoothie, controller.CupPattern, controller.CupPatternLine) = cup;
         (controller.SC_ImgBackground, controller.SC_ImgSmoothie, controller.SC_CupPattern, controller.SC_CupPatternLine) = picture;
         controller.DrinkButon = drinkButton;
-        controller.drinkButtonPulse = pulse;
         controller.decTransform = tool;
         controller.psLevelCompleted = particles;
         controller.PopupAreYouSure = areYouSure;
@@ -258,25 +258,32 @@ public static class DecorationScene
         return particles;
     }
 
-    private static (Animator Animator, DrinkButtonPulse Pulse) DrinkButton(Scene scene, GameObject parent, CupDecorationScene controller)
+    private static Animator DrinkButton(Scene scene, GameObject parent, CupDecorationScene controller)
     {
         var area = Picture(scene, parent, "DrinkButton", null, CupCentre, (CupPixels * CupScale) + new Vector2(-40, 0), Color.Clear);
         var obj = area.GameObject;
         var bindings = obj.AddComponent<PointerEventBindings>();
         bindings.OnPress.Add(new ControlBinding(controller, nameof(CupDecorationScene.SmoothieImageButtonDown)));
         bindings.OnRelease.Add(new ControlBinding(controller, nameof(CupDecorationScene.SmoothieImageButtonUp)));
-        var animator = obj.AddComponent<Animator>();
         // at the cup's lower right, so the hand does not cover the stickers
         var hint = Node(scene, obj, "Hint", new Vector2(170, -230), new Vector2(240, 240));
+        UiKit.Fade(hint).BlocksRaycasts = false;
         var hand = Picture(scene, hint, "Hand", PictureCatalogue.HandPointer, Vector2.Zero, new Vector2(200, 200));
         hand.GameObject.AddComponent<GraphicIgnoreRaycast>();
-        UiKit.Fade(hint).BlocksRaycasts = false;
-        var pulse = hint.AddComponent<DrinkButtonPulse>();
         var label = UiKit.Label(scene, obj, "HintText", "Hold to drink!", new Vector2(0, -450), new Vector2(800, 90), 60);
         label.OutlineColor = Ink;
         label.OutlineWidth = 6;
+        var animator = obj.AddComponent<Animator>();
+        // "Def" rests half faded; "Pulse" beats to invite a press
+        animator.Controller = new AnimatorController()
+            .State(CupDecorationScene.DrinkButtonRest, AnimationClip.Build("DrinkButtonRest", 0f)
+                .Scale("Hint", (0f, 1f))
+                .Track("Hint", AnimatedProperty.Alpha, Ease.Linear, new Keyframe(0f, 0.35f)), isDefault: true)
+            .State(CupDecorationScene.DrinkButtonPulse, AnimationClip.Build("DrinkButtonPulse", 0.8f, loop: true)
+                .Scale("Hint", Ease.InOutSine, (0f, 1f), (0.4f, 1.12f), (0.8f, 1f))
+                .Track("Hint", AnimatedProperty.Alpha, Ease.Linear, new Keyframe(0f, 1f)));
         obj.SetActive(false);
-        return (animator, pulse);
+        return animator;
     }
 
     // ---- menus ----
@@ -285,10 +292,14 @@ public static class DecorationScene
     {
         var menu = Node(scene, canvas, "BottomMenu", new Vector2(0, MenuHiddenY), new Vector2(Screen.X, 260));
         var animator = menu.AddComponent<Animator>();
-        var slide = menu.AddComponent<BottomMenuSlide>();
-        slide.animator = animator;
-        slide.shownY = MenuShownY;
-        slide.hiddenY = MenuHiddenY;
+        animator.Controller = new AnimatorController()
+            .State("Off", AnimationClip.Build("BottomMenuOff", 0f).PositionY(string.Empty, (0f, MenuHiddenY)), isDefault: true)
+            .State("Show", AnimationClip.Build("BottomMenuShow", 0.35f).PositionY(string.Empty, Ease.OutBack, (0f, MenuHiddenY), (0.35f, MenuShownY)))
+            .State("Hide", AnimationClip.Build("BottomMenuHide", 0.2f).PositionY(string.Empty, Ease.InCubic, (0f, MenuShownY), (0.2f, MenuHiddenY)))
+            .Bool(ShowParameter)
+            .Transition("Off", ShowParameter, true, "Show")
+            .Transition("Hide", ShowParameter, true, "Show")
+            .Transition("Show", ShowParameter, false, "Hide");
         var bar = Picture(scene, menu, "Bar", PictureCatalogue.Panel, Vector2.Zero, new Vector2(1040, 260));
         bar.SliceBorder = new Vector4(90, 90, 90, 90);
         var entries = new List<GameObject>

@@ -23,11 +23,12 @@ public sealed class DrinkingTests
         Assert.Equal(new Vector2(1.15f), f.Controller.ImgBackground!.GameObject.Parent!.Scale);
         Assert.False(f.Tool.GameObject.ActiveSelf);
         Assert.True(f.DrinkButton.ActiveSelf);
-        Assert.True(f.Controller.drinkButtonPulse!.pulsing);
+        Assert.Equal("Pulse", f.Controller.DrinkButon!.CurrentState);
         Assert.False(f.Controller.buttonNextCG!.GameObject.ActiveSelf);
         Assert.False(f.Controller.buttonBackCG!.GameObject.ActiveSelf);
         Assert.False(f.Controller.animBottomMenu!.GetBool("bShow"));
         Assert.True(f.Controller.ButtonSnapshot!.ActiveSelf);
+        Assert.DoesNotContain(f.Host.LogLines, l => l.Contains("no state") || l.Contains("no parameter"));
     }
 
     [Fact]
@@ -39,7 +40,7 @@ public sealed class DrinkingTests
 
         f.Host.Press(f.DrinkButton);
         Assert.True(f.Host.Audio.IsPlaying(SoundNames.DrinkSlush) || f.Host.Audio.Started.Contains(SoundNames.DrinkSlush));
-        Assert.False(f.Controller.drinkButtonPulse!.pulsing);
+        Assert.Equal("Def", f.Controller.DrinkButon!.CurrentState);
         f.Host.RunFor(3f);
         f.Host.Release();
         var halfWay = f.Level;
