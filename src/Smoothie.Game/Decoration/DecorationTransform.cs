@@ -206,7 +206,7 @@ public sealed class DecorationTransform : Component
     {
         if (ActiveDecoration is { } previous && previous != decoration)
         {
-            previous.GetComponent<Decoration>()?.DeactivateDecoration();
+            // the previous selection is no longer linked, so it cannot follow drags meant for the new one
             var p = previous.Position;
             previous.Position = new Vector3(p.X, p.Y, 0);
             Unlink(previous);
