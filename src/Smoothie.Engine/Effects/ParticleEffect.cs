@@ -20,7 +20,8 @@ namespace Smoothie.Engine.Effects;
 /// </para>
 /// <para>
 /// Drawing contract: while the component is active and enabled, the renderer draws <see cref="Particles"/>
-/// right after the effect's object in draw order (above it and below its later siblings), each as the picture
+/// when its depth-first walk reaches the effect's object: after the object's own graphic (if any) and before
+/// its children, clipped by the masks above it like that graphic. Each particle is drawn as the picture
 /// <c>Pictures[PictureIndex]</c> (a plain square when the index is −1) centred at
 /// <see cref="CanvasOrigin"/> + <see cref="Particle.Position"/>, <see cref="Particle.Size"/> canvas units wide
 /// (height from the picture's aspect), rotated by <see cref="Particle.Rotation"/> degrees counter-clockwise,
@@ -36,6 +37,9 @@ public sealed class ParticleEffect : Component
 {
     // A stalled frame over a short looping cycle would otherwise burst many times at once.
     private const int MaxCyclesPerFrame = 4;
+
+    // Sums of float frame deltas fall a hair short of whole cycles; a cycle must not end a frame late.
+    private const float TimeTolerance = 1e-4f;
 
     private List<string> _pictures = [];
     private State[] _states = [];
@@ -224,7 +228,7 @@ public sealed class ParticleEffect : Component
             var active = MathF.Min(_cycleTime + dt, MathF.Max(duration, 0f)) - _cycleTime;
             EmitRate(MathF.Max(active, 0f));
             _cycleTime += dt;
-            if (_cycleTime >= duration)
+            if (_cycleTime >= duration - TimeTolerance)
             {
                 _emitting = false;
             }
@@ -232,7 +236,7 @@ public sealed class ParticleEffect : Component
         }
         EmitRate(dt);
         _cycleTime += dt;
-        for (var cycles = 0; _cycleTime >= duration; cycles++)
+        for (var cycles = 0; _cycleTime >= duration - TimeTolerance; cycles++)
         {
             _cycleTime -= duration;
             if (cycles < MaxCyclesPerFrame)

@@ -52,10 +52,10 @@ public static class Tween
     }
 
     /// <summary>Cancels every running tween of the object; answers how many.</summary>
-    public static int CancelAll(GameObject target) => Runner(target).CancelAll(target);
+    public static int CancelAll(GameObject target) => TweenRunner.Find(target.Runtime)?.CancelAll(target) ?? 0;
 
     /// <summary>Whether any tween of the object is running.</summary>
-    public static bool IsTweening(GameObject target) => Runner(target).IsTweening(target);
+    public static bool IsTweening(GameObject target) => TweenRunner.Find(target.Runtime)?.IsTweening(target) ?? false;
 
     private static TweenHandle Start(GameObject target, TweenProperty property, Component? holder, Vector2 to, float duration, float delay, Ease ease)
     {
@@ -65,8 +65,6 @@ public static class Tween
             return TweenHandle.Ended(target, property);
         }
         var handle = new TweenHandle(target, property, holder, to, duration, delay, ease, target.Runtime.Time.Time);
-        return Runner(target).Add(handle);
+        return TweenRunner.Of(target.Runtime).Add(handle);
     }
-
-    private static TweenRunner Runner(GameObject target) => TweenRunner.Of(target.Runtime);
 }

@@ -68,7 +68,11 @@ internal sealed class TweenRunner : Component
     }
 
     /// <summary>The runtime's runner, created in the persistent scene when there is none.</summary>
-    public static TweenRunner Of(GameRuntime runtime)
+    public static TweenRunner Of(GameRuntime runtime) =>
+        Find(runtime) ?? runtime.Scenes.Persistent.CreateObject(ObjectName).AddComponent<TweenRunner>();
+
+    /// <summary>The runtime's runner, or null before the first tween.</summary>
+    public static TweenRunner? Find(GameRuntime runtime)
     {
         var roots = runtime.Scenes.Persistent.Roots;
         for (var i = 0; i < roots.Count; i++)
@@ -78,7 +82,7 @@ internal sealed class TweenRunner : Component
                 return found;
             }
         }
-        return runtime.Scenes.Persistent.CreateObject(ObjectName).AddComponent<TweenRunner>();
+        return null;
     }
 
     /// <summary>Takes a new tween, ending any running one of the same property on the same object.</summary>
