@@ -322,9 +322,9 @@ public static class DecorationScene
 
     private static GameObject MenuTile(Scene scene, GameObject menu, string name, string title, string preview, Vector2 previewSize, float x, Component target, string operation)
     {
-        var tile = UiKit.Button(scene, menu, name, PictureCatalogue.Tile, new Vector2(x, 18), new Vector2(200, 200), target, operation).GameObject;
+        var tile = UiKit.Button(scene, menu, name, PictureCatalogue.Tile, new Vector2(x, 28), new Vector2(190, 190), target, operation).GameObject;
         Picture(scene, tile, "Preview", preview, new Vector2(0, 12), previewSize).RaycastTarget = false;
-        var label = UiKit.Label(scene, tile, "Title", title, new Vector2(0, -112), new Vector2(300, 60), 40);
+        var label = UiKit.Label(scene, tile, "Title", title, new Vector2(0, -100), new Vector2(300, 56), 38);
         label.OutlineColor = Ink;
         label.OutlineWidth = 5;
         return tile;
