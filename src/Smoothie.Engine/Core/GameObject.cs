@@ -42,7 +42,7 @@ public sealed class GameObject
 
     public GameRuntime Runtime => Scene.Runtime;
 
-    /// <summary>True once destroyed (or queued for destruction at the end of the frame).</summary>
+    /// <summary>True once destroyed: at the end of the frame in which destruction was asked for (or at once on a scene load).</summary>
     public bool IsDestroyed { get; internal set; }
 
     // ---- tree ----
@@ -122,6 +122,13 @@ public sealed class GameObject
         }
         MarkWorldDirty();
         Runtime.Lifecycle.ActiveChanged(this, wasActive);
+    }
+
+    /// <summary>Links a new object under its parent (a new object has no placement or components yet).</summary>
+    internal void AttachUnder(GameObject parent)
+    {
+        _parent = parent;
+        parent._children.Add(this);
     }
 
     internal void MoveToScene(Scene scene)

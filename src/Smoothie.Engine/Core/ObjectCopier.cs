@@ -49,6 +49,7 @@ internal static class ObjectCopier
         {
             foreach (var (clone, owner) in OrderByTree(clones, copy))
             {
+                clone.GameObject = owner;
                 clone.OnCopied();
                 owner.AttachComponent(clone);
             }
@@ -86,7 +87,7 @@ internal static class ObjectCopier
         return copy;
     }
 
-    private static void Remap(Component clone, Dictionary<object, object> map)
+    private static void Remap(Component clone, IReadOnlyDictionary<object, object> map)
     {
         foreach (var field in Fields(clone.GetType()))
         {
@@ -100,6 +101,9 @@ internal static class ObjectCopier
                     {
                         field.SetValue(clone, mapped);
                     }
+                    break;
+                case IRemapOnCopy holder:
+                    field.SetValue(clone, holder.Remapped(map));
                     break;
                 case Array array when IsReferenceElement(array.GetType().GetElementType()!):
                     var newArray = (Array)array.Clone();
@@ -120,6 +124,15 @@ internal static class ObjectCopier
                         newList.Add(e is not null && map.TryGetValue(e, out var m) ? m : e);
                     }
                     field.SetValue(clone, newList);
+                    break;
+                case IList list when value.GetType().IsGenericType && typeof(IRemapOnCopy).IsAssignableFrom(value.GetType().GetGenericArguments()[0]):
+                    // Bindings of a copied button must call the copied components, as in a scene file.
+                    var remappedList = (IList)Activator.CreateInstance(value.GetType())!;
+                    foreach (var e in list)
+                    {
+                        remappedList.Add(e is IRemapOnCopy r ? r.Remapped(map) : e);
+                    }
+                    field.SetValue(clone, remappedList);
                     break;
             }
         }

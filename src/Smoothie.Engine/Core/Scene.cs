@@ -52,7 +52,7 @@ public sealed class Scene
         }
         else
         {
-            ((List<GameObject>)parent.Children).Add(obj);
+            obj.AttachUnder(parent);
         }
         return obj;
     }

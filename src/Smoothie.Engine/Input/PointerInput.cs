@@ -225,8 +225,13 @@ public sealed class PointerInput
         {
             return;
         }
-        foreach (var c in target.Components.ToArray())
+        // Indexing, not a copy: a drag calls this every frame. Components added by a handler wait for the
+        // next event; destroyed ones leave the list only at the end of the frame.
+        var components = target.Components;
+        var count = components.Count;
+        for (var i = 0; i < count && i < components.Count; i++)
         {
+            var c = components[i];
             if (c is T handler && c.IsActiveAndEnabled)
             {
                 try

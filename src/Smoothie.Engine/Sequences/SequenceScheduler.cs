@@ -108,6 +108,7 @@ public sealed class SequenceScheduler
                 Advance(s);
             }
         }
+        ReleaseWaitersOfEnded(frame);
         _running.RemoveAll(static s => !s.IsRunning);
     }
 
@@ -125,6 +126,28 @@ public sealed class SequenceScheduler
             }
         }
         _inEndOfFrame = false;
+    }
+
+    // A waiter checked before the sequence it waits for ended (it was started first, or the other was stopped
+    // later in the pass) resumes in this same pass, so the resume frame does not depend on start order.
+    private void ReleaseWaitersOfEnded(long frame)
+    {
+        bool again;
+        do
+        {
+            again = false;
+            var count = _running.Count;
+            for (var i = 0; i < count; i++)
+            {
+                var s = _running[i];
+                if (s.IsRunning && s.Kind == WaitKind.Other && s.ResumeFrame <= frame && !((Wait.SequenceWait)s.Current!).Other.IsRunning)
+                {
+                    Advance(s);
+                    again = true;
+                }
+            }
+        }
+        while (again);
     }
 
     private bool IsReady(Sequence s) => s.Kind switch
@@ -175,9 +198,11 @@ public sealed class SequenceScheduler
 
     private void Arm(Sequence s, Wait? wait)
     {
+        // Armed between frames (host start-up, tests), the next frame is the one about to run.
         var frame = _runtime.Time.FrameCount;
+        var next = _runtime.Time.InFrame ? frame + 1 : frame;
         s.Current = wait;
-        s.ResumeFrame = frame + 1;
+        s.ResumeFrame = next;
         switch (wait)
         {
             case null:

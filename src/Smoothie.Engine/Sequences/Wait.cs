@@ -1,7 +1,9 @@
 namespace Smoothie.Engine.Sequences;
 
 /// <summary>
-/// What a timed sequence waits for before it resumes. The set is closed; when each resumes:
+/// What a timed sequence waits for before it resumes. The set is closed. "Next frame" is the frame after the
+/// one in which the wait was yielded; for a sequence started between frames (host start-up, tests) it is the
+/// frame about to run. When each resumes:
 /// <list type="table">
 /// <item><term><c>null</c> or <see cref="NextFrame"/></term><description>the update phase of the next frame.</description></item>
 /// <item><term><see cref="EndOfFrame"/></term><description>the end of the current frame, after late update (before destroys and scene loads).</description></item>
@@ -9,7 +11,7 @@ namespace Smoothie.Engine.Sequences;
 /// <item><term><see cref="RealSeconds"/></term><description>the same on the unscaled clock.</description></item>
 /// <item><term><see cref="PhysicsStep"/></term><description>right after the next physics step.</description></item>
 /// <item><term><see cref="Until"/></term><description>the first update phase, from the next frame on, in which the condition holds.</description></item>
-/// <item><term><see cref="For(Sequence)"/></term><description>the first update phase, from the next frame on, after the other sequence has ended.</description></item>
+/// <item><term><see cref="For(Sequence)"/></term><description>the first update phase, from the next frame on, by the end of which the other sequence has ended: the same phase in which it ends (or is stopped), whichever started first.</description></item>
 /// <item><term><see cref="For(Task)"/></term><description>the first update phase, from the next frame on, after the task has completed (any outcome).</description></item>
 /// </list>
 /// </summary>

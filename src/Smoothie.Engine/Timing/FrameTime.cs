@@ -36,13 +36,21 @@ public sealed class FrameTime
     /// <summary>The device's local date and time.</summary>
     public DateTime LocalNow => _clock.LocalNow;
 
+    /// <summary>Between <see cref="BeginFrame"/> and <see cref="EndFrame"/>: "next frame" means FrameCount + 1, else FrameCount.</summary>
+    internal bool InFrame { get; private set; }
+
     internal void BeginFrame(float unscaledDelta)
     {
+        InFrame = true;
         UnscaledDeltaTime = unscaledDelta;
         DeltaTime = unscaledDelta * TimeScale;
         UnscaledTime += unscaledDelta;
         Time += DeltaTime;
     }
 
-    internal void EndFrame() => FrameCount++;
+    internal void EndFrame()
+    {
+        FrameCount++;
+        InFrame = false;
+    }
 }

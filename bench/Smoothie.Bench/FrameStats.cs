@@ -1,0 +1,46 @@
+using System.Diagnostics;
+
+namespace Smoothie.Bench;
+
+/// <summary>Times a frame function after a warm-up and counts what it allocates on this thread.</summary>
+internal static class FrameStats
+{
+    public static void Measure(string label, Action frame, int warmUp, int frames)
+    {
+        // Frames and wall time both: tiered JIT promotes hot methods only after a while.
+        var warmUntil = Stopwatch.GetTimestamp() + Stopwatch.Frequency;
+        for (var i = 0; i < warmUp || Stopwatch.GetTimestamp() < warmUntil; i++)
+        {
+            frame();
+        }
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        var times = new double[frames];
+        var allocatingFrames = 0;
+        long maxBytes = 0;
+        var gcBefore = GC.CollectionCount(0);
+        var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < frames; i++)
+        {
+            var b0 = GC.GetAllocatedBytesForCurrentThread();
+            var t0 = Stopwatch.GetTimestamp();
+            frame();
+            var t1 = Stopwatch.GetTimestamp();
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - b0;
+            times[i] = (t1 - t0) * 1_000_000.0 / Stopwatch.Frequency;
+            if (bytes > 0)
+            {
+                allocatingFrames++;
+                maxBytes = Math.Max(maxBytes, bytes);
+            }
+        }
+        var totalBytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        var gcs = GC.CollectionCount(0) - gcBefore;
+        Array.Sort(times);
+        Console.WriteLine(
+            $"  {label,-44} mean {times.Average(),8:F1} µs  median {times[frames / 2],8:F1} µs  p99 {times[(int)(frames * 0.99)],8:F1} µs  "
+            + $"alloc {(double)totalBytes / frames,8:F1} B/frame  ({allocatingFrames}/{frames} frames allocate, max {maxBytes} B; gen0 GCs {gcs})");
+    }
+}

@@ -1,0 +1,72 @@
+using Smoothie.Engine.Core;
+using Smoothie.Testing;
+
+namespace Smoothie.Engine.Tests.Core;
+
+public sealed class MessageTests : IDisposable
+{
+    private readonly TestHost _host = new();
+    private readonly GameObject _obj;
+
+    public MessageTests()
+    {
+        GameObject obj = null!;
+        _host.BuildScene(s => obj = s.CreateObject("A"));
+        _obj = obj;
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    private sealed class Receiver : Component
+    {
+        public List<string> Got { get; } = [];
+
+        public void Show() => Got.Add("Show()");
+
+        public void Show(int page) => Got.Add($"Show({page})");
+
+        public void Scale(float factor) => Got.Add($"Scale({factor})");
+
+        private void Hidden() => Got.Add("Hidden()");
+    }
+
+    private sealed class Bystander : Component
+    {
+    }
+
+    public static TheoryData<string, object?, string[]> Sends => new()
+    {
+        { "Show", null, ["Show()"] },
+        { "Show", 3, ["Show(3)"] },
+        { "Scale", 2, ["Scale(2)"] },
+        { "Hidden", null, ["Hidden()"] },
+        { "Show", "not a number", ["Show()"] },
+        { "Missing", null, [] },
+        { "Missing", 3, [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Sends))]
+    public void A_message_reaches_every_component_that_has_the_operation(string message, object? argument, string[] expected)
+    {
+        _obj.AddComponent<Bystander>();
+        var receiver = _obj.AddComponent<Receiver>();
+        var disabled = _obj.AddComponent<Receiver>();
+        disabled.Enabled = false;
+
+        _obj.SendMessage(message, argument);
+
+        Assert.Equal(expected, receiver.Got);
+        Assert.Equal(expected, disabled.Got);
+    }
+
+    [Fact]
+    public void A_broadcast_reaches_descendants_and_an_object_without_receivers_is_fine()
+    {
+        var child = _host.ActiveScene.CreateObject("Child", _obj);
+        var receiver = child.AddComponent<Receiver>();
+        _obj.BroadcastMessage("Show", 1);
+        _host.ActiveScene.CreateObject("Empty").SendMessage("Show", 1);
+        Assert.Equal(["Show(1)"], receiver.Got);
+    }
+}
