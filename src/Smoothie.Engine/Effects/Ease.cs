@@ -1,6 +1,6 @@
 namespace Smoothie.Engine.Effects;
 
-/// <summary>The standard easing curves (Penner's set).</summary>
+/// <summary>The standard easing curves (Penner's set); <see cref="Easing.Evaluate"/> computes them.</summary>
 public enum Ease
 {
     Linear,

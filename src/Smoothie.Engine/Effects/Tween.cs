@@ -1,0 +1,70 @@
+using System.Numerics;
+using Smoothie.Engine.Core;
+using Smoothie.Engine.Ui;
+
+namespace Smoothie.Engine.Effects;
+
+/// <summary>
+/// Tweens: move an object's scale, local position, rotation or opacity to a target over a duration, after a
+/// delay, along an easing curve.
+/// <code>Tween.ScaleTo(panel, Vector2.One, 0.25f, delay: 0.12f, ease: Ease.InCirc).Completed += OnShown;</code>
+/// <para>
+/// Tweens run on the scaled run clock (they pause with the time scale) and are stepped in the late update
+/// of a runner component on a "[Tweens]" object of the persistent scene, created the first time a tween
+/// starts. A tween measures its time from the moment it was started, so it lands on its target exactly in
+/// the first frame at or after delay + duration, whichever frame it was started in. The start value is read
+/// when the delay ends. A new tween of the same property on the same object replaces the running one; a
+/// tween whose object is destroyed ends silently.
+/// </para>
+/// </summary>
+public static class Tween
+{
+    /// <summary>Tweens the object's scale.</summary>
+    public static TweenHandle ScaleTo(GameObject target, Vector2 scale, float duration, float delay = 0f, Ease ease = Ease.Linear) =>
+        Start(target, TweenProperty.Scale, null, scale, duration, delay, ease);
+
+    /// <summary>Tweens the object's scale uniformly.</summary>
+    public static TweenHandle ScaleTo(GameObject target, float scale, float duration, float delay = 0f, Ease ease = Ease.Linear) =>
+        ScaleTo(target, new Vector2(scale), duration, delay, ease);
+
+    /// <summary>Tweens the object's local position (x and y; depth is kept).</summary>
+    public static TweenHandle MoveTo(GameObject target, Vector2 localPosition, float duration, float delay = 0f, Ease ease = Ease.Linear) =>
+        Start(target, TweenProperty.LocalPosition, null, localPosition, duration, delay, ease);
+
+    /// <summary>Tweens the object's local rotation, degrees (no wrapping: 0 to 360 turns once).</summary>
+    public static TweenHandle RotateTo(GameObject target, float degrees, float duration, float delay = 0f, Ease ease = Ease.Linear) =>
+        Start(target, TweenProperty.Rotation, null, new Vector2(degrees, 0f), duration, delay, ease);
+
+    /// <summary>
+    /// Tweens the object's opacity: its fade group's alpha if it has one, else its graphic's colour alpha
+    /// (clamped to 0..1). An object with neither is logged and answered with an ended handle.
+    /// </summary>
+    public static TweenHandle FadeTo(GameObject target, float alpha, float duration, float delay = 0f, Ease ease = Ease.Linear)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        Component? holder = target.GetComponent<FadeGroup>() ?? (Component?)target.GetComponent<Graphic>();
+        if (holder is null)
+        {
+            target.Runtime.Log.Warn($"fade tween on {target.Path}: no fade group or graphic");
+            return TweenHandle.Ended(target, TweenProperty.Alpha);
+        }
+        return Start(target, TweenProperty.Alpha, holder, new Vector2(alpha, 0f), duration, delay, ease);
+    }
+
+    /// <summary>Cancels every running tween of the object; answers how many.</summary>
+    public static int CancelAll(GameObject target) => TweenRunner.Find(target.Runtime)?.CancelAll(target) ?? 0;
+
+    /// <summary>Whether any tween of the object is running.</summary>
+    public static bool IsTweening(GameObject target) => TweenRunner.Find(target.Runtime)?.IsTweening(target) ?? false;
+
+    private static TweenHandle Start(GameObject target, TweenProperty property, Component? holder, Vector2 to, float duration, float delay, Ease ease)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        if (target.IsDestroyed)
+        {
+            return TweenHandle.Ended(target, property);
+        }
+        var handle = new TweenHandle(target, property, holder, to, duration, delay, ease, target.Runtime.Time.Time);
+        return TweenRunner.Of(target.Runtime).Add(handle);
+    }
+}
