@@ -21,14 +21,23 @@ internal sealed class ArtContext
 
     public bool HasTitleFont => File.Exists(Path.Combine(_contentDir, PictureCatalogue.FontBold));
 
-    /// <summary>Fredoka Bold when it is there, else the platform's default face.</summary>
-    public SKTypeface TitleFont => _titleFont ??=
-        (HasTitleFont ? SKTypeface.FromFile(Path.Combine(_contentDir, PictureCatalogue.FontBold)) : null)
-        ?? SKTypeface.FromFamilyName(null, SKFontStyle.Bold) ?? SKTypeface.Default;
+    /// <summary>Fredoka Bold when it is there, else a common system face; null when no face has glyphs.</summary>
+    public SKTypeface? TitleFont => _titleFont ??= FindTitleFont();
+
+    // the dependency-free native Skia has no font manager, so the default face draws nothing: try known files
+    private static readonly string[] SystemFaces =
+    [
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf",
+        "/System/Library/Fonts/Supplemental/Arial Bold.ttf",
+        @"C:\Windows\Fonts\arialbd.ttf",
+    ];
 
     public string EmojiPath(string stem) => Path.Combine(_contentDir, PictureCatalogue.EmojiFolder, stem + ".webp");
 
-    /// <summary>The emoji decoded for drawing into another picture; null when the file is missing or broken.</summary>
+    /// <summary>The emoji decoded for drawing into another picture (kept for the load); null when missing or broken.</summary>
     public SKBitmap? EmojiBitmap(string stem)
     {
         if (!_emoji.TryGetValue(stem, out var bitmap))
@@ -45,7 +54,8 @@ internal sealed class ArtContext
         {
             return StandIn.Draw(category);
         }
-        var bitmap = EmojiBitmap(stem);
+        // decoded afresh and released: the engine keeps the pixels, no need for a second copy here
+        using var bitmap = TryDecode(stem);
         if (bitmap is null)
         {
             return StandIn.Draw(category);
@@ -122,6 +132,22 @@ internal sealed class ArtContext
             pixels[i + 1] = (byte)(Channel(tint.G) * a);
             pixels[i + 2] = (byte)(Channel(tint.B) * a);
         }
+    }
+
+    private SKTypeface? FindTitleFont()
+    {
+        string[] files = [Path.Combine(_contentDir, PictureCatalogue.FontBold), .. SystemFaces];
+        foreach (var file in files.Where(File.Exists))
+        {
+            var face = SKTypeface.FromFile(file);
+            if (face is { GlyphCount: > 0 })
+            {
+                return face;
+            }
+            face?.Dispose();
+        }
+        var fallback = SKTypeface.FromFamilyName(null, SKFontStyle.Bold);
+        return fallback is { GlyphCount: > 0 } ? fallback : null;
     }
 
     private SKBitmap? TryDecode(string stem)

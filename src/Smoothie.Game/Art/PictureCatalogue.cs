@@ -221,7 +221,7 @@ public static class PictureCatalogue
         Emoji(IceCreams, "#FFB8D9",
         [
             ("1f366", null, 0.6f), ("1f366", "#FF9CC8", 0.6f), ("1f366", "#C98A5A", 0.6f), ("1f366", "#9AF0C0", 0.6f), ("1f366", "#B8A6FF", 0.6f),
-            ("1f368", null, 0f), ("1f368", "#FFD66B", 0f), ("1f368", "#9AF0C0", 0f), ("1f368", "#FF9CC8", 0f), ("1f368", "#C98A5A", 0f),
+            ("1f368", null, 0f), ("1f368", "#FFD66B", 0.6f), ("1f368", "#9AF0C0", 0.6f), ("1f368", "#FF9CC8", 0.6f), ("1f368", "#C98A5A", 0.6f),
             ("1f367", null, 0.5f), ("1f367", "#FF9CC8", 0.5f), ("1f367", "#9AF0C0", 0.5f), ("1f367", "#FFD66B", 0.5f), ("1f367", "#B8A6FF", 0.5f),
         ]);
         Plain(Nuts, "#D9A066",

@@ -239,21 +239,40 @@ internal static class UiDrawings
         }
         using (var straw = Sk.Stroke(Sk.Hex("#3DB5FF"), 16))
         {
-            canvas.DrawLine(500, 60, 560, -10, straw);
+            canvas.DrawLine(500, 60, 548, 12, straw);
         }
         using (var cherry = Sk.Fill(Sk.Hex("#E8283C")))
         {
             canvas.DrawCircle(450, 34, 24, cherry);
         }
         Sk.Gloss(canvas, new SKRect(436, 20, 458, 34), 0.8f);
-        Word(canvas, context.TitleFont, "Smoothie", 330, 160, "#FFE066", "#FF8A1C");
-        Word(canvas, context.TitleFont, "Maker", 500, 150, "#8CF0FF", "#2FA3F5");
+        if (context.TitleFont is { } face)
+        {
+            Word(canvas, face, "Smoothie", 330, 160, "#FFE066", "#FF8A1C");
+            Word(canvas, face, "Maker", 500, 150, "#8CF0FF", "#2FA3F5");
+        }
+        else
+        {
+            // no usable face at all: a title ribbon keeps the logo whole
+            using var ribbon = Sk.Fill(SKColors.White);
+            ribbon.Shader = Sk.Vertical(270, 470, Sk.Hex("#FFE066"), Sk.Hex("#FF8A1C"));
+            using var outline = Sk.Stroke(Sk.Hex("#7B2C8F"), 18);
+            canvas.DrawRoundRect(new SKRect(120, 280, 840, 460), 90, 90, outline);
+            canvas.DrawRoundRect(new SKRect(120, 280, 840, 460), 90, 90, ribbon);
+            Sk.Gloss(canvas, new SKRect(170, 290, 790, 350), 0.6f);
+        }
     });
 
     private static void Word(SKCanvas canvas, SKTypeface face, string text, float baseline, float size, string top, string bottom)
     {
         using var font = new SKFont(face, size);
         font.Embolden = face.FontStyle.Weight < 600;
+        var width = font.MeasureText(text);
+        if (width > 860)
+        {
+            // a wider fallback face must still fit inside the outline
+            font.Size = size * 860 / width;
+        }
         using var outline = Sk.Stroke(Sk.Hex("#7B2C8F"), 34);
         using (var shadow = Sk.Stroke(Sk.Alpha(Sk.Hex("#3A0F4A"), 0.35f), 34))
         {
