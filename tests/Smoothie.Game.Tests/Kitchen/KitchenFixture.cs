@@ -1,4 +1,5 @@
 using System.Numerics;
+using Smoothie.Engine.Audio;
 using Smoothie.Engine.Core;
 using Smoothie.Engine.Ui;
 using Smoothie.Game.Core;
@@ -26,6 +27,8 @@ internal sealed class KitchenFixture : IDisposable
                 scenes.Add(new SceneDefinition(SceneNames.CupDecoration, Dummy));
             },
             new RuntimeOptions { DevelopmentMode = developmentMode });
+        // the crank's sound is a loop; the silent output only keeps loops playing
+        Host.Audio.Register(new PcmSound(SoundNames.Blender, 44100, 1, new short[441], Loop: true));
         GameData.Bind(Host.Prefs);
         GameData.Init();
         Host.LoadScene(SceneNames.MixSmoothie);
