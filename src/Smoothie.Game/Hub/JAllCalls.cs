@@ -1,22 +1,312 @@
+using Smoothie.Engine.Core;
+using Smoothie.Engine.Pictures;
 using Smoothie.Game.Ads;
+using Smoothie.Game.Core;
+using Smoothie.Game.Services;
+using Smoothie.Platform.Ui;
 
 namespace Smoothie.Game.Hub;
 
-/// <summary>The one facade through which scenes reach ads, rating, game services and the rewarded video.</summary>
-public static class JAllCalls
+/// <summary>
+/// The one facade through which scenes reach ads, rating, game services, sharing and the rewarded video.
+/// Every operation is static and forwards to one component through its live instance, doing nothing (or
+/// answering false) while that component is absent. The hub keeps its own state for the run: the automatic
+/// rating counter, the flag of an automatic prompt under way, and the advance-ad count. The component on
+/// the persistent ads object records itself as <see cref="instance"/> and binds the hub to its runtime.
+/// </summary>
+public sealed class JAllCalls : Component
 {
-    /// <summary>Asks for a rewarded video; the reward arrives through <see cref="CallBackVideo"/>.</summary>
-    public static void ShowRewardedVideo()
+    public const string UserAgeKey = "UserAge";
+    public const string RatePopUpShownedCountKey = "RatePopUpShownedCount";
+    public const int DefaultAge = 22;
+    public const string RewardedLogLine = "REWARDED ";
+    public const string StorePagePrefix = "market://details?id=";
+    public const string RateErrorToast = "Error Loading Rate PopUp";
+
+    private static GameRuntime? _runtime;
+
+    /// <summary>True from an automatic rating prompt request until the review flow reports back.</summary>
+    public static bool showingDefaultRate;
+
+    /// <summary>Automatic rating opportunities seen in this run.</summary>
+    public static int rateCounter { get; private set; }
+
+    /// <summary>Advance-ad requests made since the big promotion panel was first shown in this run.</summary>
+    public static int bigAdShownedCount { get; private set; }
+
+    public static JAllCalls? instance => Live<JAllCalls>.Instance;
+
+    /// <summary>The runtime the hub works in (bound by the program or by its component).</summary>
+    public static GameRuntime? BoundRuntime => _runtime;
+
+    protected override void Awake()
+    {
+        Live<JAllCalls>.Claim(this);
+        Bind(Runtime);
+    }
+
+    /// <summary>Points the hub at a runtime and lets the UI services reach it.</summary>
+    public static void Bind(GameRuntime runtime)
+    {
+        _runtime = runtime;
+        GameUi.Hub = UiBridge.Shared;
+    }
+
+    /// <summary>Back to the state of a new process (tests).</summary>
+    public static void Reset()
+    {
+        _runtime = null;
+        showingDefaultRate = false;
+        rateCounter = 0;
+        bigAdShownedCount = 0;
+        if (GameUi.Hub == UiBridge.Shared)
+        {
+            GameUi.Hub = null;
+        }
+    }
+
+    // ---- age and rating ----
+
+    public static int GetAge() => _runtime?.Prefs.GetInt(UserAgeKey, DefaultAge) ?? DefaultAge;
+
+    public static void SetAge(int val) => _runtime?.Prefs.SetInt(UserAgeKey, val);
+
+    public static int RatePopUpShownedCount() => _runtime?.Prefs.GetInt(RatePopUpShownedCountKey, 0) ?? 0;
+
+    public static void SetRatePopUpShownedCount(int val) => _runtime?.Prefs.SetInt(RatePopUpShownedCountKey, val);
+
+    /// <summary>One automatic rating opportunity: the prompt is tried on every third, while it has been launched at most 3 times.</summary>
+    public static void LoadDefaultRateDesign()
+    {
+        var review = InAppReviewManager.instance;
+        if (review is null)
+        {
+            return;
+        }
+        rateCounter++;
+        if (RatePopUpShownedCount() > 3 || rateCounter % 3 != 0 || IsDevelopmentEditor)
+        {
+            return;
+        }
+        showingDefaultRate = true;
+        if (review.reviewManager is not null)
+        {
+            review.LaunchIt();
+        }
+    }
+
+    /// <summary>The player asks to rate the game.</summary>
+    public static void OnRate()
+    {
+        var review = InAppReviewManager.instance;
+        if (review is null || IsDevelopmentEditor)
+        {
+            OpenStorePage();
+            JNotification.instance?.ToastMessage(RateErrorToast);
+            return;
+        }
+        if (review.reviewManager is not null)
+        {
+            review.LaunchIt();
+        }
+    }
+
+    /// <summary>The review flow failed: the store page opens unless the prompt was an automatic one.</summary>
+    public static void ErrorLoadingRate()
+    {
+        if (showingDefaultRate)
+        {
+            showingDefaultRate = false;
+            return;
+        }
+        OpenStorePage();
+    }
+
+    public static void LoadedDefaultRating() => SetRatePopUpShownedCount(RatePopUpShownedCount() + 1);
+
+    /// <summary>Opens this game's page in the store.</summary>
+    public static void OpenStorePage()
+    {
+        if (_runtime is not null)
+        {
+            Links.Open(StorePagePrefix + GlobalVariables.applicationID, _runtime.Log);
+        }
+    }
+
+    // ---- game services ----
+
+    public static void SignInGoogle() => JGameServices.instance?.SignIn();
+
+    public static bool IsConnectedWithGoogle() => JGameServices.instance?.IsSignedIn ?? false;
+
+    public static void ShowLeaderboard() => JGameServices.instance?.ShowLeaderboard();
+
+    public static void ShowAchivements() => JGameServices.instance?.ShowAchivements();
+
+    public static void SubmitScore(int _score) => JGameServices.instance?.SubmitScore(_score);
+
+    public static void UnlockAchivments(int n) => JGameServices.instance?.UnlockAchivements(n);
+
+    public static void SignOutGoogle() => _ = JGameServices.instance;
+
+    public static void ResetAllAchivements() => _ = JGameServices.instance;
+
+    public static void ShowGPlus() => _ = JGameServices.instance;
+
+    public static void HideGPlus() => _ = JGameServices.instance;
+
+    public static void SetGPlus() => _ = JGameServices.instance;
+
+    public static void SetGPlus(float x, float y) => _ = JGameServices.instance;
+
+    // ---- Facebook and sharing ----
+
+    public static void SignInFacebook() => JFacebook.instance?.LogIn();
+
+    public static void Share() => JFacebook.instance?.Share();
+
+    public static void OnWhatsAppShare() => JFacebook.instance?.Share();
+
+    public static Picture? GetFbProfileImage() => JFacebook.instance?.UserProfileImage;
+
+    public static void LikeFBPage()
+    {
+        if (_runtime is not null)
+        {
+            Links.Open(JAds.facebookPage, _runtime.Log);
+        }
+    }
+
+    public static bool IsConnectedWithFacebook() => false;
+
+    public static void InitFacebook() => _ = JFacebook.instance;
+
+    public static void SignOutFacebook() => _ = JFacebook.instance;
+
+    public static void GetUserData() => _ = JFacebook.instance;
+
+    public static void LoadFriendsApps() => _ = JFacebook.instance;
+
+    public static void GetFriendList()
     {
     }
+
+    public static void OnInviteFriends()
+    {
+    }
+
+    public static void CallBackOnInviteSucc()
+    {
+    }
+
+    public static void CallBackSignInFacebook()
+    {
+    }
+
+    public static void SendAnalyticsUserAt(string page)
+    {
+    }
+
+    // ---- promotion pages ----
+
+    public static void ShowCSmallBanner() => JAdsHandler.instance?.ShowCBannerAds();
+
+    /// <summary>True when the big promotion panel was shown.</summary>
+    public static bool ShowBigAd() => JAdsHandler.instance?.ShowCBigAds() ?? false;
+
+    public static void ShowNewsAd() => JAdsHandler.instance?.ShowNewsAds();
+
+    public static bool IsNewsAdsAvailable() => JAdsHandler.instance?.IsNewsAdsAvailable() ?? false;
+
+    public static void ShowMoreGames() => JAdsHandler.instance?.ShowMoreGame();
+
+    public static void HideAll() => JAdsHandler.instance?.HideAll();
+
+    public static void ShowExitPage() => JAdsHandler.instance?.ShowExitPage();
+
+    public static void ShowExitPage2() => JAdsHandler.instance?.ShowExitPage2();
+
+    // ---- ads ----
 
     /// <summary>Asks for an ad at a placement after a random delay between the two bounds (seconds).</summary>
-    public static void ShowAdAt(eJAdsPage at, float xval, float yval)
+    public static void ShowAdAt(eJAdsPage at, float xval, float yval) =>
+        JAdController.instance?.ShowAdWith(at.ToString(), xval, yval);
+
+    /// <summary>The advance ad: the big promotion panel at most once a run, and the menu placement every time.</summary>
+    public static void ShowAdvanceAd()
     {
+        if (bigAdShownedCount > 0)
+        {
+            bigAdShownedCount++;
+        }
+        else if (ShowBigAd())
+        {
+            bigAdShownedCount = 1;
+        }
+        ShowAdAt(eJAdsPage.menu, 0.75f, 0.75f);
     }
 
-    /// <summary>A rewarded video was watched to the end.</summary>
+    public static void ShowLoadingAds() => JAdController.instance?.ShowLoadingAds();
+
+    public static void ShowDirectAds() => JAdController.instance?.ShowDirectAds();
+
+    public static void ShowBanner() => JAdController.instance?.ShowBanner();
+
+    public static void HideBanner() => JAdController.instance?.HideBanner();
+
+    /// <summary>
+    /// Asks for a rewarded video; the reward arrives through <see cref="CallBackVideo"/>. Without an ad
+    /// controller, development mode grants it at once; otherwise nothing happens.
+    /// </summary>
+    public static void ShowRewardedVideo()
+    {
+        if (JAdController.instance is { } controller)
+        {
+            controller.ShowRewardedVideo();
+            return;
+        }
+        if (IsDevelopmentEditor)
+        {
+            CallBackVideo();
+        }
+    }
+
+    /// <summary>A rewarded video was watched to the end: reward the loaded play scene, restart the controller's timer.</summary>
     public static void CallBackVideo()
     {
+        if (_runtime is null)
+        {
+            return;
+        }
+        _runtime.Log.Info(RewardedLogLine);
+        RouteReward(_runtime);
+        if (JAdController.instance is { } controller)
+        {
+            controller.previousTimeRewardedOrIVR = (float)_runtime.Time.Time;
+        }
+    }
+
+    /// <summary>The reward routing without touching the controller's timer.</summary>
+    public void VideoRewarded() => RouteReward(Runtime);
+
+    /// <summary>Sends "UnlockItem" to the controller of the loaded scene when it is one of the two play scenes.</summary>
+    public static void RouteReward(GameRuntime runtime)
+    {
+        var scene = runtime.Scenes.Active;
+        if (scene.Name is SceneNames.MixSmoothie or SceneNames.CupDecoration)
+        {
+            scene.MainCamera?.SendMessage("UnlockItem");
+        }
+    }
+
+    private static bool IsDevelopmentEditor => _runtime?.DevelopmentMode ?? false;
+
+    private sealed class UiBridge : IUiHub
+    {
+        public static readonly UiBridge Shared = new();
+
+        public void ShowBanner() => JAllCalls.ShowBanner();
+
+        public void RateGame() => OnRate();
     }
 }

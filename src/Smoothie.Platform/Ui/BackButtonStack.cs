@@ -2,16 +2,30 @@ using Smoothie.Engine.Core;
 
 namespace Smoothie.Platform.Ui;
 
-/// <summary>Operation names the back key invokes, topmost first, on the scene controller.</summary>
+/// <summary>
+/// What the back key (Escape) does in a scene. While the pop-up "PopUpAreYouSure" is open it answers
+/// "ButtonHomeYesClicked"; while the dialog is open it closes it; otherwise it invokes the operation on top
+/// of the stack (which stays there) on the scene controller, the components of the scene's main camera
+/// object. With an empty stack the key does nothing.
+/// </summary>
 public sealed class BackButtonStack : Component
 {
+    public const string AreYouSureAnswer = "ButtonHomeYesClicked";
+
     private readonly List<string> _stack = [];
 
     public static BackButtonStack? Instance => Live<BackButtonStack>.Instance;
 
     public int Count => _stack.Count;
 
+    /// <summary>The operation the back key would invoke now from the stack, or null.</summary>
+    public string? Top => _stack.Count == 0 ? null : _stack[^1];
+
     protected override void Awake() => Live<BackButtonStack>.Claim(this);
+
+    protected override void OnEnable() => Runtime.Input.BackKeyPressed += OnBackKey;
+
+    protected override void OnDisable() => Runtime.Input.BackKeyPressed -= OnBackKey;
 
     public void Push(string operation) => _stack.Add(operation);
 
@@ -27,4 +41,35 @@ public sealed class BackButtonStack : Component
     }
 
     public void Clear() => _stack.Clear();
+
+    /// <summary>Acts as the back key does.</summary>
+    public void OnBackKey()
+    {
+        var popUps = PopUpManager.Instance;
+        if (popUps?.ActiveMenuName == PopUpManager.AreYouSureName)
+        {
+            SendToController(AreYouSureAnswer);
+            return;
+        }
+        if (popUps is not null && popUps.ActiveMenuName == PopUpManager.DialogName)
+        {
+            popUps.CloseDialog();
+            return;
+        }
+        if (Top is { } operation)
+        {
+            SendToController(operation);
+        }
+    }
+
+    private void SendToController(string operation)
+    {
+        var controller = GameObject.Scene.MainCamera ?? Runtime.Scenes.Active.MainCamera;
+        if (controller is null)
+        {
+            Runtime.Log.Warn($"back key: no scene controller for {operation}");
+            return;
+        }
+        controller.SendMessage(operation);
+    }
 }

@@ -1,35 +1,70 @@
+using System.Numerics;
+using Smoothie.Engine;
 using Smoothie.Engine.Core;
+using Smoothie.Engine.Ui;
 
 namespace Smoothie.Platform.Ui;
 
 /// <summary>Builds the UI services a scene relies on.</summary>
 public static class GameUi
 {
+    /// <summary>Hand picture size; its fingertip sits on the point shown.</summary>
+    public static readonly Vector2 HandSize = new(190, 190);
+
+    /// <summary>The game's service hub as the UI services see it (banner, rating); null: nothing is asked.</summary>
+    public static IUiHub? Hub { get; set; }
+
     /// <summary>
-    /// Adds the per-scene services (pop-up service, input blocker, scene transition, tutorial pointer,
-    /// back-button stack) on top of the scene, and makes sure the persistent sound service exists.
-    /// Call it at the end of a scene's build, so the services draw above the scene's objects.
+    /// Adds the per-scene services (pop-up service, back-button stack, tutorial pointer, input blocker, scene
+    /// transition — drawn in that order, the transition on top) above the scene, and makes sure the
+    /// persistent sound service exists. Call it at the end of a scene's build.
     /// </summary>
     public static SceneServices AddSceneServices(Scene scene)
     {
         EnsureSoundManager(scene.Runtime);
         var root = scene.CreateObject("UiServices");
+        root.Size = Camera.CanvasSize;
         var popUps = root.AddComponent<PopUpManager>();
         var back = root.AddComponent<BackButtonStack>();
-        var tutorial = scene.CreateObject("TutorialPointer", root).AddComponent<TutorialPointer>();
-        var transition = scene.CreateObject("SceneTransition", root).AddComponent<SceneTransition>();
+
+        var tutorialObject = scene.CreateObject("TutorialPointer", root);
+        var tutorial = tutorialObject.AddComponent<TutorialPointer>();
+        var hand = scene.CreateObject("Hand", tutorialObject);
+        hand.Size = HandSize;
+        hand.Pivot = new Vector2(0.42f, 0.96f);
+        var handImage = hand.AddComponent<Image>();
+        handImage.Picture = scene.Runtime.Pictures.Get(UiPictures.Hand);
+        handImage.PreserveAspect = true;
+        handImage.RaycastTarget = false;
+        hand.AddComponent<FadeGroup>().BlocksRaycasts = false;
+        hand.SetActive(false);
+        tutorial.Hand = hand;
+
         var blockerObject = scene.CreateObject("InputBlocker", root);
-        blockerObject.Size = Engine.Core.Camera.CanvasSize;
-        blockerObject.AddComponent<Engine.Ui.Image>().Color = Engine.Color.Clear;
         var blocker = blockerObject.AddComponent<InputBlocker>();
-        blockerObject.SetActive(false);
+        var blockerCover = scene.CreateObject("Cover", blockerObject);
+        blockerCover.Size = Camera.CanvasSize * 1.2f;
+        blockerCover.AddComponent<Image>().Color = Color.Clear;
+        blockerCover.SetActive(false);
+        blocker.Cover = blockerCover;
+
+        var transitionObject = scene.CreateObject("SceneTransition", root);
+        var transition = transitionObject.AddComponent<SceneTransition>();
+        var transitionCover = scene.CreateObject("Cover", transitionObject);
+        // a little taller than the canvas, so no seam shows at either edge while it bounces
+        transitionCover.Size = new Vector2(Camera.CanvasSize.X + 40, Camera.CanvasSize.Y + 40);
+        var coverImage = transitionCover.AddComponent<Image>();
+        coverImage.Picture = scene.Runtime.Pictures.Get(UiPictures.Transition);
+        transitionCover.SetActive(false);
+        transition.Cover = transitionCover;
+
         return new SceneServices(popUps, blocker, transition, tutorial, back);
     }
 
     /// <summary>The sound service, created in the persistent scene when absent.</summary>
     public static SoundManager EnsureSoundManager(GameRuntime runtime)
     {
-        if (SoundManager.Instance is { } existing)
+        if (SoundManager.Instance is { } existing && !existing.IsDestroyed && existing.Runtime == runtime)
         {
             return existing;
         }

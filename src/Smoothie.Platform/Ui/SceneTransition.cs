@@ -1,25 +1,105 @@
+using System.Numerics;
 using Smoothie.Engine.Core;
+using Smoothie.Engine.Effects;
+using Smoothie.Engine.Sequences;
 
 namespace Smoothie.Platform.Ui;
 
-/// <summary>Reveals a scene, or closes it behind a transition picture and loads another.</summary>
+/// <summary>
+/// Reveals a scene by sliding the full-screen transition picture up and away, or closes the scene by
+/// dropping the picture down over it and then loads another scene. The animations fire their events as
+/// messages to this object: "AnimEventHideSceneAnimStarted" when the cover starts to fall (input is blocked
+/// from then on) and "AnimEventShowSceneAnimFinished" when the scene is uncovered (input is free again).
+/// </summary>
 public sealed class SceneTransition : Component
 {
+    public const string HideStartedEvent = "AnimEventHideSceneAnimStarted";
+    public const string ShowFinishedEvent = "AnimEventShowSceneAnimFinished";
+    public const float ShowSeconds = 0.5f;
+    public const float HideSeconds = 0.55f;
+
+    /// <summary>Time the closed cover stays on screen before the next scene loads.</summary>
+    public const float HoldSeconds = 0.15f;
+
+    private const string ShowSequence = "ShowScene";
+    private const string HideSequence = "HideScene";
+
     public static SceneTransition? Instance => Live<SceneTransition>.Instance;
+
+    /// <summary>The transition picture; set by <see cref="GameUi.AddSceneServices"/>.</summary>
+    public GameObject? Cover { get; internal set; }
+
+    /// <summary>The scene asked for by <see cref="HideSceneAndLoadNext"/>, until it loads.</summary>
+    public string? NextScene { get; private set; }
+
+    public bool IsShowing => IsSequenceRunning(ShowSequence);
 
     protected override void Awake() => Live<SceneTransition>.Claim(this);
 
+    /// <summary>Starts covered and slides the cover away.</summary>
     public void ShowScene()
     {
+        if (NextScene is not null || Cover is null)
+        {
+            return;
+        }
+        StopSequence(ShowSequence);
+        InputBlocker.Instance?.On();
+        StartSequence(ShowSequence, Reveal(Cover));
     }
 
-    public void HideSceneAndLoadNext(string sceneName) => Runtime.Scenes.Load(sceneName);
-
-    public void AnimEventHideSceneAnimStarted()
+    /// <summary>Drops the cover over the scene and then loads <paramref name="sceneName"/>. A second call while closing is ignored.</summary>
+    public void HideSceneAndLoadNext(string sceneName)
     {
+        if (NextScene is not null)
+        {
+            return;
+        }
+        NextScene = sceneName;
+        StopSequence(ShowSequence);
+        if (Cover is null)
+        {
+            Runtime.Scenes.Load(sceneName);
+            return;
+        }
+        StartSequence(HideSequence, Hide(Cover, sceneName));
     }
+
+    public void AnimEventHideSceneAnimStarted() => InputBlocker.Instance?.On();
 
     public void AnimEventShowSceneAnimFinished()
     {
+        if (NextScene is null)
+        {
+            InputBlocker.Instance?.Off();
+        }
+    }
+
+    private IEnumerator<Wait?> Reveal(GameObject cover)
+    {
+        cover.SetActive(true);
+        cover.LocalPosition = Vector3.Zero;
+        // one covered frame, so the new scene's first picture is already behind the cover
+        yield return null;
+        foreach (var step in UiMotion.Run(UiMotion.Tween(Time, ShowSeconds, Ease.InOutCubic, t =>
+            cover.LocalPosition = new Vector3(0, t * Camera.CanvasSize.Y, 0))))
+        {
+            yield return step;
+        }
+        cover.SetActive(false);
+        GameObject.SendMessage(ShowFinishedEvent);
+    }
+
+    private IEnumerator<Wait?> Hide(GameObject cover, string sceneName)
+    {
+        cover.SetActive(true);
+        GameObject.SendMessage(HideStartedEvent);
+        foreach (var step in UiMotion.Run(UiMotion.Tween(Time, HideSeconds, Ease.OutBounce, t =>
+            cover.LocalPosition = new Vector3(0, (1f - t) * Camera.CanvasSize.Y, 0))))
+        {
+            yield return step;
+        }
+        yield return Wait.RealSeconds(HoldSeconds);
+        Runtime.Scenes.Load(sceneName);
     }
 }

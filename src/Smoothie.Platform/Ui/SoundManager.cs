@@ -3,11 +3,16 @@ using Smoothie.Engine.Core;
 namespace Smoothie.Platform.Ui;
 
 /// <summary>
-/// Named sounds and music. <c>soundOn</c> and <c>musicOn</c> are read from "SoundOn" and "MusicOn" when it
-/// starts; a named sound starts only if it is not already playing and sound is on.
+/// Named sounds and the music loop. <c>soundOn</c> and <c>musicOn</c> are read from "SoundOn" and "MusicOn"
+/// (integers, 1 on, absent counts as on) when it wakes; a named sound starts only if it is not already
+/// playing and sound is on. Lives in the persistent scene for the whole run.
 /// </summary>
 public sealed class SoundManager : Component
 {
+    public const string SoundOnKey = "SoundOn";
+    public const string MusicOnKey = "MusicOn";
+    public const float MusicVolume = 0.5f;
+
     public bool soundOn = true;
     public bool musicOn = true;
 
@@ -16,9 +21,11 @@ public sealed class SoundManager : Component
     protected override void Awake()
     {
         Live<SoundManager>.Claim(this);
-        soundOn = Runtime.Prefs.GetInt("SoundOn", 1) == 1;
-        musicOn = Runtime.Prefs.GetInt("MusicOn", 1) == 1;
+        soundOn = Runtime.Prefs.GetInt(SoundOnKey, 1) == 1;
+        musicOn = Runtime.Prefs.GetInt(MusicOnKey, 1) == 1;
     }
+
+    protected override void Start() => PlayMusic();
 
     public void Play(string name)
     {
@@ -32,11 +39,12 @@ public sealed class SoundManager : Component
 
     public bool IsPlaying(string name) => Runtime.Audio.IsPlaying(name);
 
+    /// <summary>Starts the music loop when music is on and it is not playing yet.</summary>
     public void PlayMusic()
     {
         if (musicOn && !Runtime.Audio.IsPlaying(SoundNames.Music))
         {
-            Runtime.Audio.Play(SoundNames.Music, 0.5f);
+            Runtime.Audio.Play(SoundNames.Music, MusicVolume);
         }
     }
 
@@ -44,4 +52,7 @@ public sealed class SoundManager : Component
 
     /// <summary>Silences everything now (sound and music settings stay as they are).</summary>
     public void MuteAll() => Runtime.Audio.StopAll();
+
+    /// <summary>Ends a mute: the music comes back when it is switched on.</summary>
+    public void UnmuteAll() => PlayMusic();
 }

@@ -1,11 +1,26 @@
 using System.Numerics;
 using Smoothie.Engine.Core;
+using Smoothie.Engine.Effects;
+using Smoothie.Engine.Sequences;
+using Smoothie.Engine.Ui;
 
 namespace Smoothie.Platform.Ui;
 
-/// <summary>A hand that shows the player where to tap or drag, phase by phase.</summary>
+/// <summary>
+/// A hand that shows the player where to tap or drag, phase by phase: it fades in at the phase's first
+/// point, taps, glides through the following points tapping at each, fades out, and starts over until
+/// stopped or given another phase.
+/// </summary>
 public sealed class TutorialPointer : Component
 {
+    public const float MoveSeconds = 0.7f;
+    public const float TapSeconds = 0.14f;
+    public const float FadeSeconds = 0.25f;
+    public const float RestSeconds = 0.5f;
+
+    private const string PointSequence = "Point";
+    private const float TapScale = 0.82f;
+
     public static TutorialPointer? Instance => Live<TutorialPointer>.Instance;
 
     /// <summary>Per phase, the canvas points the hand moves through.</summary>
@@ -13,9 +28,72 @@ public sealed class TutorialPointer : Component
 
     public int CurrentPhase { get; private set; } = -1;
 
+    /// <summary>The hand picture; set by <see cref="GameUi.AddSceneServices"/>.</summary>
+    public GameObject? Hand { get; internal set; }
+
     protected override void Awake() => Live<TutorialPointer>.Claim(this);
 
-    public void ShowPhase(int phase) => CurrentPhase = phase;
+    /// <summary>Shows phase 0.</summary>
+    public void Show() => ShowPhase(0);
 
-    public void Stop() => CurrentPhase = -1;
+    public void ShowPhase(int phase)
+    {
+        StopSequence(PointSequence);
+        if (phase < 0 || phase >= Phases.Count || Phases[phase].Length == 0 || Hand is null)
+        {
+            Runtime.Log.Warn($"tutorial phase {phase} has no points; the hand stays hidden");
+            Stop();
+            return;
+        }
+        CurrentPhase = phase;
+        Hand.SetActive(true);
+        StartSequence(PointSequence, Point(Hand, Phases[phase]));
+    }
+
+    public void Stop()
+    {
+        StopSequence(PointSequence);
+        CurrentPhase = -1;
+        Hand?.SetActive(false);
+    }
+
+    private IEnumerator<Wait?> Point(GameObject hand, Vector2[] points)
+    {
+        var fade = hand.GetComponent<FadeGroup>() ?? hand.AddComponent<FadeGroup>();
+        while (true)
+        {
+            hand.LocalPosition = new Vector3(points[0], 0);
+            hand.Scale = Vector2.One;
+            foreach (var step in UiMotion.Run(UiMotion.Tween(Time, FadeSeconds, Ease.OutQuad, t => fade.Alpha = t)))
+            {
+                yield return step;
+            }
+            for (var i = 0; i < points.Length; i++)
+            {
+                if (i > 0)
+                {
+                    var from = points[i - 1];
+                    var to = points[i];
+                    foreach (var step in UiMotion.Run(UiMotion.Tween(Time, MoveSeconds, Ease.InOutSine, t =>
+                        hand.LocalPosition = new Vector3(Vector2.Lerp(from, to, t), 0))))
+                    {
+                        yield return step;
+                    }
+                }
+                foreach (var step in UiMotion.Run(UiMotion.Tween(Time, TapSeconds, Ease.OutQuad, t => hand.Scale = new Vector2(UiMotion.Lerp(1f, TapScale, t)))))
+                {
+                    yield return step;
+                }
+                foreach (var step in UiMotion.Run(UiMotion.Tween(Time, TapSeconds, Ease.OutBack, t => hand.Scale = new Vector2(UiMotion.Lerp(TapScale, 1f, t)))))
+                {
+                    yield return step;
+                }
+            }
+            foreach (var step in UiMotion.Run(UiMotion.Tween(Time, FadeSeconds, Ease.InQuad, t => fade.Alpha = 1f - t)))
+            {
+                yield return step;
+            }
+            yield return Wait.RealSeconds(RestSeconds);
+        }
+    }
 }

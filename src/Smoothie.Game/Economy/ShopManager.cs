@@ -1,0 +1,10 @@
+using Smoothie.Engine.Core;
+using Smoothie.Platform.Ui;
+
+namespace Smoothie.Game.Economy;
+
+/// <summary>Controller of a scene's shop pop-up: its buttons click through it.</summary>
+public sealed class ShopManager : Component
+{
+    public void btnClicked_PlaySound() => SoundManager.Instance?.Play(SoundNames.ButtonClick);
+}

@@ -1,0 +1,200 @@
+using System.Numerics;
+using Smoothie.Engine;
+using Smoothie.Engine.Core;
+using Smoothie.Engine.Effects;
+using Smoothie.Engine.Ui;
+using Smoothie.Game.Core;
+using Smoothie.Game.Economy;
+using Smoothie.Game.Hub;
+using Smoothie.Game.Widgets;
+using Smoothie.Platform.Ui;
+
+namespace Smoothie.Game.Flow;
+
+/// <summary>Builds the scenes from the start of the program to the home scene.</summary>
+public static class FlowScenes
+{
+    public const string AdsObjectName = "AdsObject";
+
+    private const string Logo = "ui/logo";
+    private static readonly Vector2 LogoSize = new(900, 525);
+
+    /// <summary>"Start": the logo, the persistent ads object, and the loader that opens the sign-in page.</summary>
+    public static void BuildStart(Scene scene)
+    {
+        var camera = MainCamera(scene);
+        var loader = camera.AddComponent<SplashLoader>();
+        camera.AddComponent<IntroLoading>();
+        loader.adsParents = BuildAdsObject(scene, null);
+
+        UiKit.Background(scene, null, "bg/6");
+        var logo = UiKit.Image(scene, null, "Logo", Logo, new Vector2(0, 180), LogoSize);
+        logo.RaycastTarget = false;
+        UiKit.Bob(logo.GameObject, 18f, 3f);
+        UiKit.Title(scene, null, "Tagline", FlowTexts.Tagline, new Vector2(0, -260), new Vector2(960, 120), 58);
+        Fruits(scene, null, new Vector2(0, -520));
+    }
+
+    /// <summary>The ads object: the hub's component, first-run seeding, globals and the shop (a root of <paramref name="scene"/>).</summary>
+    public static GameObject BuildAdsObject(Scene scene, GameObject? parent)
+    {
+        var ads = scene.CreateObject(AdsObjectName, parent);
+        ads.AddComponent<PrefSetUpManager>();
+        ads.AddComponent<GlobalVariables>();
+        ads.AddComponent<JAllCalls>();
+        ads.AddComponent<Shop>();
+        return ads;
+    }
+
+    /// <summary>"SignInPage": the privacy page, the sign-in choice and the loading view.</summary>
+    public static void BuildSignInPage(Scene scene)
+    {
+        var camera = MainCamera(scene);
+        var page = camera.AddComponent<SignInPage>();
+        UiKit.Background(scene, null, "bg/1");
+
+        // privacy page
+        var privacy = UiKit.Node(scene, null, "PrivacyPage", Vector2.Zero, Camera.CanvasSize);
+        var logo = UiKit.Image(scene, privacy, "Logo", Logo, new Vector2(0, 730), LogoSize * 0.62f);
+        logo.RaycastTarget = false;
+        var panel = Panel(scene, privacy, "Panel", new Vector2(0, -90), new Vector2(960, 1300));
+        UiKit.Title(scene, panel, "Title", FlowTexts.PrivacyTitle, new Vector2(0, 540), new Vector2(860, 110), 76);
+        UiKit.Text(scene, panel, "Body", FlowTexts.PrivacyBody, new Vector2(0, 130), new Vector2(820, 660), 40, TextAlignment.Left);
+        UiKit.Text(scene, panel, "LinksHint", FlowTexts.LinksHint, new Vector2(0, -260), new Vector2(820, 60), 34);
+        LinkButton(scene, panel, "TermsOfUse", FlowTexts.TermsOfUse, new Vector2(-200, -340), page, nameof(SignInPage.TermsOfUse));
+        LinkButton(scene, panel, "PrivacyPolicy", FlowTexts.PrivacyPolicy, new Vector2(200, -340), page, nameof(SignInPage.PrivacyPolicy));
+        UiKit.PillButton(scene, panel, "ButtonAccept", "green", FlowTexts.Accept, new Vector2(170, -510), new Vector2(420, 160), page, nameof(SignInPage.Continue));
+        UiKit.PillButton(scene, panel, "ButtonClose", "orange", FlowTexts.Close, new Vector2(-230, -510), new Vector2(320, 130), page, nameof(SignInPage.Close));
+
+        // sign-in choice (only with game services)
+        var choice = UiKit.Node(scene, null, "SignInChoice", Vector2.Zero, Camera.CanvasSize);
+        var choicePanel = Panel(scene, choice, "Panel", Vector2.Zero, new Vector2(900, 760));
+        UiKit.Title(scene, choicePanel, "Title", FlowTexts.SignInTitle, new Vector2(0, 250), new Vector2(800, 110), 60);
+        UiKit.PillButton(scene, choicePanel, "ButtonSignIn", "blue", FlowTexts.SignInGoogle, new Vector2(0, 40), new Vector2(520, 160), page, nameof(SignInPage.onSigIn));
+        UiKit.PillButton(scene, choicePanel, "ButtonGuest", "green", FlowTexts.Guest, new Vector2(0, -170), new Vector2(520, 160), page, nameof(SignInPage.OnGuest));
+        choice.SetActive(false);
+
+        // loading view
+        var loading = UiKit.Node(scene, null, "LoadingView", Vector2.Zero, Camera.CanvasSize);
+        var loadingLogo = UiKit.Image(scene, loading, "Logo", Logo, new Vector2(0, 300), LogoSize);
+        loadingLogo.RaycastTarget = false;
+        UiKit.Bob(loadingLogo.GameObject, 16f, 2.4f);
+        Fruits(scene, loading, new Vector2(0, -180));
+        UiKit.Title(scene, loading, "Label", FlowTexts.Loading, new Vector2(0, -420), new Vector2(960, 110), 60);
+        loading.SetActive(false);
+
+        page.privacyPage = privacy;
+        page.signInPage = choice;
+        page.loadingObj = loading;
+        page.isGoogleServicesAvailable = false;
+    }
+
+    /// <summary>"Splash": the logo and the loading bar ("ProgressBar").</summary>
+    public static void BuildSplash(Scene scene)
+    {
+        var camera = MainCamera(scene);
+        camera.AddComponent<SplashScene>();
+        UiKit.Background(scene, null, "bg/0");
+        var logo = UiKit.Image(scene, null, "Logo", Logo, new Vector2(0, 260), LogoSize);
+        logo.RaycastTarget = false;
+        UiKit.Bob(logo.GameObject, 20f, 2.2f);
+        Fruits(scene, null, new Vector2(0, -260));
+        var track = UiKit.Image(scene, null, "LoadingTrack", "ui/loading/track", new Vector2(0, -560), new Vector2(640, 80));
+        track.RaycastTarget = false;
+        var bar = UiKit.Image(scene, track.GameObject, SplashScene.ProgressBarName, "ui/loading/fill", Vector2.Zero, new Vector2(616, 56));
+        bar.FillMethod = FillMethod.Horizontal;
+        bar.FillAmount = 0f;
+        bar.RaycastTarget = false;
+        UiKit.Title(scene, null, "LoadingLabel", FlowTexts.SplashLoading, new Vector2(0, -670), new Vector2(600, 90), 52);
+    }
+
+    /// <summary>"HomeScene": Play, the sound switch, more games, rating and exit.</summary>
+    public static void BuildHome(Scene scene)
+    {
+        var camera = MainCamera(scene);
+        var home = camera.AddComponent<HomeScene>();
+        UiKit.Background(scene, null, "bg/8");
+
+        var logo = UiKit.Image(scene, null, "Logo", Logo, new Vector2(0, 470), LogoSize);
+        logo.RaycastTarget = false;
+        UiKit.Bob(logo.GameObject, 16f, 2.8f);
+        var sparkles = UiKit.Node(scene, logo.GameObject, "LogoParticles", Vector2.Zero, LogoSize);
+        home.psLogo = sparkles.AddComponent<ParticleEffect>();
+        home.psLogo.Play();
+
+        var play = UiKit.PillButton(scene, UiKit.Node(scene, null, "PlayHolder", new Vector2(0, -170)), "ButtonPlay", "green", FlowTexts.Play, Vector2.Zero, new Vector2(600, 232), home, nameof(HomeScene.btnPlayClick));
+        var bob = UiKit.Bob(play.GameObject.Parent!, 10f, 1.6f);
+        bob.Breath = 0.05f;
+
+        var bar = UiKit.Node(scene, null, "BottomBar", new Vector2(0, -640));
+        var sound = UiKit.RoundButton(scene, bar, "ButtonSound", "blue", "icon/sound-on", new Vector2(-300, 0), 190, home, nameof(HomeScene.btnSoundClicked));
+        var soundOn = sound.GameObject.FindChild("Icon")!;
+        soundOn.Name = "SoundOn";
+        var soundOff = UiKit.Image(scene, sound.GameObject, "SoundOff", "icon/sound-off", Vector2.Zero, soundOn.Size);
+        soundOff.PreserveAspect = true;
+        soundOff.RaycastTarget = false;
+        home.SoundOn = soundOn;
+        home.SoundOff = soundOff.GameObject;
+        UiKit.RoundButton(scene, bar, "ButtonMoreGames", "orange", "icon/next", new Vector2(0, 0), 190, home, nameof(HomeScene.ButtonMoreGamesClicked));
+        home.ButtonRate = UiKit.RoundButton(scene, bar, "ButtonRate", "pink", "icon/star", new Vector2(300, 0), 190, home, nameof(HomeScene.ButtonRateUsClicked)).GameObject;
+        UiKit.RoundButton(scene, null, "ButtonExit", "orange", "icon/close", new Vector2(-420, 830), 130, home, nameof(HomeScene.ExitGame));
+
+        // more games: an honest empty state until the catalogue exists
+        var moreGames = UiKit.PopUp(scene, null, "PopUpMoreGames", FlowTexts.MoreGamesTitle, new Vector2(860, 820), out var content);
+        var gift = UiKit.Image(scene, content, "Gift", "ui/gift", new Vector2(0, 150), new Vector2(220, 220));
+        gift.RaycastTarget = false;
+        UiKit.Bob(gift.GameObject, 10f, 2f);
+        UiKit.Text(scene, content, "Message", FlowTexts.MoreGamesEmpty, new Vector2(0, -40), new Vector2(content.Size.X, 160), 42);
+        var moreGamesOk = UiKit.Node(scene, content, "OkHolder", new Vector2(0, -220));
+        home.PupUpMoreGames = moreGames;
+
+        var rate = RatePopUp.Build(scene);
+        home.PupUpRate = rate.GameObject;
+
+        var services = GameUi.AddSceneServices(scene);
+        home.menuManager = services.PopUps;
+        UiKit.PillButton(scene, moreGamesOk, "ButtonOk", "green", FlowTexts.Ok, Vector2.Zero, new Vector2(340, 140), services.PopUps, nameof(PopUpManager.ClosePopUpMenu), moreGames);
+    }
+
+    private static GameObject MainCamera(Scene scene)
+    {
+        var camera = scene.CreateObject("Main Camera");
+        camera.AddComponent<Camera>();
+        return camera;
+    }
+
+    private static GameObject Panel(Scene scene, GameObject parent, string name, Vector2 position, Vector2 size)
+    {
+        var image = UiKit.Image(scene, parent, name, PopUpPicture, position, size);
+        image.SliceBorder = new Vector4(90);
+        return image.GameObject;
+    }
+
+    private const string PopUpPicture = UiPictures.Panel;
+
+    private static void LinkButton(Scene scene, GameObject parent, string name, string text, Vector2 position, Component target, string operation)
+    {
+        var holder = UiKit.Node(scene, parent, name, position, new Vector2(360, 80));
+        var hit = holder.AddComponent<Image>();
+        hit.Color = Color.Clear;
+        var label = UiKit.Label(scene, holder, "Caption", text, Vector2.Zero, holder.Size, 40, Color.FromHex("#1777C9"));
+        label.Font = "Fredoka-SemiBold";
+        var underline = UiKit.Image(scene, holder, "Underline", null, new Vector2(0, -26), new Vector2(text.Length * 19f, 4), Color.FromHex("#1777C9"));
+        underline.RaycastTarget = false;
+        holder.AddComponent<Button>().Bind(target, operation);
+    }
+
+    private static void Fruits(Scene scene, GameObject? parent, Vector2 position)
+    {
+        var row = UiKit.Node(scene, parent, "Fruits", position);
+        string[] fruits = ["item/fruit/0", "item/fruit/1", "item/fruit/4", "item/fruit/6"];
+        for (var i = 0; i < fruits.Length; i++)
+        {
+            var fruit = UiKit.Image(scene, row, "Fruit" + i, fruits[i], new Vector2((i - 1.5f) * 200f, 0), new Vector2(170, 170));
+            fruit.PreserveAspect = true;
+            fruit.RaycastTarget = false;
+            var bob = UiKit.Bob(fruit.GameObject, 26f, 1.4f);
+            bob.PhaseOffset = i * 0.18f;
+        }
+    }
+}

@@ -1,0 +1,30 @@
+namespace Smoothie.Game.Flow;
+
+/// <summary>The words of the start, privacy, loading and home screens.</summary>
+public static class FlowTexts
+{
+    public const string PrivacyTitle = "Hello, Chef!";
+
+    public const string PrivacyBody =
+        "Before you start blending, here is what this game keeps. Everything stays on this computer:\n\n" +
+        "\u2022 which drinks, cups, stickers and backgrounds you have unlocked\n" +
+        "\u2022 your sound and music settings\n" +
+        "\u2022 how many times the game has started, and that you read this page\n\n" +
+        "There are no accounts and no sign-in. Nothing you make is sent anywhere.";
+
+    public const string LinksHint = "The full texts are on our web site:";
+    public const string TermsOfUse = "Terms of Use";
+    public const string PrivacyPolicy = "Privacy Policy";
+    public const string Accept = "Let's play!";
+    public const string Close = "No, thanks";
+    public const string SignInTitle = "How do you want to play?";
+    public const string SignInGoogle = "Sign in";
+    public const string Guest = "Play as guest";
+    public const string Loading = "Getting the blender ready\u2026";
+    public const string SplashLoading = "Loading\u2026";
+    public const string Tagline = "Blend it. Decorate it. Drink it!";
+    public const string Play = "PLAY";
+    public const string MoreGamesTitle = "More Games";
+    public const string MoreGamesEmpty = "More yummy games are on their way!\nCheck back soon.";
+    public const string Ok = "OK";
+}

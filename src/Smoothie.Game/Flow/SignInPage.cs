@@ -1,0 +1,84 @@
+using Smoothie.Engine.Core;
+using Smoothie.Engine.Sequences;
+using Smoothie.Game.Ads;
+using Smoothie.Game.Core;
+using Smoothie.Game.Hub;
+
+namespace Smoothie.Game.Flow;
+
+/// <summary>
+/// Controller of the sign-in page: on the first launch the privacy page, where the player accepts the terms
+/// or closes the game; then the sign-in choice (only with game services) and a loading view, after which
+/// scene number 2 of the build list opens. A remembered acceptance moves straight on.
+/// </summary>
+public sealed class SignInPage : Component
+{
+    public const string PrivacyAcceptKey = "IsPrivacyAccept";
+    public const string AcceptedKey = "IsAccepted";
+    public const float LoadingSeconds = 3f;
+    public const int NextSceneIndex = 2;
+
+    public GameObject? privacyPage;
+    public GameObject? signInPage;
+    public GameObject? loadingObj;
+    public GameObject? otherLoadingObj;
+
+    /// <summary>Whether a game-service sign-in is offered; false until a game service exists on this platform.</summary>
+    public bool isGoogleServicesAvailable;
+
+    public static SignInPage? instance => Live<SignInPage>.Instance;
+
+    protected override void Awake() => Live<SignInPage>.Claim(this);
+
+    protected override void Start()
+    {
+        if (Runtime.Prefs.GetString(PrivacyAcceptKey, string.Empty) == "true")
+        {
+            Continue();
+        }
+    }
+
+    /// <summary>The accept button.</summary>
+    public void Continue()
+    {
+        Runtime.Prefs.SetString(PrivacyAcceptKey, "true");
+        Runtime.Prefs.SetInt(AcceptedKey, 1);
+        JAdController.instance?.InitializeAdsAfterAgeSelection();
+        privacyPage?.SetActive(false);
+        if (isGoogleServicesAvailable)
+        {
+            signInPage?.SetActive(true);
+        }
+        else
+        {
+            OnGuest();
+        }
+    }
+
+    public void onSigIn() => JAllCalls.SignInGoogle();
+
+    public void OnGuest() => ShowLoadingAndMoveOn();
+
+    /// <summary>The hub's call after a successful sign-in.</summary>
+    public void OnCallBackSignWithGoogle() => ShowLoadingAndMoveOn();
+
+    public void Close() => Runtime.Quit();
+
+    public void TermsOfUse() => Links.Open(JAds.termsOfUseUrl, Runtime.Log);
+
+    public void PrivacyPolicy() => Links.Open(JAds.privacyPolicyUrl, Runtime.Log);
+
+    private void ShowLoadingAndMoveOn()
+    {
+        otherLoadingObj?.SetActive(true);
+        loadingObj?.SetActive(true);
+        signInPage?.SetActive(false);
+        StartSequence("LoadNext", LoadNext());
+    }
+
+    private IEnumerator<Wait?> LoadNext()
+    {
+        yield return Wait.Seconds(LoadingSeconds);
+        Runtime.Scenes.Load(NextSceneIndex);
+    }
+}

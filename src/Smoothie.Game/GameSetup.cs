@@ -1,0 +1,77 @@
+using Smoothie.Engine.Audio;
+using Smoothie.Engine.Core;
+using Smoothie.Game.Art;
+using Smoothie.Game.Core;
+using Smoothie.Game.Decoration;
+using Smoothie.Game.Flow;
+using Smoothie.Game.Hub;
+using Smoothie.Game.Kitchen;
+using Smoothie.Platform.Ui;
+
+namespace Smoothie.Game;
+
+/// <summary>
+/// Puts the game into a runtime: pictures and sounds, the game data's store, the service hub and the build
+/// list (0 "Start", 1 "SignInPage", 2 "Splash", 3 "HomeScene", 4 "MixSmoothie", 5 "CupDecoration").
+/// </summary>
+public static class GameSetup
+{
+    /// <summary>The scene the program opens first.</summary>
+    public const string FirstScene = SceneNames.Start;
+
+    // synthesising the sounds takes a moment; they never change, so every runtime shares one set
+    private static readonly Lazy<IReadOnlyList<PcmSound>> Sounds = new(SoundBank.CreateAll);
+
+    /// <summary>
+    /// Registers the art (pictures from <paramref name="contentDirectory"/>, drawn stand-ins when missing) and
+    /// the sounds, binds the game data and the hub to the runtime, sets the link launcher (when given) and
+    /// adds the build list.
+    /// </summary>
+    public static void Configure(GameRuntime runtime, string contentDirectory, ILinkOpener? links = null)
+    {
+        PictureCatalogue.Register(runtime.Pictures, contentDirectory, runtime.Log);
+        foreach (var sound in Sounds.Value)
+        {
+            runtime.Audio.Register(sound);
+        }
+        GameData.Bind(runtime.Prefs, runtime.Log.Warn);
+        JAllCalls.Bind(runtime);
+        if (links is not null)
+        {
+            Links.Opener = links;
+        }
+        AddBuildList(runtime.Scenes);
+    }
+
+    /// <summary>Adds the game's scenes in build order.</summary>
+    public static void AddBuildList(SceneManager scenes)
+    {
+        scenes.Add(new SceneDefinition(SceneNames.Start, FlowScenes.BuildStart));
+        scenes.Add(new SceneDefinition(SceneNames.SignInPage, FlowScenes.BuildSignInPage));
+        scenes.Add(new SceneDefinition(SceneNames.Splash, FlowScenes.BuildSplash));
+        scenes.Add(new SceneDefinition(SceneNames.HomeScene, FlowScenes.BuildHome));
+        scenes.Add(new SceneDefinition(SceneNames.MixSmoothie, KitchenScene.Build));
+        scenes.Add(new SceneDefinition(SceneNames.CupDecoration, DecorationScene.Build));
+    }
+
+    /// <summary>
+    /// Opens a scene directly (development option --scene NAME) with the persistent objects it expects:
+    /// the ads object (hub, first-run seeding, globals, shop — so the store is seeded and the game data
+    /// loaded) and the sound service.
+    /// </summary>
+    public static void OpenScene(GameRuntime runtime, string name)
+    {
+        EnsurePersistentObjects(runtime);
+        runtime.LoadSceneNow(name);
+    }
+
+    /// <summary>Creates the ads object and the sound service in the persistent scene when they are absent.</summary>
+    public static void EnsurePersistentObjects(GameRuntime runtime)
+    {
+        if (JAllCalls.instance is null || JAllCalls.instance.Runtime != runtime)
+        {
+            FlowScenes.BuildAdsObject(runtime.Scenes.Persistent, null);
+        }
+        GameUi.EnsureSoundManager(runtime);
+    }
+}

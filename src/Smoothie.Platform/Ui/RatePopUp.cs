@@ -1,0 +1,91 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Smoothie.Engine.Core;
+
+namespace Smoothie.Platform.Ui;
+
+/// <summary>
+/// The rate pop-up of the game UI: five stars and two buttons. Rating stores "alreadyRated" = 1 and hands
+/// the player to the hub's rating; it is offered by itself on every third launch ("appStartedNumber"),
+/// at most once a run, until the player has rated.
+/// </summary>
+public sealed class RatePopUp : Component
+{
+    public const string PopUpName = "PopUpRate";
+    public const string AlreadyRatedKey = "alreadyRated";
+    public const string LaunchCountKey = "appStartedNumber";
+    public const int OfferEveryLaunches = 3;
+    public const float OfferDelaySeconds = 1.5f;
+
+    // a run is one runtime: remember per runtime whether the offer was made
+    private static readonly ConditionalWeakTable<GameRuntime, object> OfferedIn = [];
+
+    /// <summary>1 once the player has rated (read from "alreadyRated" when the pop-up is built).</summary>
+    public int alreadyRated;
+
+    /// <summary>Builds the pop-up (inactive) with its flag read from the store.</summary>
+    public static RatePopUp Build(Scene scene, GameObject? parent = null)
+    {
+        var root = PopUpBuilder.Create(scene, parent, PopUpName, "Rate Us", new Vector2(860, 820), out var content);
+        var popUp = root.AddComponent<RatePopUp>();
+        popUp.alreadyRated = scene.Runtime.Prefs.GetInt(AlreadyRatedKey, 0);
+        PopUpBuilder.Text(scene, content, "Message", "Do you enjoy making smoothies?\nTell us with five stars!", new Vector2(0, 170), new Vector2(content.Size.X, 180), 44, font: "Fredoka-SemiBold");
+        var stars = scene.CreateObject("Stars", content);
+        stars.LocalPosition = new Vector3(0, 10, 0);
+        for (var i = 0; i < 5; i++)
+        {
+            var star = scene.CreateObject("Star" + i, stars);
+            star.Size = new Vector2(120);
+            star.LocalPosition = new Vector3((i - 2) * 130f, 0, 0);
+            var image = star.AddComponent<Engine.Ui.Image>();
+            image.Picture = scene.Runtime.Pictures.Get(UiPictures.Star);
+            image.Color = Engine.Color.FromHex("#FFC533");
+            image.PreserveAspect = true;
+            image.RaycastTarget = false;
+        }
+        PopUpBuilder.PillButton(scene, content, "ButtonRate", "green", "Rate", new Vector2(160, -200), new Vector2(300, 130), popUp, nameof(ButtonRateClicked));
+        PopUpBuilder.PillButton(scene, content, "ButtonLater", "orange", "Later", new Vector2(-160, -200), new Vector2(300, 130), popUp, nameof(ButtonLaterClicked));
+        return popUp;
+    }
+
+    /// <summary>Whether this launch is one on which the pop-up offers itself.</summary>
+    public bool ShouldOffer()
+    {
+        var launches = Runtime.Prefs.GetInt(LaunchCountKey, 0);
+        return alreadyRated != 1 && launches >= OfferEveryLaunches && launches % OfferEveryLaunches == 0
+            && !OfferedIn.TryGetValue(Runtime, out _);
+    }
+
+    /// <summary>Shows the pop-up shortly after its scene starts, when <see cref="ShouldOffer"/> says so.</summary>
+    public void OfferIfDue(PopUpManager popUps)
+    {
+        if (!ShouldOffer())
+        {
+            return;
+        }
+        OfferedIn.AddOrUpdate(Runtime, this);
+        popUps.Invoke("OfferRate", OfferDelaySeconds, () =>
+        {
+            if (!GameObject.IsDestroyed && popUps.ActiveMenuName.Length == 0)
+            {
+                popUps.ShowPopUpMenu(GameObject);
+            }
+        });
+    }
+
+    public void ButtonRateClicked()
+    {
+        alreadyRated = 1;
+        Runtime.Prefs.SetInt(AlreadyRatedKey, 1);
+        Runtime.Prefs.Save();
+        SoundManager.Instance?.Play(SoundNames.ButtonClick);
+        PopUpManager.Instance?.ClosePopUpMenu(GameObject);
+        GameUi.Hub?.RateGame();
+    }
+
+    public void ButtonLaterClicked()
+    {
+        SoundManager.Instance?.Play(SoundNames.ButtonClick);
+        PopUpManager.Instance?.ClosePopUpMenu(GameObject);
+    }
+}

@@ -1,0 +1,36 @@
+using Smoothie.Engine.Core;
+using Smoothie.Engine.Persistence;
+using Smoothie.Game.Core;
+using Smoothie.Game.Hub;
+using Smoothie.Platform.Ui;
+using Smoothie.Testing;
+
+namespace Smoothie.Game.Tests.Flow;
+
+/// <summary>A headless game as the program sets it up, with the process-wide state back to a new process.</summary>
+public static class GameFixture
+{
+    /// <summary>No art here: pictures are drawn stand-ins, which is all a headless test needs.</summary>
+    public const string NoContent = "/nonexistent-content";
+
+    public static void ResetProcessState()
+    {
+        GameData.Reset();
+        JAllCalls.Reset();
+        Links.Reset();
+        GameUi.Hub = null;
+        GlobalVariables.applicationID = string.Empty;
+    }
+
+    /// <summary>A host with the game's build list, on <paramref name="prefs"/> (a fresh store when null).</summary>
+    public static TestHost Create(IPreferenceStore? prefs = null, bool developmentMode = false)
+    {
+        ResetProcessState();
+        var options = new RuntimeOptions { Prefs = prefs ?? new MemoryPreferenceStore(), DevelopmentMode = developmentMode };
+        var host = new TestHost(options: options);
+        GameSetup.Configure(host.Runtime, NoContent);
+        return host;
+    }
+
+    public static int Frames(float seconds) => (int)MathF.Ceiling(seconds * 60f) + 5;
+}

@@ -1,0 +1,109 @@
+using System.Numerics;
+using Smoothie.Engine.Core;
+using Smoothie.Platform.Ui;
+using Smoothie.Testing;
+
+namespace Smoothie.Game.Tests.Platform;
+
+public sealed class SceneServicesTests : IDisposable
+{
+    private readonly TestHost _host;
+    private SceneServices _services = null!;
+
+    public SceneServicesTests()
+    {
+        _host = new TestHost(scenes =>
+        {
+            scenes.Add(new SceneDefinition("First", scene =>
+            {
+                scene.CreateObject("Main Camera").AddComponent<Camera>();
+                _services = GameUi.AddSceneServices(scene);
+            }));
+            scenes.Add(new SceneDefinition("Second", scene => scene.CreateObject("Main Camera").AddComponent<Camera>()));
+        });
+        _host.LoadScene("First");
+        _host.Step();
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void Hide_and_load_fires_its_event_covers_the_screen_and_loads_only_once_covered()
+    {
+        var transition = _services.Transition;
+        var events = transition.GameObject.AddComponent<MessageRecorder>();
+
+        transition.HideSceneAndLoadNext("Second");
+        Assert.Equal(["AnimEventHideSceneAnimStarted"], events.Received);
+        Assert.True(_services.Blocker.IsOn);
+
+        _host.RunFor(SceneTransition.HideSeconds);
+        Assert.Equal("First", _host.Runtime.Scenes.ActiveName);
+        Assert.Equal(Vector3.Zero, transition.Cover!.LocalPosition);
+
+        _host.RunFor(SceneTransition.HoldSeconds + 0.05f);
+        Assert.Equal("Second", _host.Runtime.Scenes.ActiveName);
+    }
+
+    [Fact]
+    public void Show_starts_covered_slides_away_and_frees_input_when_finished()
+    {
+        var transition = _services.Transition;
+        var events = transition.GameObject.AddComponent<MessageRecorder>();
+
+        transition.ShowScene();
+        Assert.True(transition.Cover!.ActiveSelf);
+        Assert.True(_services.Blocker.IsOn);
+
+        _host.RunFor(SceneTransition.ShowSeconds + 0.1f);
+        Assert.False(transition.Cover.ActiveSelf);
+        Assert.False(_services.Blocker.IsOn);
+        Assert.Equal(["AnimEventShowSceneAnimFinished"], events.Received);
+    }
+
+    [Fact]
+    public void The_blocker_switches_off_after_its_delay_unless_switched_on_again()
+    {
+        var blocker = _services.Blocker;
+        blocker.On();
+        blocker.OffAfter(0.3f);
+        _host.RunFor(0.25f);
+        Assert.True(blocker.IsOn);
+        _host.RunFor(0.1f);
+        Assert.False(blocker.IsOn);
+
+        blocker.On();
+        blocker.OffAfter(0.3f);
+        blocker.On();
+        _host.RunFor(0.5f);
+        Assert.True(blocker.IsOn);
+    }
+
+    [Fact]
+    public void The_blocker_swallows_presses_meant_for_the_scene()
+    {
+        _services.Blocker.On();
+        var hit = _host.Runtime.Input.HitTest(Camera.CanvasToScreen(Vector2.Zero));
+        Assert.Equal("Cover", hit?.Name);
+        Assert.Equal("InputBlocker", hit?.Parent?.Name);
+    }
+
+    [Fact]
+    public void The_hand_shows_phase_0_moves_through_its_points_and_hides_when_stopped()
+    {
+        var tutorial = _services.Tutorial;
+        tutorial.Phases = [[new Vector2(-200, 0), new Vector2(200, 300)]];
+
+        tutorial.Show();
+        var hand = tutorial.Hand!;
+        Assert.True(hand.ActiveSelf);
+        Assert.Equal(new Vector3(-200, 0, 0), hand.LocalPosition);
+
+        _host.RunFor(TutorialPointer.FadeSeconds + (2 * TutorialPointer.TapSeconds) + TutorialPointer.MoveSeconds + 0.05f);
+        Assert.Equal(new Vector3(200, 300, 0), hand.LocalPosition);
+
+        tutorial.Stop();
+        Assert.False(hand.ActiveSelf);
+        Assert.Equal(-1, tutorial.CurrentPhase);
+    }
+}
