@@ -112,7 +112,7 @@ public static class KitchenScene
         // the lid waits above the jar, tilted open, until the blender closes
         var lid = Decor(UiKit.Image(scene, blender, "Lid", PictureCatalogue.BlenderLid, LidOpen, new Vector2(460, 130)));
         lid.GameObject.Rotation = 14;
-        Motion(lid.GameObject, MotionKind.CloseLid, mix.animBlender, LidOpen, LidClosed).fromRotation = 14;
+        mix.animBlender.Controller = KitchenAnimations.Blender(lid.GameObject.Name, LidOpen, 14, LidClosed);
 
         var handleObject = UiKit.Node(scene, blender, "Handle", new Vector2(270, JarCentre.Y - (jarHeight / 2f) - 120), new Vector2(260, 260));
         handleObject.AddComponent<Image>().Picture = scene.Runtime.Pictures.Get(PictureCatalogue.BlenderHandle);
@@ -127,10 +127,29 @@ public static class KitchenScene
         UiKit.Fade(hint, 0f).BlocksRaycasts = false;
         Decor(UiKit.Image(scene, hint, "Hand", PictureCatalogue.HandPointer, new Vector2(60, -120), new Vector2(150, 150)));
         mix.animTutorialRotate = hint.AddComponent<Animator>();
-        Motion(hint, MotionKind.Circle, mix.animTutorialRotate, default, default);
+        mix.animTutorialRotate.Controller = KitchenAnimations.TurnHint("Hand", 92, new Vector2(0, -75));
 
         var sparkles = UiKit.Node(scene, blender, "LevelCompletedParticles", JarCentre, new Vector2(jarWidth, jarHeight));
-        mix.psLevelCompleted = sparkles.AddComponent<ParticleEffect>();
+        var effect = sparkles.AddComponent<ParticleEffect>();
+        effect.PlayOnAwake = false;
+        effect.Pictures.Add(PictureCatalogue.Sparkle);
+        effect.Pictures.Add(PictureCatalogue.StarParticle);
+        effect.BurstCount = 36;
+        effect.RatePerSecond = 14;
+        effect.Duration = 1.5f;
+        effect.Loop = true;
+        effect.LifetimeMin = 0.8f;
+        effect.LifetimeMax = 1.6f;
+        effect.StartSpeedMin = 180;
+        effect.StartSpeedMax = 520;
+        effect.Gravity = -260;
+        effect.StartSize = 58;
+        effect.EndSize = 12;
+        effect.StartColor = Color.FromHex("#FFF3A0");
+        effect.EndColor = Color.FromHex("#FF7DB5").WithAlpha(0);
+        effect.RotationSpeed = 200;
+        effect.RandomStartRotation = true;
+        mix.psLevelCompleted = effect;
         sparkles.SetActive(false);
     }
 
@@ -171,7 +190,7 @@ public static class KitchenScene
     {
         var menu = UiKit.Node(scene, null, "BottomMenu", BottomMenuHidden, new Vector2(1080, 340));
         mix.animBottomMenu = menu.AddComponent<Animator>();
-        Motion(menu, MotionKind.Slide, mix.animBottomMenu, BottomMenuHidden, BottomMenuShown);
+        mix.animBottomMenu.Controller = KitchenAnimations.BottomMenu(BottomMenuHidden, BottomMenuShown);
         var buttons = new GameObject[Categories.Length];
         for (var i = 0; i < Categories.Length; i++)
         {
@@ -200,7 +219,7 @@ public static class KitchenScene
         label.OutlineWidth = 6;
         Decor(UiKit.Image(scene, next.GameObject, "Icon", PictureCatalogue.IconNext, new Vector2(190, 8), new Vector2(110, 110)));
         mix.animButtonNextScene = next.GameObject.AddComponent<Animator>();
-        Motion(next.GameObject, MotionKind.Pulse, mix.animButtonNextScene, default, default);
+        mix.animButtonNextScene.Controller = KitchenAnimations.Pulse();
         next.GameObject.SetActive(false);
     }
 
@@ -290,16 +309,6 @@ public static class KitchenScene
         4 => PictureCatalogue.Fruits[0],
         _ => PictureCatalogue.Vegetables[0],
     };
-
-    private static KitchenMotion Motion(GameObject obj, MotionKind kind, Animator animator, Vector2 from, Vector2 to)
-    {
-        var motion = obj.AddComponent<KitchenMotion>();
-        motion.kind = kind;
-        motion.animator = animator;
-        motion.from = from;
-        motion.to = to;
-        return motion;
-    }
 
     private static Picture[] Pictures(PictureLibrary library, IReadOnlyList<string> names) => [.. names.Select(library.Get)];
 

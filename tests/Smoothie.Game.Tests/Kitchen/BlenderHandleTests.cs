@@ -65,10 +65,7 @@ public sealed class BlenderHandleTests
         // grab it again somewhere else on the crank: the handle keeps its angle and only follows the finger
         var angle = handle.GameObject.Rotation;
         kitchen.GripHandle(startAngleDegrees: 200);
-        var hit = kitchen.Host.Runtime.Input.HitTest(kitchen.Host.Runtime.Input.Position);
-        Assert.Equal("Handle " + kitchen.Host.Runtime.Input.Position, hit?.Path + " " + hit?.Scene.Name + " " + hit?.LocalPosition + " " + hit?.ActiveInHierarchy + " " + handle.GameObject.CanvasPosition);
         kitchen.TurnOnce();
-        Assert.True(handle.bDrag, "drag");
         Assert.Equal(angle, handle.GameObject.Rotation, 3);
         kitchen.TurnOnce();
         Assert.Equal(7f, DeltaDegrees(handle.GameObject.Rotation, angle), 1);

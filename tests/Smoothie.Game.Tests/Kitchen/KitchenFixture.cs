@@ -3,6 +3,7 @@ using Smoothie.Engine.Audio;
 using Smoothie.Engine.Core;
 using Smoothie.Engine.Ui;
 using Smoothie.Game.Core;
+using Smoothie.Game.Hub;
 using Smoothie.Game.Kitchen;
 using Smoothie.Platform.Ui;
 using Smoothie.Testing;
@@ -30,6 +31,7 @@ internal sealed class KitchenFixture : IDisposable
         // the crank's sound is a loop; the silent output only keeps loops playing
         Host.Audio.Register(new PcmSound(SoundNames.Blender, 44100, 1, new short[441], Loop: true));
         GameData.Bind(Host.Prefs);
+        JAllCalls.Bind(Host.Runtime);
         GameData.Init();
         Host.LoadScene(SceneNames.MixSmoothie);
         // the opening blocks input for two seconds and shows the menu after the third
@@ -150,6 +152,7 @@ internal sealed class KitchenFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
+        JAllCalls.Reset();
         GameData.Reset();
         DragItem.ResetOneItemRule();
     }

@@ -1,5 +1,6 @@
 using Smoothie.Engine;
 using Smoothie.Game.Core;
+using Smoothie.Game.Hub;
 using Smoothie.Game.Kitchen;
 using Smoothie.Platform.Ui;
 
@@ -45,8 +46,8 @@ public sealed class MixSmoothieTests
         Assert.Equal(0, kitchen.Mix.ingredientsIn);
         Assert.True(KitchenFixture.LockMark(kitchen.Mix.PopUpIce, 1).ActiveSelf);
 
-        // the hub's reward routing, as after a video watched to the end
-        kitchen.Mix.UnlockItem();
+        // a video watched to the end: the hub routes the reward to the kitchen
+        JAllCalls.CallBackVideo();
         kitchen.Host.Step();
 
         Assert.False(KitchenFixture.LockMark(kitchen.Mix.PopUpIce, 1).ActiveSelf);
@@ -71,13 +72,13 @@ public sealed class MixSmoothieTests
         kitchen.OpenPanel(1);
         kitchen.Host.Tap(nameof(MixSmoothie.ButtonSelectJuiceClicked), 3);
 
-        kitchen.Mix.UnlockItem();
+        JAllCalls.CallBackVideo();
 
         Assert.Equal(1, GameData.unlockedIceCubes[1]);
         Assert.Equal(0, GameData.unlockedJuice[3]);
         Assert.Equal(3, kitchen.Mix.videoJuiceInd);
 
-        kitchen.Mix.UnlockItem();
+        JAllCalls.CallBackVideo();
 
         Assert.Equal(1, GameData.unlockedJuice[3]);
         Assert.Equal("1,0,1,1,1,0,1,0,1,0,1,0,", kitchen.Host.Prefs.GetString("Data7", ""));
@@ -118,9 +119,9 @@ public sealed class MixSmoothieTests
         }
         kitchen.Host.RunFor(4f);
 
-        Assert.Equal(juice ? "CloseBlender" : "", kitchen.Mix.animBlender!.CurrentState);
+        Assert.Equal(juice ? "CloseBlender" : "Open", kitchen.Mix.animBlender!.CurrentState);
         Assert.Equal(juice, kitchen.Handle.Enabled);
-        Assert.Equal(juice ? "ShowCircle" : "", kitchen.Mix.animTutorialRotate!.CurrentState);
+        Assert.Equal(juice ? "ShowCircle" : "Idle", kitchen.Mix.animTutorialRotate!.CurrentState);
         Assert.Equal(!juice, kitchen.Mix.animBottomMenu!.GetBool("bShow"));
         Assert.Equal(0, kitchen.Mix.bottomMenu);
         Assert.False(juice && kitchen.Mix.buttonNextCG.GameObject.ActiveSelf);
@@ -242,5 +243,38 @@ public sealed class MixSmoothieTests
         Assert.Equal(1, BackButtonStack.Instance!.Count);
         Assert.Equal(nameof(MixSmoothie.ButtonHomeClicked), BackButtonStack.Instance.Pop());
         Assert.Equal(0, TutorialPointer.Instance!.CurrentPhase);
+    }
+
+    [Fact]
+    public void In_development_mode_a_locked_juice_is_granted_at_once_and_poured_on_the_next_tap()
+    {
+        using var kitchen = new KitchenFixture(developmentMode: true);
+        kitchen.OpenPanel(1);
+
+        kitchen.Host.Tap(nameof(MixSmoothie.ButtonSelectJuiceClicked), 5);
+
+        Assert.Equal(1, GameData.unlockedJuice[5]);
+        Assert.False(KitchenFixture.LockMark(kitchen.Mix.PopUpJuice, 5).ActiveSelf);
+        Assert.Equal(-1, kitchen.Mix.videoJuiceInd);
+        Assert.True(kitchen.Mix.PopUpJuice.ActiveInHierarchy);
+        Assert.False(kitchen.Mix.bJuice);
+
+        kitchen.Host.Tap(nameof(MixSmoothie.ButtonSelectJuiceClicked), 5);
+        Assert.True(kitchen.Mix.bJuice);
+        Assert.Equal(kitchen.Mix.JuiceColors[5], GameData.SmoothieColor);
+    }
+
+    [Fact]
+    public void The_back_key_asks_first_and_asked_again_goes_home()
+    {
+        using var kitchen = new KitchenFixture();
+
+        kitchen.Host.Back();
+        kitchen.Host.RunFor(0.7f);
+        Assert.True(kitchen.Mix.PopupAreYouSure.ActiveInHierarchy);
+        Assert.Equal("PopUpAreYouSure", PopUpManager.Instance!.ActiveMenuName);
+
+        kitchen.Host.Back();
+        kitchen.Host.RunUntil(() => kitchen.Host.ActiveScene.Name == SceneNames.HomeScene, what: "home scene");
     }
 }
