@@ -63,4 +63,19 @@ internal static class KitchenAnimations
         new AnimatorController()
             .State("Pulse", AnimationClip.Build("Pulse", 0.9f, loop: true)
                 .Scale("", Ease.InOutSine, (0, 1f), (0.45f, 1.1f), (0.9f, 1f)), isDefault: true);
+
+    /// <summary>Stars that pop up one after another and twinkle for as long as their object is shown.</summary>
+    public static AnimatorController Twinkle(int count, string prefix)
+    {
+        const float length = 1.2f;
+        var clip = AnimationClip.Build("Twinkle", length, loop: true);
+        for (var i = 0; i < count; i++)
+        {
+            var peak = 0.1f + (i * (length - 0.6f) / count);
+            var path = prefix + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            clip.Scale(path, Ease.InOutSine, (0, 0.35f), (peak, 1.15f), (peak + 0.45f, 0.35f), (length, 0.35f))
+                .Rotation(path, (0, 0), (length, 90));
+        }
+        return new AnimatorController().State("Twinkle", clip, isDefault: true);
+    }
 }

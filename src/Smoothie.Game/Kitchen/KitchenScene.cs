@@ -114,7 +114,7 @@ public static class KitchenScene
         lid.GameObject.Rotation = 14;
         mix.animBlender.Controller = KitchenAnimations.Blender(lid.GameObject.Name, LidOpen, 14, LidClosed);
 
-        var handleObject = UiKit.Node(scene, blender, "Handle", new Vector2(270, JarCentre.Y - (jarHeight / 2f) - 120), new Vector2(260, 260));
+        var handleObject = UiKit.Node(scene, blender, "Handle", new Vector2(285, JarCentre.Y - (jarHeight / 2f) - 120), new Vector2(300, 300));
         handleObject.AddComponent<Image>().Picture = scene.Runtime.Pictures.Get(PictureCatalogue.BlenderHandle);
         var handle = handleObject.AddComponent<BlenderHandle>();
         handle.ContentHoder = contents;
@@ -127,9 +127,17 @@ public static class KitchenScene
         UiKit.Fade(hint, 0f).BlocksRaycasts = false;
         Decor(UiKit.Image(scene, hint, "Hand", PictureCatalogue.HandPointer, new Vector2(60, -120), new Vector2(150, 150)));
         mix.animTutorialRotate = hint.AddComponent<Animator>();
-        mix.animTutorialRotate.Controller = KitchenAnimations.TurnHint("Hand", 92, new Vector2(0, -75));
+        mix.animTutorialRotate.Controller = KitchenAnimations.TurnHint("Hand", 105, new Vector2(0, -75));
 
         var sparkles = UiKit.Node(scene, blender, "LevelCompletedParticles", JarCentre, new Vector2(jarWidth, jarHeight));
+        // a ring of twinkling stars round the jar, under the burst
+        var twinkle = sparkles.AddComponent<Animator>();
+        for (var i = 0; i < Twinkles.Length; i++)
+        {
+            var star = Decor(UiKit.Image(scene, sparkles, $"Twinkle{i}", i % 2 == 0 ? PictureCatalogue.Sparkle : PictureCatalogue.StarParticle, Twinkles[i], new Vector2(90, 90), Color.FromHex(i % 3 == 0 ? "#FFE066" : i % 3 == 1 ? "#FFFFFF" : "#FF9CC8")));
+            star.GameObject.Scale = Vector2.Zero;
+        }
+        twinkle.Controller = KitchenAnimations.Twinkle(Twinkles.Length, "Twinkle");
         var effect = sparkles.AddComponent<ParticleEffect>();
         effect.PlayOnAwake = false;
         effect.Pictures.Add(PictureCatalogue.Sparkle);
@@ -152,6 +160,11 @@ public static class KitchenScene
         mix.psLevelCompleted = effect;
         sparkles.SetActive(false);
     }
+
+    private static readonly Vector2[] Twinkles =
+    [
+        new(-260, 230), new(250, 300), new(-210, -40), new(270, -10), new(-120, 360), new(140, 380), new(-280, 110), new(300, 140),
+    ];
 
     private static Vector2 LidOpen => JarCentre + new Vector2(30, (PictureCatalogue.JarSize.Height / 2f) + 150);
 
@@ -242,7 +255,7 @@ public static class KitchenScene
         var rows = (items.Count + columns - 1) / columns;
         var tile = columns == 3 ? 240f : 205f;
         var pitch = tile + 24;
-        var bodySize = new Vector2((columns * pitch) + 70, (rows * pitch) + 250);
+        var bodySize = new Vector2((columns * pitch) + 70, (rows * pitch) + 210);
 
         var root = UiKit.Node(scene, null, name, Vector2.Zero, Camera.CanvasSize);
         UiKit.Image(scene, root, "Dim", null, Vector2.Zero, Camera.CanvasSize, Color.Black.WithAlpha(0.45f));
@@ -258,7 +271,7 @@ public static class KitchenScene
         var close = UiKit.Button(scene, body.GameObject, "ButtonClose", "ui/button/round/" + PictureCatalogue.ButtonPink, new Vector2((bodySize.X / 2f) - 30, (bodySize.Y / 2f) - 30), new Vector2(130, 130), mix, nameof(MixSmoothie.ButtonClosePopClicked), index);
         Decor(UiKit.Image(scene, close.GameObject, "Icon", PictureCatalogue.IconClose, Vector2.Zero, new Vector2(80, 80)));
 
-        var content = UiKit.Node(scene, body.GameObject, "ContentHolder", new Vector2(0, -40), new Vector2(columns * pitch, rows * pitch));
+        var content = UiKit.Node(scene, body.GameObject, "ContentHolder", new Vector2(0, -30), new Vector2(columns * pitch, rows * pitch));
         var buttons = UiKit.Node(scene, content, "Buttons", Vector2.Zero, content.Size);
         for (var i = 0; i < items.Count; i++)
         {
