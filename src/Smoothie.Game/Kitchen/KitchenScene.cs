@@ -66,10 +66,11 @@ public static class KitchenScene
         var services = GameUi.AddSceneServices(scene);
         mix.menuManager = services.PopUps;
         mix.PopupAreYouSure = BuildConfirmation(scene, mix, services.PopUps.GameObject);
-        var firstCategory = mix.buttonsBottomMenu[0];
+        // the menu is still out of sight here: point where the first button will be once it has slid in
+        var firstCategory = BottomMenuShown + CategoryOffset(0);
         services.Tutorial.Phases =
         [
-            [firstCategory.CanvasCentre + new Vector2(90, -110), firstCategory.CanvasCentre + new Vector2(20, -30)],
+            [firstCategory + new Vector2(110, -60), firstCategory + new Vector2(30, 10)],
         ];
     }
 
@@ -208,7 +209,7 @@ public static class KitchenScene
         for (var i = 0; i < Categories.Length; i++)
         {
             var (panel, title, colour) = Categories[i];
-            var position = new Vector2(((i % 3) - 1) * 330, 20);
+            var position = CategoryOffset(i);
             var button = UiKit.Button(scene, menu, $"Category{i}", "ui/button/round/" + colour, position, new Vector2(260, 260), mix, nameof(MixSmoothie.ButtonShowPopClicked), panel);
             Decor(UiKit.Image(scene, button.GameObject, "Icon", FirstItem(panel), Vector2.Zero, new Vector2(170, 170))).PreserveAspect = true;
             var label = UiKit.Label(scene, button.GameObject, "Title", title, new Vector2(0, -160), new Vector2(320, 70), 48);
@@ -312,6 +313,8 @@ public static class KitchenScene
     }
 
     // ---- helpers ----
+
+    private static Vector2 CategoryOffset(int button) => new(((button % 3) - 1) * 330, 20);
 
     private static string FirstItem(int panel) => panel switch
     {

@@ -243,6 +243,9 @@ public sealed class MixSmoothieTests
         Assert.Equal(1, BackButtonStack.Instance!.Count);
         Assert.Equal(nameof(MixSmoothie.ButtonHomeClicked), BackButtonStack.Instance.Pop());
         Assert.Equal(0, TutorialPointer.Instance!.CurrentPhase);
+        // phase 0 ends on the first category button, where the menu has slid in by now
+        var fingertip = TutorialPointer.Instance.Phases[0][^1];
+        Assert.True(kitchen.Mix.buttonsBottomMenu[0].ContainsCanvasPoint(fingertip));
     }
 
     [Fact]
