@@ -1,5 +1,6 @@
 using Microsoft.Xna.Framework.Graphics;
 using Smoothie.Engine.Core;
+using Smoothie.Engine.Effects;
 using Smoothie.Engine.Logging;
 using Smoothie.Engine.Ui;
 using EngineColor = Smoothie.Engine.Color;
@@ -18,7 +19,8 @@ namespace Smoothie.Desktop.Rendering;
 /// first (later siblings on top). Images (fill, preserve aspect, nine-slice), labels, fade-group alpha,
 /// rotation and scale through each object's canvas matrix, and masks: an axis-aligned rect mask clips with
 /// the scissor, any other mask (rotated, or shaped like its picture) with the stencil buffer, where the mask
-/// picture's opaque pixels (alpha test) mark the area its descendants may draw in. Premultiplied alpha.
+/// picture's opaque pixels (alpha test) mark the area its descendants may draw in. Particle effects draw their
+/// live particles after their object's graphic and before its children, in the same batch. Premultiplied alpha.
 /// </summary>
 public sealed class CanvasRenderer : IDisposable
 {
@@ -36,6 +38,7 @@ public sealed class CanvasRenderer : IDisposable
     private readonly DepthStencilState[] _lowerFrom = new DepthStencilState[MaxStencilDepth + 1];
     private readonly Stack<XnaRectangle?> _scissorStack = new();
     private readonly Stack<MaskKind> _maskKinds = new();
+    private readonly List<AtlasSlot?> _particleSlots = [];
     private int _stencilDepth;
     private float _surfaceScale;
     private XnaRectangle _viewport;
@@ -136,6 +139,13 @@ public sealed class CanvasRenderer : IDisposable
                 case Label { Enabled: true } label:
                     DrawLabel(label, alpha);
                     break;
+            }
+        }
+        foreach (var c in obj.Components)
+        {
+            if (c is ParticleEffect { Enabled: true } effect)
+            {
+                DrawParticles(effect, alpha);
             }
         }
 
@@ -333,6 +343,37 @@ public sealed class CanvasRenderer : IDisposable
 
     private static VertexPositionColorTexture Vertex(Vector2 p, XnaColor color, float u, float v) =>
         new(new XnaVector3(p.X, p.Y, 0), color, new XnaVector2(u, v));
+
+    // ---- particles ----
+
+    private void DrawParticles(ParticleEffect effect, float alpha)
+    {
+        var particles = effect.Particles;
+        if (particles.IsEmpty)
+        {
+            return;
+        }
+        var library = effect.Runtime.Pictures;
+        _particleSlots.Clear();
+        foreach (var name in effect.Pictures)
+        {
+            _particleSlots.Add(_atlas.SlotOf(library.Get(name)));
+        }
+        var origin = effect.CanvasOrigin;
+        foreach (ref readonly var p in particles)
+        {
+            var color = Premultiply(p.Color, alpha);
+            if (color.A == 0 || p.Size <= 0f)
+            {
+                continue;
+            }
+            var slot = (uint)p.PictureIndex < (uint)_particleSlots.Count ? _particleSlots[p.PictureIndex] : null;
+            slot ??= _atlas.WhiteOn(_batch.CurrentTexture);
+            var (tl, tr, bl, br) = ParticleQuad.Corners(origin, p, slot.Height / (float)slot.Width);
+            _batch.Draw(slot.Texture, Vertex(tl, color, slot.U0, slot.V0), Vertex(tr, color, slot.U1, slot.V0),
+                Vertex(bl, color, slot.U0, slot.V1), Vertex(br, color, slot.U1, slot.V1));
+        }
+    }
 
     // ---- labels ----
 
