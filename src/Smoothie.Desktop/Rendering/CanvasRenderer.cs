@@ -40,6 +40,8 @@ public sealed class CanvasRenderer : IDisposable
     private readonly Stack<MaskKind> _maskKinds = new();
     private readonly List<AtlasSlot?> _particleSlots = [];
     private int _stencilDepth;
+    private bool _drawing;
+    private Matrix3x2 _canvasToSurface;
     private float _surfaceScale;
     private XnaRectangle _viewport;
 
@@ -77,25 +79,57 @@ public sealed class CanvasRenderer : IDisposable
     /// </summary>
     public void Draw(GameRuntime runtime, XnaRectangle viewport)
     {
-        _viewport = viewport;
-        _surfaceScale = viewport.Width / Camera.CanvasSize.X;
-        _device.Viewport = new Viewport(viewport);
         var half = Camera.CanvasSize / 2;
-        _batch.Begin(XnaMatrix.CreateOrthographicOffCenter(-half.X, half.X, -half.Y, half.Y, -1, 1));
-        _stencilDepth = 0;
+        var scale = viewport.Width / Camera.CanvasSize.X;
+        var toSurface = Matrix3x2.CreateScale(scale, -scale) * Matrix3x2.CreateTranslation(viewport.X + (viewport.Width / 2f), viewport.Y + (viewport.Height / 2f));
+        Begin(viewport, XnaMatrix.CreateOrthographicOffCenter(-half.X, half.X, -half.Y, half.Y, -1, 1), toSurface);
+        try
+        {
+            var white = _atlas.White;
+            Quad(white, Matrix3x2.Identity, -half, half, 0, 0, 1, 1, Premultiply(CanvasBackground, 1));
+            foreach (var root in runtime.Scenes.Active.Roots)
+            {
+                DrawTree(root, 1f);
+            }
+            foreach (var root in runtime.Scenes.Persistent.Roots)
+            {
+                DrawTree(root, 1f);
+            }
+            End();
+        }
+        finally
+        {
+            _drawing = false;
+        }
+    }
 
-        var white = _atlas.White;
-        Quad(white, Matrix3x2.Identity, -half, half, 0, 0, 1, 1, Premultiply(CanvasBackground, 1));
-        foreach (var root in runtime.Scenes.Active.Roots)
+    /// <summary>
+    /// Draws <paramref name="root"/> (even when it is inactive itself) and its active descendants, the root's rect
+    /// filling <paramref name="viewport"/> of the bound surface. The caller clears the surface first.
+    /// </summary>
+    public void DrawSubtree(GameObject root, XnaRectangle viewport)
+    {
+        var (min, max) = root.LocalRect;
+        var size = max - min;
+        if (size.X <= 0 || size.Y <= 0 || !Matrix3x2.Invert(root.CanvasMatrix, out var toRoot))
         {
-            DrawTree(root, 1f);
+            throw new InvalidOperationException($"'{root.Name}' has no area to draw");
         }
-        foreach (var root in runtime.Scenes.Persistent.Roots)
+        var toSurface = toRoot * Matrix3x2.CreateTranslation(-min.X, -max.Y)
+            * Matrix3x2.CreateScale(viewport.Width / size.X, -viewport.Height / size.Y) * Matrix3x2.CreateTranslation(viewport.X, viewport.Y);
+        Begin(viewport, ToXna(toRoot) * XnaMatrix.CreateOrthographicOffCenter(min.X, max.X, min.Y, max.Y, -1, 1), toSurface);
+        try
         {
-            DrawTree(root, 1f);
+            if (!root.IsDestroyed)
+            {
+                DrawObject(root, 1f);
+            }
+            End();
         }
-        _batch.Flush();
-        _batch.Stats.AtlasPages = _atlas.PageCount;
+        finally
+        {
+            _drawing = false;
+        }
     }
 
     public void Dispose()
@@ -105,12 +139,40 @@ public sealed class CanvasRenderer : IDisposable
         _fonts.Dispose();
     }
 
+    private void Begin(XnaRectangle viewport, XnaMatrix projection, Matrix3x2 canvasToSurface)
+    {
+        if (_drawing)
+        {
+            throw new InvalidOperationException("the canvas renderer is already drawing");
+        }
+        _drawing = true;
+        _viewport = viewport;
+        _canvasToSurface = canvasToSurface;
+        _surfaceScale = MathF.Sqrt(MathF.Abs(canvasToSurface.GetDeterminant()));
+        _device.Viewport = new Viewport(viewport);
+        _batch.Begin(projection);
+        _stencilDepth = 0;
+        _scissorStack.Clear();
+        _maskKinds.Clear();
+    }
+
+    private void End()
+    {
+        _batch.Flush();
+        _batch.Stats.AtlasPages = _atlas.PageCount;
+    }
+
     private void DrawTree(GameObject obj, float parentAlpha)
     {
         if (!obj.ActiveSelf || obj.IsDestroyed)
         {
             return;
         }
+        DrawObject(obj, parentAlpha);
+    }
+
+    private void DrawObject(GameObject obj, float parentAlpha)
+    {
         var alpha = parentAlpha;
         Mask? mask = null;
         foreach (var c in obj.Components)
@@ -171,12 +233,12 @@ public sealed class CanvasRenderer : IDisposable
         var obj = mask.GameObject;
         var image = obj.GetComponent<Image>();
         var shaped = mask.UsePictureShape && image?.Picture is not null;
-        var m = obj.CanvasMatrix;
+        var m = obj.CanvasMatrix * _canvasToSurface;
         if (!shaped && MathF.Abs(m.M12) < 1e-4f && MathF.Abs(m.M21) < 1e-4f)
         {
             var (min, max) = obj.LocalRect;
-            var a = ToSurface(Vector2.Transform(min, m));
-            var b = ToSurface(Vector2.Transform(max, m));
+            var a = Vector2.Transform(min, m);
+            var b = Vector2.Transform(max, m);
             var rect = XnaRectangle.Intersect(
                 new XnaRectangle((int)MathF.Floor(MathF.Min(a.X, b.X)), (int)MathF.Floor(MathF.Min(a.Y, b.Y)),
                     (int)MathF.Ceiling(MathF.Abs(b.X - a.X)), (int)MathF.Ceiling(MathF.Abs(b.Y - a.Y))),
@@ -390,8 +452,11 @@ public sealed class CanvasRenderer : IDisposable
 
     // ---- helpers ----
 
-    private XnaVector2 ToSurface(Vector2 canvas) =>
-        new(_viewport.X + ((canvas.X + (Camera.CanvasSize.X / 2)) * _surfaceScale), _viewport.Y + (((Camera.CanvasSize.Y / 2) - canvas.Y) * _surfaceScale));
+    private static XnaMatrix ToXna(Matrix3x2 m) => new(
+        m.M11, m.M12, 0, 0,
+        m.M21, m.M22, 0, 0,
+        0, 0, 1, 0,
+        m.M31, m.M32, 0, 1);
 
     private static XnaColor Premultiply(EngineColor c, float alpha)
     {

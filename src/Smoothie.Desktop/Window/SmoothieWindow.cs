@@ -7,6 +7,7 @@ using Smoothie.Desktop.Audio;
 using Smoothie.Desktop.Hosting;
 using Smoothie.Desktop.Rendering;
 using Smoothie.Desktop.Scripting;
+using Smoothie.Game.Decoration;
 
 namespace Smoothie.Desktop.Window;
 
@@ -33,6 +34,8 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
     private readonly List<ScreenshotRequest> _screenshots = [];
     private readonly FrameSampler? _bench;
     private CanvasRenderer? _renderer;
+    private DeviceSnapshotRenderer? _snapshots;
+    private ISnapshotRenderer? _previousSnapshots;
     private RenderTarget2D? _captureTarget;
     private bool _wasPressed;
     private bool _escapeWasDown;
@@ -106,8 +109,14 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
         _session.Start();
     }
 
-    protected override void LoadContent() =>
+    protected override void LoadContent()
+    {
         _renderer = new CanvasRenderer(GraphicsDevice, _session.ContentDirectory, _session.Log);
+        // saved pictures of the drink are drawn like the game itself, text included
+        _snapshots = new DeviceSnapshotRenderer(GraphicsDevice, _renderer);
+        _previousSnapshots = DrinkSnapshot.Renderer;
+        DrinkSnapshot.Renderer = _snapshots;
+    }
 
     protected override void Update(GameTime gameTime)
     {
@@ -174,6 +183,11 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
     {
         if (disposing)
         {
+            if (_previousSnapshots is not null && DrinkSnapshot.Renderer == _snapshots)
+            {
+                DrinkSnapshot.Renderer = _previousSnapshots;
+            }
+            _snapshots?.Dispose();
             _renderer?.Dispose();
             _captureTarget?.Dispose();
         }
