@@ -2,6 +2,7 @@ using Microsoft.Xna.Framework.Graphics;
 using Smoothie.Engine.Core;
 using Smoothie.Engine.Effects;
 using Smoothie.Engine.Logging;
+using Smoothie.Engine.Pictures;
 using Smoothie.Engine.Ui;
 using EngineColor = Smoothie.Engine.Color;
 using Matrix3x2 = System.Numerics.Matrix3x2;
@@ -79,14 +80,11 @@ public sealed class CanvasRenderer : IDisposable
     /// </summary>
     public void Draw(GameRuntime runtime, XnaRectangle viewport)
     {
-        var half = Camera.CanvasSize / 2;
-        var scale = viewport.Width / Camera.CanvasSize.X;
-        var toSurface = Matrix3x2.CreateScale(scale, -scale) * Matrix3x2.CreateTranslation(viewport.X + (viewport.Width / 2f), viewport.Y + (viewport.Height / 2f));
-        Begin(viewport, XnaMatrix.CreateOrthographicOffCenter(-half.X, half.X, -half.Y, half.Y, -1, 1), toSurface);
+        BeginCanvas(viewport);
         try
         {
-            var white = _atlas.White;
-            Quad(white, Matrix3x2.Identity, -half, half, 0, 0, 1, 1, Premultiply(CanvasBackground, 1));
+            var half = Camera.CanvasSize / 2;
+            Quad(_atlas.White, Matrix3x2.Identity, -half, half, 0, 0, 1, 1, Premultiply(CanvasBackground, 1));
             foreach (var root in runtime.Scenes.Active.Roots)
             {
                 DrawTree(root, 1f);
@@ -132,6 +130,39 @@ public sealed class CanvasRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// Draws a panel with a line of text over what <see cref="Draw"/> left in <paramref name="viewport"/>, for
+    /// the window's own notices: the panel (a nine-sliced picture, or a plain rectangle when null) spans
+    /// <paramref name="centre"/> ± <paramref name="size"/>/2 in canvas units, the label's rect is inset by
+    /// <paramref name="padding"/>, and both are faded by <paramref name="alpha"/>.
+    /// </summary>
+    public void DrawNotice(XnaRectangle viewport, Picture? panel, System.Numerics.Vector4 slice, EngineColor panelColor,
+        Label text, Vector2 centre, Vector2 size, float padding, float alpha)
+    {
+        BeginCanvas(viewport);
+        try
+        {
+            var m = Matrix3x2.CreateTranslation(centre);
+            var color = Premultiply(panelColor, alpha);
+            if (panel is not null)
+            {
+                NineSlice(_atlas.SlotOf(panel), m, -size / 2, size / 2, slice, color);
+            }
+            else
+            {
+                var white = _atlas.WhiteOn(_batch.CurrentTexture);
+                Quad(white, m, -size / 2, size / 2, white.U0, white.V0, white.U1, white.V1, color);
+            }
+            var inner = (size / 2) - new Vector2(padding);
+            _labels.Draw(text, m, -inner, inner, _surfaceScale, Premultiply(text.Color, alpha), Premultiply(text.OutlineColor, alpha));
+            End();
+        }
+        finally
+        {
+            _drawing = false;
+        }
+    }
+
     public void Dispose()
     {
         _batch.Dispose();
@@ -154,6 +185,15 @@ public sealed class CanvasRenderer : IDisposable
         _stencilDepth = 0;
         _scissorStack.Clear();
         _maskKinds.Clear();
+    }
+
+    /// <summary>Begins with the whole canvas filling <paramref name="viewport"/>.</summary>
+    private void BeginCanvas(XnaRectangle viewport)
+    {
+        var half = Camera.CanvasSize / 2;
+        var scale = viewport.Width / Camera.CanvasSize.X;
+        var toSurface = Matrix3x2.CreateScale(scale, -scale) * Matrix3x2.CreateTranslation(viewport.X + (viewport.Width / 2f), viewport.Y + (viewport.Height / 2f));
+        Begin(viewport, XnaMatrix.CreateOrthographicOffCenter(-half.X, half.X, -half.Y, half.Y, -1, 1), toSurface);
     }
 
     private void End()
@@ -368,6 +408,11 @@ public sealed class CanvasRenderer : IDisposable
         Span<float> us = [slot.U0, slot.U0 + (left * du), slot.U1 - (right * du), slot.U1];
         Span<float> ys = [min.Y, min.Y + (bottom * sy), max.Y - (top * sy), max.Y];
         Span<float> vs = [slot.V1, slot.V1 - (bottom * dv), slot.V0 + (top * dv), slot.V0];
+        // A middle band squeezed below its picture size would be minified many mip levels down (blurred, and
+        // bleeding atlas neighbours past the gutter); it is uniform along its length, so a piece of its
+        // centre at the borders' density looks the same.
+        var (mu0, mu1) = MiddleSource(us[1], us[2], xs[2] - xs[1], slot.Width - left - right, du);
+        var (mv1, mv0) = MiddleSource(vs[1], vs[2], ys[2] - ys[1], slot.Height - bottom - top, -dv);
         for (var row = 0; row < 3; row++)
         {
             for (var col = 0; col < 3; col++)
@@ -376,9 +421,23 @@ public sealed class CanvasRenderer : IDisposable
                 {
                     continue;
                 }
-                Quad(slot, m, new Vector2(xs[col], ys[row]), new Vector2(xs[col + 1], ys[row + 1]), us[col], vs[row + 1], us[col + 1], vs[row], color);
+                var (cu0, cu1) = col == 1 ? (mu0, mu1) : (us[col], us[col + 1]);
+                var (cv0, cv1) = row == 1 ? (mv0, mv1) : (vs[row + 1], vs[row]);
+                Quad(slot, m, new Vector2(xs[col], ys[row]), new Vector2(xs[col + 1], ys[row + 1]), cu0, cv0, cu1, cv1, color);
             }
         }
+    }
+
+    /// <summary>The texture range a middle band of <paramref name="drawn"/> units samples from its <paramref name="pixels"/>-wide source.</summary>
+    private static (float From, float To) MiddleSource(float from, float to, float drawn, float pixels, float perPixel)
+    {
+        if (drawn <= 0 || drawn >= pixels)
+        {
+            return (from, to);
+        }
+        var centre = (from + to) / 2;
+        var half = drawn / 2 * perPixel;
+        return (centre - half, centre + half);
     }
 
     private static (Vector2 Min, Vector2 Max) FitAspect(Vector2 min, Vector2 max, float aspect)
