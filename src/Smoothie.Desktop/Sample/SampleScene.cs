@@ -42,10 +42,14 @@ public static class SampleScene
         var spinner = UiKit.Image(scene, canvas, "Sticker", PictureCatalogue.Stickers[3], new Vector2(330, 110), new Vector2(220, 220)).GameObject;
 
         var cup = UiKit.Image(scene, canvas, "Cup", PictureCatalogue.CupBody, new Vector2(-150, 110), new Vector2(260, 340));
-        var mask = cup.GameObject.AddComponent<Mask>();
+        // the glass is see-through in places, so the drink is clipped by the opaque inside shape, as in the game
+        var inside = UiKit.Image(scene, cup.GameObject, "Inside", PictureCatalogue.CupFill, Vector2.Zero, new Vector2(260, 340));
+        inside.RaycastTarget = false;
+        var mask = inside.GameObject.AddComponent<Mask>();
         mask.UsePictureShape = true;
+        mask.ShowMaskGraphic = false;
         var juice = PictureCatalogue.JuiceColors[0];
-        var drink = UiKit.Image(scene, cup.GameObject, "Drink", null, new Vector2(0, 0), new Vector2(320, 360), juice);
+        var drink = UiKit.Image(scene, inside.GameObject, "Drink", null, new Vector2(0, 0), new Vector2(320, 360), juice);
         drink.FillMethod = FillMethod.Vertical;
         drink.RaycastTarget = false;
 
