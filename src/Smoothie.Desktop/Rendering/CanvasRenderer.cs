@@ -139,7 +139,7 @@ public sealed class CanvasRenderer : IDisposable
     public void DrawNotice(XnaRectangle viewport, Picture? panel, System.Numerics.Vector4 slice, EngineColor panelColor,
         Label text, Vector2 centre, Vector2 size, float padding, float alpha)
     {
-        BeginCanvas(viewport);
+        BeginCanvas(viewport, countOn: true);
         try
         {
             var m = Matrix3x2.CreateTranslation(centre);
@@ -170,7 +170,7 @@ public sealed class CanvasRenderer : IDisposable
         _fonts.Dispose();
     }
 
-    private void Begin(XnaRectangle viewport, XnaMatrix projection, Matrix3x2 canvasToSurface)
+    private void Begin(XnaRectangle viewport, XnaMatrix projection, Matrix3x2 canvasToSurface, bool countOn = false)
     {
         if (_drawing)
         {
@@ -181,19 +181,19 @@ public sealed class CanvasRenderer : IDisposable
         _canvasToSurface = canvasToSurface;
         _surfaceScale = MathF.Sqrt(MathF.Abs(canvasToSurface.GetDeterminant()));
         _device.Viewport = new Viewport(viewport);
-        _batch.Begin(projection);
+        _batch.Begin(projection, countOn);
         _stencilDepth = 0;
         _scissorStack.Clear();
         _maskKinds.Clear();
     }
 
     /// <summary>Begins with the whole canvas filling <paramref name="viewport"/>.</summary>
-    private void BeginCanvas(XnaRectangle viewport)
+    private void BeginCanvas(XnaRectangle viewport, bool countOn = false)
     {
         var half = Camera.CanvasSize / 2;
         var scale = viewport.Width / Camera.CanvasSize.X;
         var toSurface = Matrix3x2.CreateScale(scale, -scale) * Matrix3x2.CreateTranslation(viewport.X + (viewport.Width / 2f), viewport.Y + (viewport.Height / 2f));
-        Begin(viewport, XnaMatrix.CreateOrthographicOffCenter(-half.X, half.X, -half.Y, half.Y, -1, 1), toSurface);
+        Begin(viewport, XnaMatrix.CreateOrthographicOffCenter(-half.X, half.X, -half.Y, half.Y, -1, 1), toSurface, countOn);
     }
 
     private void End()
