@@ -476,9 +476,10 @@ public sealed class CanvasRenderer : IDisposable
         }
         var library = effect.Runtime.Pictures;
         _particleSlots.Clear();
-        foreach (var name in effect.Pictures)
+        var names = effect.Pictures;
+        for (var i = 0; i < names.Count; i++) // an interface's enumerator would be allocated every frame
         {
-            _particleSlots.Add(_atlas.SlotOf(library.Get(name)));
+            _particleSlots.Add(_atlas.SlotOf(library.Get(names[i])));
         }
         var origin = effect.CanvasOrigin;
         foreach (ref readonly var p in particles)
