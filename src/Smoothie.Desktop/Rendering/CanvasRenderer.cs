@@ -1,6 +1,8 @@
 using Microsoft.Xna.Framework.Graphics;
 using Smoothie.Engine.Core;
+using Smoothie.Engine.Effects;
 using Smoothie.Engine.Logging;
+using Smoothie.Engine.Pictures;
 using Smoothie.Engine.Ui;
 using EngineColor = Smoothie.Engine.Color;
 using Matrix3x2 = System.Numerics.Matrix3x2;
@@ -18,7 +20,8 @@ namespace Smoothie.Desktop.Rendering;
 /// first (later siblings on top). Images (fill, preserve aspect, nine-slice), labels, fade-group alpha,
 /// rotation and scale through each object's canvas matrix, and masks: an axis-aligned rect mask clips with
 /// the scissor, any other mask (rotated, or shaped like its picture) with the stencil buffer, where the mask
-/// picture's opaque pixels (alpha test) mark the area its descendants may draw in. Premultiplied alpha.
+/// picture's opaque pixels (alpha test) mark the area its descendants may draw in. Particle effects draw their
+/// live particles after their object's graphic and before its children, in the same batch. Premultiplied alpha.
 /// </summary>
 public sealed class CanvasRenderer : IDisposable
 {
@@ -36,7 +39,10 @@ public sealed class CanvasRenderer : IDisposable
     private readonly DepthStencilState[] _lowerFrom = new DepthStencilState[MaxStencilDepth + 1];
     private readonly Stack<XnaRectangle?> _scissorStack = new();
     private readonly Stack<MaskKind> _maskKinds = new();
+    private readonly List<AtlasSlot?> _particleSlots = [];
     private int _stencilDepth;
+    private bool _drawing;
+    private Matrix3x2 _canvasToSurface;
     private float _surfaceScale;
     private XnaRectangle _viewport;
 
@@ -74,25 +80,87 @@ public sealed class CanvasRenderer : IDisposable
     /// </summary>
     public void Draw(GameRuntime runtime, XnaRectangle viewport)
     {
-        _viewport = viewport;
-        _surfaceScale = viewport.Width / Camera.CanvasSize.X;
-        _device.Viewport = new Viewport(viewport);
-        var half = Camera.CanvasSize / 2;
-        _batch.Begin(XnaMatrix.CreateOrthographicOffCenter(-half.X, half.X, -half.Y, half.Y, -1, 1));
-        _stencilDepth = 0;
+        BeginCanvas(viewport);
+        try
+        {
+            var half = Camera.CanvasSize / 2;
+            Quad(_atlas.White, Matrix3x2.Identity, -half, half, 0, 0, 1, 1, Premultiply(CanvasBackground, 1));
+            foreach (var root in runtime.Scenes.Active.Roots)
+            {
+                DrawTree(root, 1f);
+            }
+            foreach (var root in runtime.Scenes.Persistent.Roots)
+            {
+                DrawTree(root, 1f);
+            }
+            End();
+        }
+        finally
+        {
+            _drawing = false;
+        }
+    }
 
-        var white = _atlas.White;
-        Quad(white, Matrix3x2.Identity, -half, half, 0, 0, 1, 1, Premultiply(CanvasBackground, 1));
-        foreach (var root in runtime.Scenes.Active.Roots)
+    /// <summary>
+    /// Draws <paramref name="root"/> (even when it is inactive itself) and its active descendants, the root's rect
+    /// filling <paramref name="viewport"/> of the bound surface. The caller clears the surface first.
+    /// </summary>
+    public void DrawSubtree(GameObject root, XnaRectangle viewport)
+    {
+        var (min, max) = root.LocalRect;
+        var size = max - min;
+        if (size.X <= 0 || size.Y <= 0 || !Matrix3x2.Invert(root.CanvasMatrix, out var toRoot))
         {
-            DrawTree(root, 1f);
+            throw new InvalidOperationException($"'{root.Name}' has no area to draw");
         }
-        foreach (var root in runtime.Scenes.Persistent.Roots)
+        var toSurface = toRoot * Matrix3x2.CreateTranslation(-min.X, -max.Y)
+            * Matrix3x2.CreateScale(viewport.Width / size.X, -viewport.Height / size.Y) * Matrix3x2.CreateTranslation(viewport.X, viewport.Y);
+        Begin(viewport, ToXna(toRoot) * XnaMatrix.CreateOrthographicOffCenter(min.X, max.X, min.Y, max.Y, -1, 1), toSurface);
+        try
         {
-            DrawTree(root, 1f);
+            if (!root.IsDestroyed)
+            {
+                DrawObject(root, 1f);
+            }
+            End();
         }
-        _batch.Flush();
-        _batch.Stats.AtlasPages = _atlas.PageCount;
+        finally
+        {
+            _drawing = false;
+        }
+    }
+
+    /// <summary>
+    /// Draws a panel with a line of text over what <see cref="Draw"/> left in <paramref name="viewport"/>, for
+    /// the window's own notices: the panel (a nine-sliced picture, or a plain rectangle when null) spans
+    /// <paramref name="centre"/> ± <paramref name="size"/>/2 in canvas units, the label's rect is inset by
+    /// <paramref name="padding"/>, and both are faded by <paramref name="alpha"/>.
+    /// </summary>
+    public void DrawNotice(XnaRectangle viewport, Picture? panel, System.Numerics.Vector4 slice, EngineColor panelColor,
+        Label text, Vector2 centre, Vector2 size, float padding, float alpha)
+    {
+        BeginCanvas(viewport, countOn: true);
+        try
+        {
+            var m = Matrix3x2.CreateTranslation(centre);
+            var color = Premultiply(panelColor, alpha);
+            if (panel is not null)
+            {
+                NineSlice(_atlas.SlotOf(panel), m, -size / 2, size / 2, slice, color);
+            }
+            else
+            {
+                var white = _atlas.WhiteOn(_batch.CurrentTexture);
+                Quad(white, m, -size / 2, size / 2, white.U0, white.V0, white.U1, white.V1, color);
+            }
+            var inner = (size / 2) - new Vector2(padding);
+            _labels.Draw(text, m, -inner, inner, _surfaceScale, Premultiply(text.Color, alpha), Premultiply(text.OutlineColor, alpha));
+            End();
+        }
+        finally
+        {
+            _drawing = false;
+        }
     }
 
     public void Dispose()
@@ -102,12 +170,49 @@ public sealed class CanvasRenderer : IDisposable
         _fonts.Dispose();
     }
 
+    private void Begin(XnaRectangle viewport, XnaMatrix projection, Matrix3x2 canvasToSurface, bool countOn = false)
+    {
+        if (_drawing)
+        {
+            throw new InvalidOperationException("the canvas renderer is already drawing");
+        }
+        _drawing = true;
+        _viewport = viewport;
+        _canvasToSurface = canvasToSurface;
+        _surfaceScale = MathF.Sqrt(MathF.Abs(canvasToSurface.GetDeterminant()));
+        _device.Viewport = new Viewport(viewport);
+        _batch.Begin(projection, countOn);
+        _stencilDepth = 0;
+        _scissorStack.Clear();
+        _maskKinds.Clear();
+    }
+
+    /// <summary>Begins with the whole canvas filling <paramref name="viewport"/>.</summary>
+    private void BeginCanvas(XnaRectangle viewport, bool countOn = false)
+    {
+        var half = Camera.CanvasSize / 2;
+        var scale = viewport.Width / Camera.CanvasSize.X;
+        var toSurface = Matrix3x2.CreateScale(scale, -scale) * Matrix3x2.CreateTranslation(viewport.X + (viewport.Width / 2f), viewport.Y + (viewport.Height / 2f));
+        Begin(viewport, XnaMatrix.CreateOrthographicOffCenter(-half.X, half.X, -half.Y, half.Y, -1, 1), toSurface, countOn);
+    }
+
+    private void End()
+    {
+        _batch.Flush();
+        _batch.Stats.AtlasPages = _atlas.PageCount;
+    }
+
     private void DrawTree(GameObject obj, float parentAlpha)
     {
         if (!obj.ActiveSelf || obj.IsDestroyed)
         {
             return;
         }
+        DrawObject(obj, parentAlpha);
+    }
+
+    private void DrawObject(GameObject obj, float parentAlpha)
+    {
         var alpha = parentAlpha;
         Mask? mask = null;
         foreach (var c in obj.Components)
@@ -138,6 +243,13 @@ public sealed class CanvasRenderer : IDisposable
                     break;
             }
         }
+        foreach (var c in obj.Components)
+        {
+            if (c is ParticleEffect { Enabled: true } effect)
+            {
+                DrawParticles(effect, alpha);
+            }
+        }
 
         if (obj.ChildCount == 0)
         {
@@ -161,12 +273,12 @@ public sealed class CanvasRenderer : IDisposable
         var obj = mask.GameObject;
         var image = obj.GetComponent<Image>();
         var shaped = mask.UsePictureShape && image?.Picture is not null;
-        var m = obj.CanvasMatrix;
+        var m = obj.CanvasMatrix * _canvasToSurface;
         if (!shaped && MathF.Abs(m.M12) < 1e-4f && MathF.Abs(m.M21) < 1e-4f)
         {
             var (min, max) = obj.LocalRect;
-            var a = ToSurface(Vector2.Transform(min, m));
-            var b = ToSurface(Vector2.Transform(max, m));
+            var a = Vector2.Transform(min, m);
+            var b = Vector2.Transform(max, m);
             var rect = XnaRectangle.Intersect(
                 new XnaRectangle((int)MathF.Floor(MathF.Min(a.X, b.X)), (int)MathF.Floor(MathF.Min(a.Y, b.Y)),
                     (int)MathF.Ceiling(MathF.Abs(b.X - a.X)), (int)MathF.Ceiling(MathF.Abs(b.Y - a.Y))),
@@ -296,6 +408,11 @@ public sealed class CanvasRenderer : IDisposable
         Span<float> us = [slot.U0, slot.U0 + (left * du), slot.U1 - (right * du), slot.U1];
         Span<float> ys = [min.Y, min.Y + (bottom * sy), max.Y - (top * sy), max.Y];
         Span<float> vs = [slot.V1, slot.V1 - (bottom * dv), slot.V0 + (top * dv), slot.V0];
+        // A middle band squeezed below its picture size would be minified many mip levels down (blurred, and
+        // bleeding atlas neighbours past the gutter); it is uniform along its length, so a piece of its
+        // centre at the borders' density looks the same.
+        var (mu0, mu1) = MiddleSource(us[1], us[2], xs[2] - xs[1], slot.Width - left - right, du);
+        var (mv1, mv0) = MiddleSource(vs[1], vs[2], ys[2] - ys[1], slot.Height - bottom - top, -dv);
         for (var row = 0; row < 3; row++)
         {
             for (var col = 0; col < 3; col++)
@@ -304,9 +421,23 @@ public sealed class CanvasRenderer : IDisposable
                 {
                     continue;
                 }
-                Quad(slot, m, new Vector2(xs[col], ys[row]), new Vector2(xs[col + 1], ys[row + 1]), us[col], vs[row + 1], us[col + 1], vs[row], color);
+                var (cu0, cu1) = col == 1 ? (mu0, mu1) : (us[col], us[col + 1]);
+                var (cv0, cv1) = row == 1 ? (mv0, mv1) : (vs[row + 1], vs[row]);
+                Quad(slot, m, new Vector2(xs[col], ys[row]), new Vector2(xs[col + 1], ys[row + 1]), cu0, cv0, cu1, cv1, color);
             }
         }
+    }
+
+    /// <summary>The texture range a middle band of <paramref name="drawn"/> units samples from its <paramref name="pixels"/>-wide source.</summary>
+    private static (float From, float To) MiddleSource(float from, float to, float drawn, float pixels, float perPixel)
+    {
+        if (drawn <= 0 || drawn >= pixels)
+        {
+            return (from, to);
+        }
+        var centre = (from + to) / 2;
+        var half = drawn / 2 * perPixel;
+        return (centre - half, centre + half);
     }
 
     private static (Vector2 Min, Vector2 Max) FitAspect(Vector2 min, Vector2 max, float aspect)
@@ -334,6 +465,38 @@ public sealed class CanvasRenderer : IDisposable
     private static VertexPositionColorTexture Vertex(Vector2 p, XnaColor color, float u, float v) =>
         new(new XnaVector3(p.X, p.Y, 0), color, new XnaVector2(u, v));
 
+    // ---- particles ----
+
+    private void DrawParticles(ParticleEffect effect, float alpha)
+    {
+        var particles = effect.Particles;
+        if (particles.IsEmpty)
+        {
+            return;
+        }
+        var library = effect.Runtime.Pictures;
+        _particleSlots.Clear();
+        var names = effect.Pictures;
+        for (var i = 0; i < names.Count; i++) // an interface's enumerator would be allocated every frame
+        {
+            _particleSlots.Add(_atlas.SlotOf(library.Get(names[i])));
+        }
+        var origin = effect.CanvasOrigin;
+        foreach (ref readonly var p in particles)
+        {
+            var color = Premultiply(p.Color, alpha);
+            if (color.A == 0 || p.Size <= 0f)
+            {
+                continue;
+            }
+            var slot = (uint)p.PictureIndex < (uint)_particleSlots.Count ? _particleSlots[p.PictureIndex] : null;
+            slot ??= _atlas.WhiteOn(_batch.CurrentTexture);
+            var (tl, tr, bl, br) = ParticleQuad.Corners(origin, p, slot.Height / (float)slot.Width);
+            _batch.Draw(slot.Texture, Vertex(tl, color, slot.U0, slot.V0), Vertex(tr, color, slot.U1, slot.V0),
+                Vertex(bl, color, slot.U0, slot.V1), Vertex(br, color, slot.U1, slot.V1));
+        }
+    }
+
     // ---- labels ----
 
     private void DrawLabel(Label label, float alpha)
@@ -349,8 +512,11 @@ public sealed class CanvasRenderer : IDisposable
 
     // ---- helpers ----
 
-    private XnaVector2 ToSurface(Vector2 canvas) =>
-        new(_viewport.X + ((canvas.X + (Camera.CanvasSize.X / 2)) * _surfaceScale), _viewport.Y + (((Camera.CanvasSize.Y / 2) - canvas.Y) * _surfaceScale));
+    private static XnaMatrix ToXna(Matrix3x2 m) => new(
+        m.M11, m.M12, 0, 0,
+        m.M21, m.M22, 0, 0,
+        0, 0, 1, 0,
+        m.M31, m.M32, 0, 1);
 
     private static XnaColor Premultiply(EngineColor c, float alpha)
     {

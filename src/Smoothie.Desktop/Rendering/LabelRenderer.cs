@@ -13,16 +13,15 @@ namespace Smoothie.Desktop.Rendering;
 /// <summary>
 /// Draws labels with FontStashSharp. Glyphs are rasterised at the size they cover on the surface (so text is
 /// crisp at any window size and scale); lines are wrapped to the rect's width, stacked by the font's line
-/// height, centred vertically and aligned horizontally; an outline is the text drawn around itself first.
+/// height, centred vertically and aligned horizontally; an outline is the text stamped around itself first.
 /// The glyph quads come back through <see cref="IFontStashRenderer2"/> and are mapped by the label's matrix.
 /// </summary>
 public sealed class LabelRenderer(GraphicsDevice device, QuadBatch batch, FontLibrary fonts) : IFontStashRenderer2
 {
-    private static readonly Vector2[] OutlineDirections =
-    [
-        new(1, 0), new(-1, 0), new(0, 1), new(0, -1),
-        new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
-    ];
+    // Stamps round the text for its outline: 8 for thin outlines; thick ones need 16, else their round parts
+    // show as scallops between the stamps.
+    private const float ThickOutlinePixels = 3f;
+    private static readonly Vector2[] OutlineDirections = [.. Enumerable.Range(0, 16).Select(i => new Vector2(MathF.Cos(i * MathF.PI / 8), MathF.Sin(i * MathF.PI / 8)))];
 
     private readonly ConditionalWeakTable<Label, Layout> _layouts = [];
     private Matrix3x2 _matrix;
@@ -52,9 +51,10 @@ public sealed class LabelRenderer(GraphicsDevice device, QuadBatch batch, FontLi
         if (label.OutlineWidth > 0 && outline.A > 0)
         {
             var radius = label.OutlineWidth * perUnit;
-            foreach (var d in OutlineDirections)
+            var step = radius > ThickOutlinePixels ? 1 : 2;
+            for (var i = 0; i < OutlineDirections.Length; i += step)
             {
-                DrawLines(font, layout, blockTop, outline, d * radius);
+                DrawLines(font, layout, blockTop, outline, OutlineDirections[i] * radius);
             }
         }
         DrawLines(font, layout, blockTop, color, Vector2.Zero);

@@ -62,9 +62,13 @@ public sealed class QuadBatch : IDisposable
 
     public Rectangle? Scissor => _scissor;
 
-    public void Begin(Matrix projection)
+    /// <summary>Starts a pass; <paramref name="countOn"/> adds its counts to the previous pass's (one frame in several passes).</summary>
+    public void Begin(Matrix projection, bool countOn = false)
     {
-        Stats.Reset();
+        if (!countOn)
+        {
+            Stats.Reset();
+        }
         _basic.Projection = projection;
         _basic.View = Matrix.Identity;
         _basic.World = Matrix.Identity;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Smoothie.Engine;
 using Smoothie.Engine.Core;
+using Smoothie.Engine.Effects;
 using Smoothie.Engine.Ui;
 using Smoothie.Game.Art;
 using Smoothie.Platform.Ui;
@@ -18,7 +19,7 @@ public sealed class SampleController : Component
     public Image? drink;
     public GameObject? spinner;
     public FadeGroup? fading;
-    public SampleBurst? burst;
+    public ParticleEffect? burst;
 
     protected override void Start()
     {
@@ -64,7 +65,7 @@ public sealed class SampleController : Component
         Runtime.Prefs.SetInt(SampleLayout.TapsKey, taps);
         Runtime.Log.Info($"sample: tapped {taps}");
         Runtime.Audio.Play(SoundNames.ButtonClick);
-        burst?.Burst(new Vector2(SampleLayout.ButtonPosition.X, SampleLayout.ButtonPosition.Y + 40));
+        burst?.Play();
         ShowCount();
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Smoothie.Engine;
 using Smoothie.Engine.Core;
+using Smoothie.Engine.Effects;
 using Smoothie.Engine.Ui;
 using Smoothie.Game.Art;
 using Smoothie.Game.Widgets;
@@ -41,10 +42,14 @@ public static class SampleScene
         var spinner = UiKit.Image(scene, canvas, "Sticker", PictureCatalogue.Stickers[3], new Vector2(330, 110), new Vector2(220, 220)).GameObject;
 
         var cup = UiKit.Image(scene, canvas, "Cup", PictureCatalogue.CupBody, new Vector2(-150, 110), new Vector2(260, 340));
-        var mask = cup.GameObject.AddComponent<Mask>();
+        // the glass is see-through in places, so the drink is clipped by the opaque inside shape, as in the game
+        var inside = UiKit.Image(scene, cup.GameObject, "Inside", PictureCatalogue.CupFill, Vector2.Zero, new Vector2(260, 340));
+        inside.RaycastTarget = false;
+        var mask = inside.GameObject.AddComponent<Mask>();
         mask.UsePictureShape = true;
+        mask.ShowMaskGraphic = false;
         var juice = PictureCatalogue.JuiceColors[0];
-        var drink = UiKit.Image(scene, cup.GameObject, "Drink", null, new Vector2(0, 0), new Vector2(320, 360), juice);
+        var drink = UiKit.Image(scene, inside.GameObject, "Drink", null, new Vector2(0, 0), new Vector2(320, 360), juice);
         drink.FillMethod = FillMethod.Vertical;
         drink.RaycastTarget = false;
 
@@ -70,8 +75,8 @@ public static class SampleScene
         var fruit = UiKit.Image(scene, canvas, "Strawberry", PictureCatalogue.Fruits[0], SampleLayout.DraggablePosition, SampleLayout.DraggableSize);
         fruit.GameObject.AddComponent<SampleDraggable>();
 
-        var particles = UiKit.Node(scene, null, "Particles", size: Vector2.Zero);
-        var burst = particles.AddComponent<SampleBurst>();
+        var particles = UiKit.Node(scene, null, "Particles", new Vector2(SampleLayout.ButtonPosition.X, SampleLayout.ButtonPosition.Y + 40), Vector2.Zero);
+        var burst = StarBurst(particles);
 
         controller.counter = counter;
         controller.bar = bar;
@@ -79,5 +84,30 @@ public static class SampleScene
         controller.spinner = spinner;
         controller.fading = fading;
         controller.burst = burst;
+    }
+
+    /// <summary>Stars thrown up from the button, pulled down, shrinking and fading out.</summary>
+    private static ParticleEffect StarBurst(GameObject holder)
+    {
+        var effect = holder.AddComponent<ParticleEffect>();
+        effect.PlayOnAwake = false;
+        effect.Pictures.Add(PictureCatalogue.StarParticle);
+        effect.BurstCount = 28;
+        effect.RatePerSecond = 0;
+        effect.Duration = 0;
+        effect.LifetimeMin = 0.9f;
+        effect.LifetimeMax = 0.9f;
+        effect.StartSpeedMin = 700;
+        effect.StartSpeedMax = 1600;
+        effect.Direction = 90;
+        effect.Spread = 180;
+        effect.Gravity = 2200;
+        effect.StartSize = 70;
+        effect.EndSize = 28;
+        effect.StartColor = Color.FromHex("#FFD23F");
+        effect.EndColor = Color.FromHex("#FF5FA2").WithAlpha(0);
+        effect.RotationSpeed = 400;
+        effect.RandomStartRotation = true;
+        return effect;
     }
 }

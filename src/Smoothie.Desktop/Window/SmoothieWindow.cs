@@ -7,6 +7,7 @@ using Smoothie.Desktop.Audio;
 using Smoothie.Desktop.Hosting;
 using Smoothie.Desktop.Rendering;
 using Smoothie.Desktop.Scripting;
+using Smoothie.Game.Decoration;
 
 namespace Smoothie.Desktop.Window;
 
@@ -33,6 +34,9 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
     private readonly List<ScreenshotRequest> _screenshots = [];
     private readonly FrameSampler? _bench;
     private CanvasRenderer? _renderer;
+    private DeviceSnapshotRenderer? _snapshots;
+    private ISnapshotRenderer? _previousSnapshots;
+    private StoreNotice? _storeNotice;
     private RenderTarget2D? _captureTarget;
     private bool _wasPressed;
     private bool _escapeWasDown;
@@ -59,6 +63,10 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
         Window.Title = Title;
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
+        if (session.Prefs.IsInMemoryFallback)
+        {
+            _storeNotice = new StoreNotice();
+        }
         Activated += (_, _) => session.Runtime.SetFocus(true);
         Deactivated += (_, _) => session.Runtime.SetFocus(false);
         session.Runtime.QuitRequested += () => _quitRequested = true;
@@ -106,8 +114,14 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
         _session.Start();
     }
 
-    protected override void LoadContent() =>
+    protected override void LoadContent()
+    {
         _renderer = new CanvasRenderer(GraphicsDevice, _session.ContentDirectory, _session.Log);
+        // saved pictures of the drink are drawn like the game itself, text included
+        _snapshots = new DeviceSnapshotRenderer(GraphicsDevice, _renderer);
+        _previousSnapshots = DrinkSnapshot.Renderer;
+        DrinkSnapshot.Renderer = _snapshots;
+    }
 
     protected override void Update(GameTime gameTime)
     {
@@ -121,6 +135,7 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
             return;
         }
         runtime.Step((float)gameTime.ElapsedGameTime.TotalSeconds);
+        _storeNotice?.Advance((float)gameTime.ElapsedGameTime.TotalSeconds);
         if (_quitRequested)
         {
             _runner?.GameEnded("the game quit before the script ended");
@@ -141,7 +156,9 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
         device.SetRenderTarget(null);
         device.Viewport = new Viewport(0, 0, device.PresentationParameters.BackBufferWidth, device.PresentationParameters.BackBufferHeight);
         device.Clear(ClearOptions.Target | ClearOptions.Stencil | ClearOptions.DepthBuffer, BarColor, 1f, 0);
-        _renderer!.Draw(_session.Runtime, new Rectangle(box.X, box.Y, box.Width, box.Height));
+        var canvas = new Rectangle(box.X, box.Y, box.Width, box.Height);
+        _renderer!.Draw(_session.Runtime, canvas);
+        DrawOverlays(canvas);
         if (_screenshots.Count > 0)
         {
             Capture();
@@ -174,6 +191,11 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
     {
         if (disposing)
         {
+            if (_previousSnapshots is not null && DrinkSnapshot.Renderer == _snapshots)
+            {
+                DrinkSnapshot.Renderer = _previousSnapshots;
+            }
+            _snapshots?.Dispose();
             _renderer?.Dispose();
             _captureTarget?.Dispose();
         }
@@ -236,7 +258,9 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
         _captureTarget ??= new RenderTarget2D(device, (int)size.X, (int)size.Y, false, SurfaceFormat.Color, DepthFormat.Depth24Stencil8);
         device.SetRenderTarget(_captureTarget);
         device.Clear(ClearOptions.Target | ClearOptions.Stencil | ClearOptions.DepthBuffer, BarColor, 1f, 0);
-        _renderer!.Draw(_session.Runtime, new Rectangle(0, 0, _captureTarget.Width, _captureTarget.Height));
+        var canvas = new Rectangle(0, 0, _captureTarget.Width, _captureTarget.Height);
+        _renderer!.Draw(_session.Runtime, canvas);
+        DrawOverlays(canvas);
         device.SetRenderTarget(null);
         foreach (var request in _screenshots)
         {
@@ -260,6 +284,9 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
         }
         _screenshots.Clear();
     }
+
+    /// <summary>What the window itself shows over the canvas.</summary>
+    private void DrawOverlays(Rectangle canvas) => _storeNotice?.Draw(_renderer!, canvas, _session.Runtime.Pictures);
 
     private void OnClientSizeChanged(object? sender, EventArgs e)
     {

@@ -1,0 +1,78 @@
+using Microsoft.Xna.Framework.Graphics;
+using Smoothie.Engine.Core;
+using Smoothie.Engine.Pictures;
+using Smoothie.Game.Decoration;
+using XnaColor = Microsoft.Xna.Framework.Color;
+using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
+
+namespace Smoothie.Desktop.Rendering;
+
+/// <summary>
+/// Draws an object tree with the window's own renderer into an off-screen target and reads it back, so saved
+/// pictures look exactly like the game (text included). The game asks from its update, between frames: the
+/// bound targets, viewport, scissor and device states are put back afterwards, so the next frame's drawing
+/// is unaffected. Only the thread that owns the graphics device may call it.
+/// </summary>
+public sealed class DeviceSnapshotRenderer(GraphicsDevice device, CanvasRenderer renderer) : ISnapshotRenderer, IDisposable
+{
+    private readonly int _deviceThread = Environment.CurrentManagedThreadId;
+    private RenderTarget2D? _target;
+
+    public RgbaImage Render(GameObject root, int width, int height)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        if (Environment.CurrentManagedThreadId != _deviceThread)
+        {
+            throw new InvalidOperationException("pictures can only be drawn on the thread of the graphics device");
+        }
+        if (_target is null || _target.Width != width || _target.Height != height)
+        {
+            _target?.Dispose();
+            _target = new RenderTarget2D(device, width, height, false, SurfaceFormat.Color, DepthFormat.Depth24Stencil8);
+        }
+
+        var targets = device.GetRenderTargets();
+        var viewport = device.Viewport;
+        var scissor = device.ScissorRectangle;
+        var blend = device.BlendState;
+        var depthStencil = device.DepthStencilState;
+        var rasterizer = device.RasterizerState;
+        var sampler = device.SamplerStates[0];
+        try
+        {
+            device.SetRenderTarget(_target);
+            device.Clear(ClearOptions.Target | ClearOptions.Stencil | ClearOptions.DepthBuffer, XnaColor.Transparent, 1f, 0);
+            renderer.DrawSubtree(root, new XnaRectangle(0, 0, width, height));
+        }
+        finally
+        {
+            if (targets.Length == 0)
+            {
+                device.SetRenderTarget(null);
+            }
+            else
+            {
+                device.SetRenderTargets(targets);
+            }
+            device.Viewport = viewport;
+            device.ScissorRectangle = scissor;
+            device.BlendState = blend;
+            device.DepthStencilState = depthStencil;
+            device.RasterizerState = rasterizer;
+            if (sampler is not null)
+            {
+                device.SamplerStates[0] = sampler;
+            }
+        }
+        var pixels = new byte[width * height * 4];
+        _target.GetData(pixels);
+        return SnapshotPixels.ToRgbaImage(pixels, width, height);
+    }
+
+    public void Dispose()
+    {
+        _target?.Dispose();
+        _target = null;
+    }
+}
