@@ -306,7 +306,7 @@ public static class DecorationScene
         {
             MenuTile(scene, menu, "ButtonStickers", "Stickers", PictureCatalogue.Stickers[0], new Vector2(150, 150), -320, controller, nameof(CupDecorationScene.ButtonShowPopUpStickerClicked)),
             MenuTile(scene, menu, "ButtonPatterns", "Patterns", PictureCatalogue.CupPatterns[1], new Vector2(118, 154), 0, controller, nameof(CupDecorationScene.ButtonShowPopUpPatternClicked)),
-            MenuTile(scene, menu, "ButtonBackgrounds", "Backgrounds", PictureCatalogue.Backgrounds[4], new Vector2(90, 160), 320, controller, nameof(CupDecorationScene.ButtonShowPopUpBGClicked)),
+            MenuTile(scene, menu, "ButtonBackgrounds", "Backgrounds", PictureCatalogue.Backgrounds[4], new Vector2(80, 142), 320, controller, nameof(CupDecorationScene.ButtonShowPopUpBGClicked)),
         };
         var clear = PillButton(scene, menu, "ButtonClearStickers", PictureCatalogue.ButtonPink, "Clear stickers", new Vector2(-230, 0), stickers, nameof(Stickers.DeleteAllStickers));
         entries.Add(clear);
@@ -348,11 +348,11 @@ public static class DecorationScene
 
     private static (FadeGroup Toast, Label Text) Toast(Scene scene, GameObject canvas)
     {
-        var toast = Node(scene, canvas, "SnapshotToast", new Vector2(0, 640), new Vector2(920, 150));
+        var toast = Node(scene, canvas, "SnapshotToast", new Vector2(0, 640), new Vector2(920, 190));
         var group = UiKit.Fade(toast, 0f);
         group.BlocksRaycasts = false;
-        var panel = Picture(scene, toast, "Panel", PictureCatalogue.Panel, Vector2.Zero, new Vector2(920, 150));
-        panel.SliceBorder = new Vector4(70, 70, 70, 70);
+        var panel = Picture(scene, toast, "Panel", PictureCatalogue.Panel, Vector2.Zero, new Vector2(920, 190));
+        panel.SliceBorder = new Vector4(90, 90, 90, 90);
         var text = UiKit.Label(scene, toast, "Text", string.Empty, Vector2.Zero, new Vector2(860, 120), 42, Ink);
         text.Font = "Fredoka-SemiBold";
         toast.SetActive(false);

@@ -3,6 +3,7 @@ using Smoothie.Engine;
 using Smoothie.Engine.Core;
 using Smoothie.Engine.Effects;
 using Smoothie.Engine.Ui;
+using Smoothie.Game.Art;
 using Smoothie.Game.Core;
 using Smoothie.Game.Economy;
 using Smoothie.Game.Hub;
@@ -121,8 +122,7 @@ public static class FlowScenes
         logo.RaycastTarget = false;
         UiKit.Bob(logo.GameObject, 16f, 2.8f);
         var sparkles = UiKit.Node(scene, logo.GameObject, "LogoParticles", Vector2.Zero, LogoSize);
-        home.psLogo = sparkles.AddComponent<ParticleEffect>();
-        home.psLogo.Play();
+        home.psLogo = LogoSparkles(sparkles);
 
         var play = UiKit.PillButton(scene, UiKit.Node(scene, null, "PlayHolder", new Vector2(0, -170)), "ButtonPlay", "green", FlowTexts.Play, Vector2.Zero, new Vector2(600, 232), home, nameof(HomeScene.btnPlayClick));
         var bob = UiKit.Bob(play.GameObject.Parent!, 10f, 1.6f);
@@ -137,7 +137,7 @@ public static class FlowScenes
         soundOff.RaycastTarget = false;
         home.SoundOn = soundOn;
         home.SoundOff = soundOff.GameObject;
-        UiKit.RoundButton(scene, bar, "ButtonMoreGames", "orange", "icon/next", new Vector2(0, 0), 190, home, nameof(HomeScene.ButtonMoreGamesClicked));
+        UiKit.RoundButton(scene, bar, "ButtonMoreGames", "orange", "ui/gift", new Vector2(0, 0), 190, home, nameof(HomeScene.ButtonMoreGamesClicked));
         home.ButtonRate = UiKit.RoundButton(scene, bar, "ButtonRate", "pink", "icon/star", new Vector2(300, 0), 190, home, nameof(HomeScene.ButtonRateUsClicked)).GameObject;
         UiKit.RoundButton(scene, null, "ButtonExit", "orange", "icon/close", new Vector2(-420, 830), 130, home, nameof(HomeScene.ExitGame));
 
@@ -156,6 +156,30 @@ public static class FlowScenes
         var services = GameUi.AddSceneServices(scene);
         home.menuManager = services.PopUps;
         UiKit.PillButton(scene, moreGamesOk, "ButtonOk", "green", FlowTexts.Ok, Vector2.Zero, new Vector2(340, 140), services.PopUps, nameof(PopUpManager.ClosePopUpMenu), moreGames);
+    }
+
+    /// <summary>A slow shower of twinkles that drift out of the logo and fade.</summary>
+    private static ParticleEffect LogoSparkles(GameObject holder)
+    {
+        var effect = holder.AddComponent<ParticleEffect>();
+        effect.Pictures.Add(PictureCatalogue.Sparkle);
+        effect.Pictures.Add(PictureCatalogue.StarParticle);
+        effect.Loop = true;
+        effect.Duration = 2f;
+        effect.BurstCount = 6;
+        effect.RatePerSecond = 5;
+        effect.LifetimeMin = 1.2f;
+        effect.LifetimeMax = 2f;
+        effect.StartSpeedMin = 60;
+        effect.StartSpeedMax = 160;
+        effect.Gravity = 40;
+        effect.StartSize = 56;
+        effect.EndSize = 10;
+        effect.StartColor = Color.FromHex("#FFF6B0");
+        effect.EndColor = Color.FromHex("#FF8CC6").WithAlpha(0);
+        effect.RotationSpeed = 120;
+        effect.RandomStartRotation = true;
+        return effect;
     }
 
     private static GameObject MainCamera(Scene scene)

@@ -31,7 +31,17 @@ public sealed class TutorialPointer : Component
     /// <summary>The hand picture; set by <see cref="GameUi.AddSceneServices"/>.</summary>
     public GameObject? Hand { get; internal set; }
 
-    protected override void Awake() => Live<TutorialPointer>.Claim(this);
+    private FadeGroup? _cover;
+
+    protected override void Awake()
+    {
+        Live<TutorialPointer>.Claim(this);
+        _cover = GameObject.GetComponent<FadeGroup>() ?? GameObject.AddComponent<FadeGroup>();
+        _cover.BlocksRaycasts = false;
+    }
+
+    // the hand never points through an open pop-up; it carries on underneath and shows again once it closes
+    protected override void LateUpdate() => _cover!.Alpha = PopUpManager.Instance is { ActiveMenuName.Length: > 0 } ? 0f : 1f;
 
     /// <summary>Shows phase 0.</summary>
     public void Show() => ShowPhase(0);

@@ -89,6 +89,27 @@ public sealed class SceneServicesTests : IDisposable
     }
 
     [Fact]
+    public void The_hand_is_hidden_while_a_pop_up_is_open_and_shows_again_after()
+    {
+        var tutorial = _services.Tutorial;
+        tutorial.Phases = [[new Vector2(0, 0)]];
+        var popUp = _host.ActiveScene.CreateObject("PopUpTest", _services.PopUps.GameObject);
+        popUp.SetActive(false);
+        tutorial.Show();
+        _host.RunFor(TutorialPointer.FadeSeconds + 0.05f);
+        Assert.True(Engine.Ui.FadeGroup.EffectiveAlpha(tutorial.Hand!) > 0.9f);
+
+        _services.PopUps.ShowPopUpMenu(popUp);
+        _host.Step();
+        Assert.Equal(0f, Engine.Ui.FadeGroup.EffectiveAlpha(tutorial.Hand!));
+        Assert.Equal(0, tutorial.CurrentPhase);
+
+        _services.PopUps.ClosePopUpMenu(popUp);
+        _host.RunFor(1f);
+        Assert.True(Engine.Ui.FadeGroup.EffectiveAlpha(tutorial.Hand!) > 0f);
+    }
+
+    [Fact]
     public void The_hand_shows_phase_0_moves_through_its_points_and_hides_when_stopped()
     {
         var tutorial = _services.Tutorial;
