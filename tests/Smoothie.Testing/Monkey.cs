@@ -23,6 +23,10 @@ public sealed class Monkey
     private readonly Dictionary<string, int> _eventsPerScene = [];
     private readonly List<Button> _controls = [];
     private readonly List<GameObject> _handles = [];
+    private readonly HashSet<GameObject> _seenBefore = [];
+    private readonly List<GameObject> _fresh = [];
+    private readonly HashSet<string> _closers = [];
+    private string? _lastTapped;
     private readonly List<string> _errors = [];
     private TestHost _host = null!;
     private IDisposable? _logSink;
@@ -58,6 +62,7 @@ public sealed class Monkey
                 }
                 var scene = Runtime.Scenes.ActiveName;
                 _eventsPerScene[scene] = _eventsPerScene.GetValueOrDefault(scene) + 1;
+                _lastTapped = null;
                 try
                 {
                     PlayOne();
@@ -112,7 +117,12 @@ public sealed class Monkey
     private void PlayOne()
     {
         var roll = _random.NextDouble();
-        if (roll < 0.46)
+        if (_fresh.Count > 0 && _random.NextDouble() < _options.FreshTargetChance)
+        {
+            // something just appeared (a panel's items, the next button, a crank that came free): children go for it
+            PlayOnFresh();
+        }
+        else if (roll < 0.46)
         {
             TapControl();
         }
@@ -145,6 +155,19 @@ public sealed class Monkey
         _host.Step(_random.Next(_options.MinWaitFrames, _options.MaxWaitFrames + 1));
     }
 
+    private void PlayOnFresh()
+    {
+        var target = _fresh[_random.Next(_fresh.Count)];
+        if (target.GetComponent<Button>() is not null)
+        {
+            TapControl(target);
+        }
+        else
+        {
+            Circle(target);
+        }
+    }
+
     private void TapControl()
     {
         if (_controls.Count == 0)
@@ -152,7 +175,19 @@ public sealed class Monkey
             _host.Step(10);
             return;
         }
-        _host.Tap(_controls[_random.Next(_controls.Count)].GameObject);
+        TapControl(_controls[_random.Next(_controls.Count)].GameObject);
+    }
+
+    private void TapControl(GameObject control)
+    {
+        var key = Runtime.Scenes.ActiveName + "/" + control.Name;
+        if (_closers.Contains(key) && _random.NextDouble() >= _options.CloserChance)
+        {
+            _host.Step(10);
+            return;
+        }
+        _lastTapped = key;
+        _host.Tap(control);
     }
 
     private void Drag()
@@ -172,7 +207,11 @@ public sealed class Monkey
             Drag();
             return;
         }
-        var target = _handles[_random.Next(_handles.Count)];
+        Circle(_handles[_random.Next(_handles.Count)]);
+    }
+
+    private void Circle(GameObject target)
+    {
         var pivot = Camera.CanvasToScreen(new Vector2(target.CanvasPosition.X, target.CanvasPosition.Y));
         var start = TestHost.ScreenPointOf(target);
         var radius = Vector2.Distance(start, pivot);
@@ -222,8 +261,15 @@ public sealed class Monkey
     /// </summary>
     private void FindTargets()
     {
+        _seenBefore.Clear();
+        foreach (var c in _controls)
+        {
+            _seenBefore.Add(c.GameObject);
+        }
+        _seenBefore.UnionWith(_handles);
         _controls.Clear();
         _handles.Clear();
+        _fresh.Clear();
         foreach (var root in Runtime.Scenes.AllRoots().ToArray())
         {
             foreach (var o in root.SelfAndDescendants())
@@ -250,6 +296,10 @@ public sealed class Monkey
                 else
                 {
                     _handles.Add(o);
+                }
+                if (!_seenBefore.Contains(o))
+                {
+                    _fresh.Add(o);
                 }
             }
         }
@@ -290,6 +340,11 @@ public sealed class Monkey
         }
         if (_quit)
         {
+            // a child who closed the game by a button learns it and mostly stays away from it
+            if (_lastTapped is not null)
+            {
+                _closers.Add(_lastTapped);
+            }
             return;
         }
         FindTargets();

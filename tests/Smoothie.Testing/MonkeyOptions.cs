@@ -15,4 +15,10 @@ public sealed record MonkeyOptions(int Seed, int Events)
     public int MinWaitFrames { get; init; } = 2;
 
     public int MaxWaitFrames { get; init; } = 45;
+
+    /// <summary>Chance that the next event goes to a control or crank that appeared since the last event.</summary>
+    public double FreshTargetChance { get; init; } = 0.5;
+
+    /// <summary>Chance of tapping again a control that closed the game before.</summary>
+    public double CloserChance { get; init; } = 0.1;
 }

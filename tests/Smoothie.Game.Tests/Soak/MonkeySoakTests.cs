@@ -30,7 +30,9 @@ public sealed class MonkeySoakTests(ITestOutputHelper output) : IDisposable
         var report = monkey.Run();
 
         output.WriteLine(report.ToString());
-        Assert.True(report.EventsPerScene.ContainsKey(SceneNames.HomeScene), $"the monkey never reached the home scene: {report}");
+        // a monkey that never gets past the kitchen proves nothing about the decoration
+        string[] scenes = [SceneNames.SignInPage, SceneNames.Splash, SceneNames.HomeScene, SceneNames.MixSmoothie, SceneNames.CupDecoration];
+        Assert.All(scenes, scene => Assert.True(report.EventsPerScene.ContainsKey(scene), $"the monkey never reached {scene}: {report}"));
     }
 
     private static TestHost Launch(IPreferenceStore store)
