@@ -24,10 +24,9 @@ public static class GameSetup
 
     /// <summary>
     /// Registers the art (pictures from <paramref name="contentDirectory"/>, drawn stand-ins when missing) and
-    /// the sounds, binds the game data and the hub to the runtime, sets the link launcher (when given) and
-    /// adds the build list.
+    /// the sounds, binds the game data and the hub to the runtime and adds the build list.
     /// </summary>
-    public static void Configure(GameRuntime runtime, string contentDirectory, ILinkOpener? links = null)
+    public static void Configure(GameRuntime runtime, string contentDirectory)
     {
         PictureCatalogue.Register(runtime.Pictures, contentDirectory, runtime.Log);
         foreach (var sound in Sounds.Value)
@@ -36,10 +35,6 @@ public static class GameSetup
         }
         GameData.Bind(runtime.Prefs, runtime.Log.Warn);
         JAllCalls.Bind(runtime);
-        if (links is not null)
-        {
-            Links.Opener = links;
-        }
         AddBuildList(runtime.Scenes);
     }
 

@@ -1,5 +1,6 @@
 using Smoothie.Engine.Audio;
 using Smoothie.Engine.Core;
+using Smoothie.Engine.Links;
 using Smoothie.Engine.Logging;
 using Smoothie.Engine.Persistence;
 using Smoothie.Engine.Pictures;
@@ -23,7 +24,7 @@ public sealed class GameSession : IDisposable
         _logFile = new LogFile(Log, options.DataDirectory, options.DevelopmentMode);
         Log.Info($"smoothie starting ({(options.Headless ? "headless" : "window")}{(options.DevelopmentMode ? ", development mode" : string.Empty)}), data in {options.DataDirectory}");
         ContentDirectory = Path.Combine(AppContext.BaseDirectory, "Content");
-        Prefs = new TrackedPreferenceStore(OpenStore(options, Log));
+        Prefs = PreferenceStoreFactory.Open(options.DataDirectory, Log, clock);
 
         var audio = createAudio(Log);
         var pictures = new PictureLibrary(Log);
@@ -38,6 +39,8 @@ public sealed class GameSession : IDisposable
             Seed = options.Seed ?? (options.Headless ? 1 : Random.Shared.Next()),
             DevelopmentMode = options.DevelopmentMode,
             DataDirectory = options.DataDirectory,
+            // a headless run has no desktop to open a browser on
+            LinkOpener = options.Headless ? null : new XdgLinkOpener(),
         });
         FirstScene = SceneSetup.Configure(Runtime, ContentDirectory);
         if (options.Scene is { } scene && Runtime.Scenes.IndexOf(scene) < 0)
@@ -53,7 +56,7 @@ public sealed class GameSession : IDisposable
 
     public GameRuntime Runtime { get; }
 
-    public TrackedPreferenceStore Prefs { get; }
+    public IPreferenceStore Prefs { get; }
 
     /// <summary>The Content folder next to the program (emoji pictures, fonts).</summary>
     public string ContentDirectory { get; }
@@ -83,19 +86,12 @@ public sealed class GameSession : IDisposable
         try
         {
             Runtime.Dispose();
-            Prefs.Save();
+            Prefs.Dispose(); // closing checkpoints the store
         }
         finally
         {
             Log.Info("smoothie closed");
             _logFile.Dispose();
         }
-    }
-
-    private static IPreferenceStore OpenStore(ProgramOptions options, GameLog log)
-    {
-        _ = options;
-        log.Info("preferences: in memory for this run");
-        return new MemoryPreferenceStore();
     }
 }

@@ -3,6 +3,7 @@ using Smoothie.Engine;
 using Smoothie.Engine.Core;
 using Smoothie.Engine.Ui;
 using Smoothie.Game.Art;
+using Smoothie.Platform.Ui;
 
 namespace Smoothie.Desktop.Sample;
 
@@ -62,7 +63,7 @@ public sealed class SampleController : Component
         var taps = Runtime.Prefs.GetInt(SampleLayout.TapsKey) + 1;
         Runtime.Prefs.SetInt(SampleLayout.TapsKey, taps);
         Runtime.Log.Info($"sample: tapped {taps}");
-        Runtime.Audio.Play(SoundBank.ButtonClick);
+        Runtime.Audio.Play(SoundNames.ButtonClick);
         burst?.Burst(new Vector2(SampleLayout.ButtonPosition.X, SampleLayout.ButtonPosition.Y + 40));
         ShowCount();
     }

@@ -245,7 +245,7 @@ public sealed class ScriptRunner
 
     private void ExpectPref(string key, string expected)
     {
-        var value = Store().Read(key) ?? throw new ScriptFailure($"preference {key} is not stored (expected {expected})");
+        var value = StoredValues.Read(_runtime.Prefs, key) ?? throw new ScriptFailure($"preference {key} is not stored (expected {expected})");
         if (!value.Matches(expected))
         {
             throw new ScriptFailure($"preference {key} is {value.Text} ({value.Type}), expected {expected}");
@@ -262,7 +262,7 @@ public sealed class ScriptRunner
         using var stream = File.Create(full);
         using var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
         json.WriteStartObject();
-        foreach (var value in Store().ReadAll())
+        foreach (var value in StoredValues.ReadAll(_runtime.Prefs))
         {
             json.WriteStartObject(value.Key);
             json.WriteString("type", value.Type);
@@ -283,7 +283,6 @@ public sealed class ScriptRunner
         json.WriteEndObject();
     }
 
-    private TrackedPreferenceStore Store() => _runtime.Prefs as TrackedPreferenceStore ?? new TrackedPreferenceStore(_runtime.Prefs);
 
     /// <summary>The object a target names, checked to be active and to take a press at its centre.</summary>
     private GameObject Resolve(ScriptTarget target)

@@ -1,5 +1,6 @@
 using Smoothie.Engine.Audio;
 using Smoothie.Engine.Input;
+using Smoothie.Engine.Links;
 using Smoothie.Engine.Logging;
 using Smoothie.Engine.Persistence;
 using Smoothie.Engine.Physics;
@@ -43,6 +44,7 @@ public sealed class GameRuntime : IDisposable
         Scenes = new SceneManager(this);
         Input = new PointerInput(this);
         Physics = new PhysicsWorld(this);
+        Links = new LinkLauncher(options.LinkOpener ?? new LogOnlyLinkOpener(), Log);
     }
 
     public IClock Clock { get; }
@@ -69,6 +71,9 @@ public sealed class GameRuntime : IDisposable
     public PointerInput Input { get; }
 
     public PhysicsWorld Physics { get; }
+
+    /// <summary>The one way the game opens web and store addresses.</summary>
+    public LinkLauncher Links { get; }
 
     /// <summary>The development mode of the program (a development build's editor behaviour).</summary>
     public bool DevelopmentMode { get; }

@@ -1,4 +1,5 @@
 using Smoothie.Engine.Audio;
+using Smoothie.Engine.Links;
 using Smoothie.Engine.Logging;
 using Smoothie.Engine.Persistence;
 using Smoothie.Engine.Pictures;
@@ -24,4 +25,7 @@ public sealed record RuntimeOptions
     public bool DevelopmentMode { get; init; }
 
     public string? DataDirectory { get; init; }
+
+    /// <summary>What opens checked addresses; null: nothing opens (the launcher only logs).</summary>
+    public ILinkOpener? LinkOpener { get; init; }
 }

@@ -1,4 +1,5 @@
 using Smoothie.Engine.Audio;
+using Smoothie.Platform.Ui;
 
 namespace Smoothie.Game.Art;
 
@@ -9,29 +10,21 @@ namespace Smoothie.Game.Art;
 public static class SoundBank
 {
     public const int SampleRate = 44100;
-    public const string ButtonClick = "ButtonClick";
-    public const string ActionCompleted = "ActionCompleted";
-    public const string Coins = "Coins";
-    public const string Blender = "Blender";
-    public const string DrinkSlush = "DrinkSlush";
-    public const string FillFlavor = "FillFlavor";
-    public const string WaterSound = "WaterSound";
-    public const string Music = "Music";
 
     private const float EffectPeak = 0.708f;
     private const float MusicPeak = 0.42f;
 
-    /// <summary>Every sound, named as the sound service plays them; <see cref="Blender"/>, <see cref="DrinkSlush"/> and <see cref="Music"/> loop.</summary>
+    /// <summary>Every sound, named as the sound service plays them; <see cref="SoundNames.Blender"/>, <see cref="SoundNames.DrinkSlush"/> and <see cref="SoundNames.Music"/> loop.</summary>
     public static IReadOnlyList<PcmSound> CreateAll() =>
     [
-        Make(ButtonClick, SoundSynth.Click(), EffectPeak, false),
-        Make(ActionCompleted, SoundSynth.Arpeggio(), EffectPeak, false),
-        Make(Coins, SoundSynth.Coins(), EffectPeak, false),
-        Make(Blender, SoundSynth.Blender(), EffectPeak, true),
-        Make(DrinkSlush, SoundSynth.Slurp(), EffectPeak, true),
-        Make(FillFlavor, SoundSynth.Pour(), EffectPeak, false),
-        Make(WaterSound, SoundSynth.Splash(), EffectPeak, false),
-        Make(Music, SoundSynth.Tune(), MusicPeak, true),
+        Make(SoundNames.ButtonClick, SoundSynth.Click(), EffectPeak, false),
+        Make(SoundNames.ActionCompleted, SoundSynth.Arpeggio(), EffectPeak, false),
+        Make(SoundNames.Coins, SoundSynth.Coins(), EffectPeak, false),
+        Make(SoundNames.Blender, SoundSynth.Blender(), EffectPeak, true),
+        Make(SoundNames.DrinkSlush, SoundSynth.Slurp(), EffectPeak, true),
+        Make(SoundNames.FillFlavor, SoundSynth.Pour(), EffectPeak, false),
+        Make(SoundNames.WaterSound, SoundSynth.Splash(), EffectPeak, false),
+        Make(SoundNames.Music, SoundSynth.Tune(), MusicPeak, true),
     ];
 
     private static PcmSound Make(string name, float[] signal, float peak, bool loop)

@@ -64,9 +64,9 @@ public sealed class SignInPage : Component
 
     public void Close() => Runtime.Quit();
 
-    public void TermsOfUse() => Links.Open(JAds.termsOfUseUrl, Runtime.Log);
+    public void TermsOfUse() => Runtime.Links.Open(JAds.termsOfUseUrl);
 
-    public void PrivacyPolicy() => Links.Open(JAds.privacyPolicyUrl, Runtime.Log);
+    public void PrivacyPolicy() => Runtime.Links.Open(JAds.privacyPolicyUrl);
 
     private void ShowLoadingAndMoveOn()
     {

@@ -129,7 +129,7 @@ public sealed class JAllCalls : Component
     {
         if (_runtime is not null)
         {
-            Links.Open(StorePagePrefix + GlobalVariables.applicationID, _runtime.Log);
+            _runtime.Links.Open(StorePagePrefix + GlobalVariables.applicationID);
         }
     }
 
@@ -173,7 +173,7 @@ public sealed class JAllCalls : Component
     {
         if (_runtime is not null)
         {
-            Links.Open(JAds.facebookPage, _runtime.Log);
+            _runtime.Links.Open(JAds.facebookPage);
         }
     }
 

@@ -22,7 +22,7 @@ public sealed class ScriptRunnerTests : IDisposable
         {
             scenes.Add(new SceneDefinition("Board", BuildBoard));
             scenes.Add(new SceneDefinition("Other", s => s.CreateObject("Main Camera").AddComponent<Camera>()));
-        }, new Engine.Core.RuntimeOptions { Prefs = new TrackedPreferenceStore(new MemoryPreferenceStore()) });
+        }, new Engine.Core.RuntimeOptions { Prefs = new MemoryPreferenceStore() });
         _host.LoadScene("Board");
         _recorder = _host.ActiveScene.Find("Main Camera")!.GetComponent<Recorder>()!;
     }

@@ -1,5 +1,6 @@
 using Smoothie.Engine.Audio;
 using Smoothie.Game.Art;
+using Smoothie.Platform.Ui;
 
 namespace Smoothie.Game.Tests.Art;
 
@@ -70,7 +71,7 @@ public sealed class SoundBankTests
     public void Music_sits_below_the_effects()
     {
         static double Peak(PcmSound s) => s.Samples.Max(x => Math.Abs((int)x));
-        var music = Peak(Sounds.Single(s => s.Name == SoundBank.Music));
-        Assert.All(Sounds.Where(s => s.Name != SoundBank.Music), s => Assert.True(Peak(s) > music * 1.3, s.Name));
+        var music = Peak(Sounds.Single(s => s.Name == SoundNames.Music));
+        Assert.All(Sounds.Where(s => s.Name != SoundNames.Music), s => Assert.True(Peak(s) > music * 1.3, s.Name));
     }
 }

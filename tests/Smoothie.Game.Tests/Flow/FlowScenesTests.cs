@@ -83,7 +83,8 @@ public sealed class FlowScenesTests : IDisposable
     public void The_privacy_page_links_open_through_the_launcher(string operation, string address)
     {
         var opener = new RecordingLinkOpener();
-        Links.Opener = opener;
+        _host.Dispose();
+        _host = GameFixture.Create(links: opener);
         GameSetup.OpenScene(_host.Runtime, SceneNames.SignInPage);
         _host.Step();
 

@@ -17,16 +17,15 @@ public static class GameFixture
     {
         GameData.Reset();
         JAllCalls.Reset();
-        Links.Reset();
         GameUi.Hub = null;
         GlobalVariables.applicationID = string.Empty;
     }
 
     /// <summary>A host with the game's build list, on <paramref name="prefs"/> (a fresh store when null).</summary>
-    public static TestHost Create(IPreferenceStore? prefs = null, bool developmentMode = false)
+    public static TestHost Create(IPreferenceStore? prefs = null, bool developmentMode = false, Engine.Links.ILinkOpener? links = null)
     {
         ResetProcessState();
-        var options = new RuntimeOptions { Prefs = prefs ?? new MemoryPreferenceStore(), DevelopmentMode = developmentMode };
+        var options = new RuntimeOptions { Prefs = prefs ?? new MemoryPreferenceStore(), DevelopmentMode = developmentMode, LinkOpener = links };
         var host = new TestHost(options: options);
         GameSetup.Configure(host.Runtime, NoContent);
         return host;

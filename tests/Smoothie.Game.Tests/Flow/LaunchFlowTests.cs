@@ -59,21 +59,26 @@ public sealed class LaunchFlowTests : IDisposable
         host.RunUntil(() => host.Runtime.Scenes.ActiveName == SceneNames.HomeScene, GameFixture.Frames(4.2f), "home");
     }
 
-    // the kitchen's own home button once it has one (with its confirmation), else straight home
+    // the kitchen's home button once a press would reach it (the opening blocks input for a while), then its confirmation
     private static void GoHomeFromKitchen(TestHost host)
     {
-        host.RunFor(1f);
-        if (ControlFinder.ButtonBoundTo(host.Runtime, "ButtonHomeClicked") is null)
-        {
-            host.Runtime.Scenes.Load(SceneNames.HomeScene);
-            host.Step();
-            return;
-        }
+        host.Step(); // the opening starts in the scene's first frame
+        host.RunUntil(() => Reachable(host, "ButtonHomeClicked"), GameFixture.Frames(3f), "kitchen opening");
         host.Tap("ButtonHomeClicked");
-        host.RunFor(0.5f);
-        if (ControlFinder.ButtonBoundTo(host.Runtime, "ButtonHomeYesClicked") is not null)
+        host.RunUntil(() => Reachable(host, "ButtonHomeYesClicked"), GameFixture.Frames(1.5f), "confirmation");
+        host.Tap("ButtonHomeYesClicked");
+    }
+
+    private static bool Reachable(TestHost host, string operation)
+    {
+        var control = ControlFinder.ObjectBoundTo(host.Runtime, operation);
+        for (var hit = control is null ? null : host.Runtime.Input.HitTest(TestHost.ScreenPointOf(control)); hit is not null; hit = hit.Parent)
         {
-            host.Tap("ButtonHomeYesClicked");
+            if (hit == control)
+            {
+                return true;
+            }
         }
+        return false;
     }
 }

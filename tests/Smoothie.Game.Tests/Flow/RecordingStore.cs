@@ -42,4 +42,16 @@ public sealed class RecordingStore : IPreferenceStore
     public void Save()
     {
     }
+
+    public event Action<string>? Committed
+    {
+        add => _inner.Committed += value;
+        remove => _inner.Committed -= value;
+    }
+
+    public bool IsInMemoryFallback => false;
+
+    public IReadOnlyList<PreferenceEntry> Entries() => _inner.Entries();
+
+    public void Dispose() => _inner.Dispose();
 }

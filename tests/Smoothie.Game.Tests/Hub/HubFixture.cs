@@ -16,6 +16,7 @@ public sealed class HubFixture : IDisposable
     public HubFixture(bool developmentMode = false)
     {
         GameFixture.ResetProcessState();
+        Opener = new RecordingLinkOpener();
         Host = new TestHost(scenes =>
         {
             foreach (var name in new[] { SceneNames.HomeScene, SceneNames.MixSmoothie, SceneNames.CupDecoration })
@@ -27,12 +28,10 @@ public sealed class HubFixture : IDisposable
                     camera.AddComponent<MessageRecorder>();
                 }));
             }
-        }, new RuntimeOptions { DevelopmentMode = developmentMode });
+        }, new RuntimeOptions { DevelopmentMode = developmentMode, LinkOpener = Opener });
         Services = Host.Runtime.Scenes.Persistent.CreateObject("Services");
         Services.AddComponent<JAllCalls>();
         Services.AddComponent<GlobalVariables>();
-        Opener = new RecordingLinkOpener();
-        Links.Opener = Opener;
     }
 
     public TestHost Host { get; }

@@ -1,3 +1,4 @@
+using Smoothie.Engine.Links;
 using Smoothie.Game.Ads;
 using Smoothie.Game.Core;
 using Smoothie.Game.Hub;
@@ -174,7 +175,7 @@ public sealed class JAllCallsTests : IDisposable
         Assert.False(JAllCalls.showingDefaultRate);
 
         JAllCalls.ErrorLoadingRate();
-        Assert.Equal(["market://details?id=com.Vellorin.App"], _f.Opener.Opened);
+        Assert.Equal([LinkLauncher.DefaultStoreWebBase + "com.Vellorin.App"], _f.Opener.Opened);
     }
 
     [Fact]
@@ -184,7 +185,7 @@ public sealed class JAllCallsTests : IDisposable
 
         JAllCalls.OnRate();
 
-        Assert.Equal(["market://details?id=com.Vellorin.App"], _f.Opener.Opened);
+        Assert.Equal([LinkLauncher.DefaultStoreWebBase + "com.Vellorin.App"], _f.Opener.Opened);
         Assert.Contains("toast: Error Loading Rate PopUp", _f.Host.LogLines);
     }
 
@@ -197,7 +198,7 @@ public sealed class JAllCallsTests : IDisposable
         JAllCalls.OnRate();
 
         Assert.Equal(1, review.Launches);
-        Assert.Equal(["market://details?id=com.Vellorin.App"], _f.Opener.Opened);
+        Assert.Equal([LinkLauncher.DefaultStoreWebBase + "com.Vellorin.App"], _f.Opener.Opened);
     }
 
     [Fact]

@@ -1,4 +1,4 @@
-using Smoothie.Game.Core;
+using Smoothie.Engine.Links;
 
 namespace Smoothie.Game.Tests.Hub;
 
@@ -6,5 +6,5 @@ public sealed class RecordingLinkOpener : ILinkOpener
 {
     public List<string> Opened { get; } = [];
 
-    public void Open(string address) => Opened.Add(address);
+    public void Open(Uri address) => Opened.Add(address.AbsoluteUri);
 }

@@ -1,0 +1,133 @@
+using System.Text;
+using Smoothie.Engine.Logging;
+
+namespace Smoothie.Engine.Links;
+
+/// <summary>
+/// The one way the game opens an address. Accepts only absolute <c>http</c> and <c>https</c> addresses with a host,
+/// and <c>market://details?id=X</c>, which becomes the store's web page for X. Anything else (file:, javascript:,
+/// relative or empty addresses, control characters or spaces anywhere, other market pages) is refused and logged.
+/// </summary>
+public sealed class LinkLauncher
+{
+    /// <summary>The store's web page for an app; the escaped app id is appended.</summary>
+    public const string DefaultStoreWebBase = "https://play.google.com/store/apps/details?id=";
+
+    private readonly ILinkOpener _opener;
+    private readonly GameLog _log;
+    private readonly string _storeWebBase;
+
+    /// <param name="storeWebBase">An absolute http(s) address that the escaped app id of a market address is appended to.</param>
+    public LinkLauncher(ILinkOpener opener, GameLog log, string storeWebBase = DefaultStoreWebBase)
+    {
+        ArgumentNullException.ThrowIfNull(opener);
+        ArgumentNullException.ThrowIfNull(log);
+        if (!Uri.TryCreate(storeWebBase, UriKind.Absolute, out var baseUri) || !IsWeb(baseUri))
+        {
+            throw new ArgumentException($"'{storeWebBase}' is not an http(s) address", nameof(storeWebBase));
+        }
+        _opener = opener;
+        _log = log;
+        _storeWebBase = storeWebBase;
+    }
+
+    /// <summary>Opens <paramref name="address"/> if it is acceptable; answers whether it was handed to the opener.</summary>
+    public bool Open(string? address)
+    {
+        if (!TryResolve(address, out var target, out var reason))
+        {
+            _log.Warn($"link refused ({reason}): {Printable(address)}");
+            return false;
+        }
+        try
+        {
+            _opener.Open(target);
+            _log.Info($"link opened: {target.AbsoluteUri}");
+            return true;
+        }
+        catch (Exception e)
+        {
+            _log.Error($"link could not be opened: {target.AbsoluteUri}", e);
+            return false;
+        }
+    }
+
+    /// <summary>The address that <see cref="Open"/> would hand to the opener, or the reason it would refuse.</summary>
+    public bool TryResolve(string? address, out Uri target, out string reason)
+    {
+        target = null!;
+        if (string.IsNullOrEmpty(address))
+        {
+            reason = "empty address";
+            return false;
+        }
+        if (address.Any(c => char.IsControl(c) || char.IsWhiteSpace(c)))
+        {
+            reason = "control or space characters";
+            return false;
+        }
+        // on Unix "/etc/passwd" parses as an absolute file address; the scheme check below refuses it
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri))
+        {
+            reason = "not an absolute address";
+            return false;
+        }
+        if (IsWeb(uri))
+        {
+            target = uri;
+            reason = "";
+            return true;
+        }
+        if (uri.Scheme == "market")
+        {
+            return TryMarket(uri, out target, out reason);
+        }
+        reason = $"scheme '{uri.Scheme}' is not allowed";
+        return false;
+    }
+
+    private bool TryMarket(Uri uri, out Uri target, out string reason)
+    {
+        target = null!;
+        var id = uri.Host == "details" && uri.AbsolutePath is "" or "/" ? QueryValue(uri.Query, "id") : null;
+        if (string.IsNullOrEmpty(id))
+        {
+            reason = "only market://details?id=APP is opened";
+            return false;
+        }
+        target = new Uri(_storeWebBase + Uri.EscapeDataString(id));
+        reason = "";
+        return true;
+    }
+
+    private static string? QueryValue(string query, string name)
+    {
+        foreach (var pair in query.TrimStart('?').Split('&'))
+        {
+            var equals = pair.IndexOf('=');
+            if (equals > 0 && pair[..equals] == name)
+            {
+                return Uri.UnescapeDataString(pair[(equals + 1)..].Replace('+', ' '));
+            }
+        }
+        return null;
+    }
+
+    private static bool IsWeb(Uri uri) =>
+        (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps) && !string.IsNullOrEmpty(uri.Host);
+
+    // a refused address may carry line breaks meant to forge log lines
+    private static string Printable(string? address)
+    {
+        if (address is null)
+        {
+            return "(null)";
+        }
+        var text = new StringBuilder(address.Length);
+        foreach (var c in address)
+        {
+            text.Append(char.IsControl(c) ? $"\\u{(int)c:x4}" : c.ToString());
+        }
+        return text.ToString();
+    }
+}

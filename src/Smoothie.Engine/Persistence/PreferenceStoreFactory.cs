@@ -1,0 +1,135 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+using Smoothie.Engine.Logging;
+using Smoothie.Engine.Timing;
+
+namespace Smoothie.Engine.Persistence;
+
+/// <summary>
+/// Opens the game's preference store, and never fails to answer one:
+/// <list type="bullet">
+/// <item>a file that is not a readable preference database (empty, truncated, not SQLite, failing
+/// <c>quick_check</c>, someone else's schema) is moved aside as <c>prefs.db.broken-yyyyMMdd-HHmmss</c>
+/// together with its <c>-wal</c>/<c>-shm</c> files, a warning is logged, and a fresh store is created;</item>
+/// <item>a directory that cannot be written, or a file that is busy, read-only or on a full disk, gives an
+/// in-memory store (<see cref="IPreferenceStore.IsInMemoryFallback"/>) and a warning; such a file is left
+/// untouched, since nothing is wrong with its contents.</item>
+/// </list>
+/// Nothing is ever deleted.
+/// </summary>
+public static class PreferenceStoreFactory
+{
+    private static readonly string[] s_companions = ["-wal", "-shm", "-journal"];
+
+    public static IPreferenceStore Open(string dataDir, GameLog log, IClock clock)
+    {
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+            ProbeWritable(dataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return Fallback(log, $"the data directory {dataDir} cannot be written ({e.Message})");
+        }
+
+        var path = Path.Combine(dataDir, SqlitePreferenceStore.FileName);
+        try
+        {
+            return SqlitePreferenceStore.Open(path, log);
+        }
+        catch (Exception e) when (IsEnvironmental(e))
+        {
+            return Fallback(log, $"{path} cannot be used right now ({Describe(e)})");
+        }
+        catch (Exception e) when (IsBroken(e))
+        {
+            if (!TryMoveAside(path, clock, out var moved, out var moveError))
+            {
+                return Fallback(log, $"{path} could not be read ({Describe(e)}) and could not be moved aside ({moveError})");
+            }
+            log.Warn($"preferences: {path} could not be read ({Describe(e)}); kept it as {moved} and started a fresh store");
+        }
+
+        try
+        {
+            return SqlitePreferenceStore.Open(path, log);
+        }
+        catch (Exception e) when (IsEnvironmental(e) || IsBroken(e))
+        {
+            return Fallback(log, $"a fresh {path} could not be created ({Describe(e)})");
+        }
+    }
+
+    private static IPreferenceStore Fallback(GameLog log, string reason)
+    {
+        log.Warn($"preferences: {reason}; using an in-memory store, nothing will be saved");
+        return new MemoryPreferenceStore(isInMemoryFallback: true);
+    }
+
+    private static void ProbeWritable(string dataDir)
+    {
+        // as root the permission bits say little; only an actual create tells
+        var probe = Path.Combine(dataDir, $".prefs-probe-{Environment.ProcessId}");
+        using var stream = new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose);
+    }
+
+    // Conditions of the machine rather than of the file: moving the file aside would not help and would hide
+    // a healthy store from the next start.
+    private static bool IsEnvironmental(Exception e) => e switch
+    {
+        SqliteException s => s.SqliteErrorCode is 3 /* PERM */ or 5 /* BUSY */ or 6 /* LOCKED */ or 7 /* NOMEM */
+            or 8 /* READONLY */ or 13 /* FULL */ or 23 /* AUTH */,
+        UnauthorizedAccessException => true,
+        _ => false,
+    };
+
+    private static bool IsBroken(Exception e) => e is SqliteException or InvalidDataException or IOException;
+
+    private static string Describe(Exception e) => e is SqliteException s
+        ? $"SQLite error {s.SqliteErrorCode}: {s.Message}"
+        : e.Message;
+
+    private static bool TryMoveAside(string path, IClock clock, out string moved, out string error)
+    {
+        var stamp = clock.LocalNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var target = $"{path}.broken-{stamp}";
+        for (var n = 2; Exists(target) || s_companions.Any(c => Exists(target + c)); n++)
+        {
+            target = $"{path}.broken-{stamp}-{n}";
+        }
+        moved = target;
+        try
+        {
+            if (Directory.Exists(path))
+            {
+                Directory.Move(path, moved);
+            }
+            else if (File.Exists(path))
+            {
+                File.Move(path, moved);
+            }
+            else
+            {
+                error = "there is no file to move";
+                return false;
+            }
+            foreach (var companion in s_companions)
+            {
+                if (File.Exists(path + companion))
+                {
+                    File.Move(path + companion, moved + companion);
+                }
+            }
+            error = "";
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = e.Message;
+            return false;
+        }
+    }
+
+    private static bool Exists(string path) => File.Exists(path) || Directory.Exists(path);
+}

@@ -1,0 +1,696 @@
+using System.Numerics;
+using Smoothie.Engine;
+using Smoothie.Engine.Animation;
+using Smoothie.Engine.Core;
+using Smoothie.Engine.Effects;
+using Smoothie.Engine.Pictures;
+using Smoothie.Engine.Sequences;
+using Smoothie.Engine.Ui;
+using Smoothie.Game.Ads;
+using Smoothie.Game.Core;
+using Smoothie.Platform.Ui;
+
+namespace Smoothie.Game.Decoration;
+
+/// <summary>
+/// The decoration scene's controller, on its main camera: the menu pages, the selection panels and their
+/// rewarded unlocks, drinking by holding the smoothie, and leaving or restarting the scene.
+/// </summary>
+public sealed class CupDecorationScene : Component
+{
+    public const string StartSequenceName = "CStart";
+    public const string NextMenuSequence = "CNextMenu";
+    public const string PreviousMenuSequence = "CPreviousMenu";
+    public const string DrinkAgainSequence = "CShowDrinkAgain";
+    public const string ToastSequence = "CShowToast";
+    public const float DrinkSpeed = 80f;
+    public const float ZoomedScale = 1.15f;
+    public const string DrinkButtonRest = "Def";
+    public const string DrinkButtonPulse = "Pulse";
+
+    private const string ShowParameter = "bShow";
+    private const string HomeOperation = "ButtonHomeClicked";
+    private const float FadeSpeed = 5f;
+    private const float ZoomSpeed = 2f;
+
+    // scene references
+    public PopUpManager? menuManager;
+    public Animator? animBottomMenu;
+    public FadeGroup? buttonNextCG;
+    public FadeGroup? buttonBackCG;
+    public List<GameObject> buttonsBottomMenu = [];
+    public GameObject? PopUpBacgrounds;
+    public GameObject? PopUpPatterns;
+    public GameObject? PopUpStickers;
+    public GameObject? BackgroundButtonsHolder;
+    public GameObject? PatternButtonsHolder;
+    public GameObject? StickerButtonsHolder;
+    public Picture[] BackgroundSprites = [];
+    public Picture[] PatternSprites = [];
+    public Color[] PatternTopLineColors = [];
+    public Image? ImgBackground;
+    public Image? ImgSmoothie;
+    public Image? CupPattern;
+    public Image? CupPatternLine;
+    public Image? SC_ImgBackground;
+    public Image? SC_ImgSmoothie;
+    public Image? SC_CupPattern;
+    public Image? SC_CupPatternLine;
+    public Animator? DrinkButon;
+    public DecorationTransform? decTransform;
+    public ParticleEffect? psLevelCompleted;
+    public GameObject? PopupAreYouSure;
+    public GameObject? PopupDrinkAgain;
+
+    // beyond the scene's menus: the picture of the drink
+    public GameObject? ButtonSnapshot;
+    public GameObject? SnapshotRoot;
+    public GameObject? SnapshotStickersHolder;
+    public FadeGroup? snapshotToast;
+    public Label? snapshotToastText;
+
+    /// <summary>Where the hub calls go (a recording stand-in in tests).</summary>
+    public IDecorationHub hub = JAllCallsHub.Instance;
+
+    // run-time state
+    public int bottomMenu;
+    public bool bDrink;
+    public float drinkStartPosition = -10f;
+    public float drinkEndPosition = -520f;
+    public float drinkPosition = -10f;
+    public Stickers? stickers;
+    public bool bSetBGButtons;
+    public bool bSetPatternButtons;
+    public bool bSetStickerButtons;
+    public int videoBGInd = -1;
+    public int videoPatternInd = -1;
+    public int videoStickerInd = -1;
+
+    /// <summary>Where the last picture of the drink was saved, or null.</summary>
+    public string? LastSnapshotPath { get; private set; }
+
+    protected override void Start() => StartSequence(StartSequenceName, SceneStart());
+
+    protected override void Update()
+    {
+        if (!bDrink)
+        {
+            return;
+        }
+        if (drinkPosition > drinkEndPosition)
+        {
+            drinkPosition -= DrinkSpeed * Time.DeltaTime;
+            SetSmoothieLevel(drinkPosition);
+            return;
+        }
+        bDrink = false;
+        DrinkButon?.GameObject.SetActive(false);
+        Runtime.Log.Info("KRAJ");
+        StartSequence(DrinkAgainSequence, ShowDrinkAgain());
+        SoundManager.Instance?.Stop(SoundNames.DrinkSlush);
+    }
+
+    // ---- selection panels ----
+
+    public void ButtonShowPopUpBGClicked() => OpenPanel(PopUpBacgrounds, BackgroundButtonsHolder, GameData.unlockedBackgrounds, ref bSetBGButtons);
+
+    public void ButtonShowPopUpPatternClicked() => OpenPanel(PopUpPatterns, PatternButtonsHolder, GameData.unlockedPatterns, ref bSetPatternButtons);
+
+    public void ButtonShowPopUpStickerClicked() => OpenPanel(PopUpStickers, StickerButtonsHolder, GameData.unlockedStickers, ref bSetStickerButtons);
+
+    public void ButtonClosePopUpBGClicked() => ClosePanel(PopUpBacgrounds);
+
+    public void ButtonClosePopUpPatternClicked() => ClosePanel(PopUpPatterns);
+
+    public void ButtonClosePopUpStickerClicked() => ClosePanel(PopUpStickers);
+
+    public void ButtonSelectBGClicked(int bg)
+    {
+        TutorialPointer.Instance?.Stop();
+        if (!IsListed(GameData.unlockedBackgrounds, bg))
+        {
+            return;
+        }
+        if (GameData.unlockedBackgrounds[bg] != 1)
+        {
+            videoBGInd = bg;
+            hub.ShowRewardedVideo();
+            return;
+        }
+        var picture = At(BackgroundSprites, bg);
+        SetPicture(ImgBackground, picture);
+        ClosePanel(PopUpBacgrounds, sound: false);
+        SetPicture(SC_ImgBackground, picture);
+        SoundManager.Instance?.Play(SoundNames.ButtonClick);
+    }
+
+    public void ButtonSelectPatternClicked(int patern)
+    {
+        TutorialPointer.Instance?.Stop();
+        if (!IsListed(GameData.unlockedPatterns, patern))
+        {
+            return;
+        }
+        if (GameData.unlockedPatterns[patern] != 1)
+        {
+            videoPatternInd = patern;
+            hub.ShowRewardedVideo();
+            return;
+        }
+        var picture = At(PatternSprites, patern);
+        var rim = patern < PatternTopLineColors.Length ? PatternTopLineColors[patern] : Color.White;
+        ApplyPattern(CupPattern, CupPatternLine, picture, rim);
+        ClosePanel(PopUpPatterns, sound: false);
+        ApplyPattern(SC_CupPattern, SC_CupPatternLine, picture, rim);
+        SoundManager.Instance?.Play(SoundNames.ButtonClick);
+    }
+
+    public void ButtonSelectStickerClicked(int stickerInd)
+    {
+        TutorialPointer.Instance?.Stop();
+        if (!IsListed(GameData.unlockedStickers, stickerInd))
+        {
+            return;
+        }
+        if (GameData.unlockedStickers[stickerInd] != 1)
+        {
+            videoStickerInd = stickerInd;
+            hub.ShowRewardedVideo();
+            return;
+        }
+        ClosePanel(PopUpStickers, sound: false);
+        stickers?.CreateSticker(stickerInd);
+        SoundManager.Instance?.Play(SoundNames.ButtonClick);
+    }
+
+    /// <summary>A rewarded video was watched: unlocks one pending item, stickers first, then patterns, then backgrounds.</summary>
+    public void UnlockItem()
+    {
+        if (videoStickerInd >= 0)
+        {
+            Unlock(GameData.unlockedStickers, StickerButtonsHolder, videoStickerInd);
+            GameData.SetCupStickersList();
+            videoStickerInd = -1;
+        }
+        else if (videoPatternInd >= 0)
+        {
+            Unlock(GameData.unlockedPatterns, PatternButtonsHolder, videoPatternInd);
+            GameData.SetCupPatternList();
+            videoPatternInd = -1;
+        }
+        else if (videoBGInd >= 0)
+        {
+            Unlock(GameData.unlockedBackgrounds, BackgroundButtonsHolder, videoBGInd);
+            GameData.SetCupBackgroundsList();
+            videoBGInd = -1;
+        }
+        else
+        {
+            return;
+        }
+        SoundManager.Instance?.Play(SoundNames.Coins);
+    }
+
+    // ---- pages ----
+
+    public void ButtonNextMenu()
+    {
+        StopPageSequences();
+        StartSequence(NextMenuSequence, NextMenu());
+    }
+
+    public void ButtonBackMenu()
+    {
+        StopPageSequences();
+        StartSequence(PreviousMenuSequence, PreviousMenu());
+    }
+
+    // ---- drinking ----
+
+    public void SmoothieImageButtonDown()
+    {
+        DrinkButon?.Play(DrinkButtonRest);
+        SoundManager.Instance?.Play(SoundNames.DrinkSlush);
+        bDrink = true;
+    }
+
+    public void SmoothieImageButtonUp()
+    {
+        SoundManager.Instance?.Stop(SoundNames.DrinkSlush);
+        bDrink = false;
+    }
+
+    public void ButtonDrinkAgainYesClicked()
+    {
+        BlockInputBriefly();
+        SoundManager.Instance?.Play(SoundNames.ButtonClick);
+        if (PopupDrinkAgain is not null)
+        {
+            menuManager?.ClosePopUpMenu(PopupDrinkAgain);
+        }
+        if (BackButtonStack.Instance is { Count: 0 } back)
+        {
+            back.Push(HomeOperation);
+        }
+        drinkPosition = drinkStartPosition;
+        SetSmoothieLevel(-10f);
+        DrinkButon?.GameObject.SetActive(true);
+    }
+
+    public void ButtonDrinkAgainNoClicked()
+    {
+        InputBlocker.Instance?.On();
+        SoundManager.Instance?.Play(SoundNames.ButtonClick);
+        SceneTransition.Instance?.HideSceneAndLoadNext(SceneNames.HomeScene);
+        Runtime.Log.Info("NTERSTITIAL_HOME");
+        hub.ShowAdAt(eJAdsPage.levelCom, 0.45f, 0.45f);
+    }
+
+    // ---- leaving ----
+
+    public void ButtonHomeClicked()
+    {
+        BlockInputBriefly();
+        SoundManager.Instance?.Play(SoundNames.ButtonClick);
+        if (PopupAreYouSure is not null)
+        {
+            AreYouSureService()?.ShowPopUpMenu(PopupAreYouSure);
+        }
+    }
+
+    public void ButtonHomeYesClicked()
+    {
+        InputBlocker.Instance?.On();
+        SoundManager.Instance?.Play(SoundNames.ButtonClick);
+        SceneTransition.Instance?.HideSceneAndLoadNext(SceneNames.HomeScene);
+        Runtime.Log.Info("INTERSTITIAL_HOME");
+    }
+
+    public void ButtonHomeNoClicked()
+    {
+        BlockInputBriefly();
+        SoundManager.Instance?.Play(SoundNames.ButtonClick);
+        if (PopupAreYouSure is not null)
+        {
+            AreYouSureService()?.ClosePopUpMenu(PopupAreYouSure);
+        }
+        if (BackButtonStack.Instance is { Count: 0 } back)
+        {
+            back.Push(HomeOperation);
+        }
+    }
+
+    public void ButtonRestartClicked()
+    {
+        SoundManager.Instance?.Play(SoundNames.ButtonClick);
+        InputBlocker.Instance?.On();
+        SceneTransition.Instance?.HideSceneAndLoadNext(SceneNames.CupDecoration);
+        Runtime.Log.Info("INTERSTITIAL_RESTART");
+        hub.ShowAdAt(eJAdsPage.levelCom, 0.45f, 0.45f);
+    }
+
+    /// <summary>Saves a picture of the decorated drink (camera button of the drinking page) and says where it went.</summary>
+    public void ButtonSnapshotClicked()
+    {
+        SoundManager.Instance?.Play(SoundNames.ButtonClick);
+        LastSnapshotPath = null;
+        string message;
+        if (SnapshotRoot is null)
+        {
+            message = "Could not take the picture";
+        }
+        else
+        {
+            CopyStickersForSnapshot();
+            var folder = DrinkSnapshot.PicturesFolder(Environment.GetEnvironmentVariable, Runtime.DataDirectory);
+            LastSnapshotPath = folder is null ? null : DrinkSnapshot.Capture(SnapshotRoot, folder, Time.LocalNow, Runtime.Log);
+            message = LastSnapshotPath is null ? "Could not save the picture" : "Picture saved: " + Path.GetFileName(LastSnapshotPath);
+        }
+        StopSequence(ToastSequence);
+        StartSequence(ToastSequence, ShowToast(message));
+    }
+
+    // ---- sequences ----
+
+    private IEnumerator<Wait?> SceneStart()
+    {
+        CupPatternLine?.GameObject.SetActive(false);
+        SC_CupPatternLine?.GameObject.SetActive(false);
+        drinkPosition = ImgSmoothie?.GameObject.LocalPosition.Y ?? drinkPosition;
+        buttonBackCG?.GameObject.SetActive(false);
+        SetAlpha(buttonNextCG, 0f);
+        SetColor(ImgSmoothie, GameData.SmoothieColor);
+        SetColor(SC_ImgSmoothie, GameData.SmoothieColor);
+        InputBlocker.Instance?.On();
+        stickers = GameObject.GetComponent<Stickers>();
+        yield return Wait.Seconds(0.5f);
+
+        SceneTransition.Instance?.ShowScene();
+        yield return Wait.Seconds(1f);
+
+        InputBlocker.Instance?.Off();
+        BackButtonStack.Instance?.Push(HomeOperation);
+        SetAlpha(buttonNextCG, 0f);
+        buttonNextCG?.GameObject.SetActive(true);
+        ShowMenuEntries(firstPage: true);
+        animBottomMenu?.SetBool(ShowParameter, true);
+        foreach (var step in Fade(t => SetAlpha(buttonNextCG, t)))
+        {
+            yield return step;
+        }
+
+        if (decTransform is not null)
+        {
+            decTransform.bMoveDecoratins = true;
+        }
+        yield return Wait.Seconds(1f);
+
+        TutorialPointer.Instance?.ShowPhase(0);
+    }
+
+    private IEnumerator<Wait?> NextMenu()
+    {
+        if (decTransform is not null)
+        {
+            decTransform.bMoveDecoratins = false;
+        }
+        InputBlocker.Instance?.On();
+        if (bottomMenu == 0)
+        {
+            animBottomMenu?.SetBool(ShowParameter, false);
+            foreach (var step in Fade(t => SetAlpha(buttonNextCG, 1f - t)))
+            {
+                yield return step;
+            }
+            buttonNextCG?.GameObject.SetActive(false);
+            yield return Wait.Seconds(0.2f);
+            ShowMenuEntries(firstPage: false);
+            animBottomMenu?.SetBool(ShowParameter, true);
+            yield return Wait.Seconds(0.3f);
+            SetAlpha(buttonNextCG, 0f);
+            SetAlpha(buttonBackCG, 0f);
+            buttonNextCG?.GameObject.SetActive(true);
+            buttonBackCG?.GameObject.SetActive(true);
+            foreach (var step in Fade(t =>
+            {
+                SetAlpha(buttonNextCG, t);
+                SetAlpha(buttonBackCG, t);
+            }))
+            {
+                yield return step;
+            }
+            bottomMenu = 1;
+        }
+        else if (bottomMenu == 1)
+        {
+            animBottomMenu?.SetBool(ShowParameter, false);
+            foreach (var step in Fade(t =>
+            {
+                SetAlpha(buttonNextCG, 1f - t);
+                SetAlpha(buttonBackCG, 1f - t);
+            }))
+            {
+                yield return step;
+            }
+            buttonNextCG?.GameObject.SetActive(false);
+            buttonBackCG?.GameObject.SetActive(false);
+            var zoomed = ImgBackground?.GameObject.Parent;
+            var t = 0f;
+            while (t < 1f)
+            {
+                t = MathF.Min(1f, t + (ZoomSpeed * Time.DeltaTime));
+                if (zoomed is not null)
+                {
+                    zoomed.Scale = new Vector2(1f + ((ZoomedScale - 1f) * t));
+                }
+                yield return Wait.NextFrame;
+            }
+            yield return Wait.Seconds(0.2f);
+            bottomMenu = 2;
+            DrinkButon?.GameObject.SetActive(true);
+            DrinkButon?.Play(DrinkButtonPulse);
+            decTransform?.GameObject.SetActive(false);
+            ButtonSnapshot?.SetActive(true);
+        }
+        yield return Wait.NextFrame;
+        InputBlocker.Instance?.Off();
+        TutorialPointer.Instance?.Stop();
+    }
+
+    private IEnumerator<Wait?> PreviousMenu()
+    {
+        if (decTransform is not null)
+        {
+            decTransform.bMoveDecoratins = false;
+        }
+        InputBlocker.Instance?.On();
+        if (bottomMenu == 1)
+        {
+            animBottomMenu?.SetBool(ShowParameter, false);
+            foreach (var step in Fade(t =>
+            {
+                SetAlpha(buttonNextCG, 1f - t);
+                SetAlpha(buttonBackCG, 1f - t);
+            }))
+            {
+                yield return step;
+            }
+            buttonBackCG?.GameObject.SetActive(false);
+            yield return Wait.Seconds(0.2f);
+            ShowMenuEntries(firstPage: true);
+            animBottomMenu?.SetBool(ShowParameter, true);
+            yield return Wait.Seconds(0.3f);
+            SetAlpha(buttonNextCG, 0f);
+            buttonNextCG?.GameObject.SetActive(true);
+            foreach (var step in Fade(t => SetAlpha(buttonNextCG, t)))
+            {
+                yield return step;
+            }
+            if (decTransform is not null)
+            {
+                decTransform.bMoveDecoratins = true;
+            }
+            bottomMenu = 0;
+        }
+        yield return Wait.NextFrame;
+        InputBlocker.Instance?.Off();
+        TutorialPointer.Instance?.Stop();
+    }
+
+    private IEnumerator<Wait?> ShowDrinkAgain()
+    {
+        if (psLevelCompleted is not null)
+        {
+            psLevelCompleted.GameObject.SetActive(true);
+            psLevelCompleted.Play();
+        }
+        yield return Wait.RealSeconds(2f);
+        if (PopupDrinkAgain is not null)
+        {
+            menuManager?.ShowPopUpMenu(PopupDrinkAgain);
+        }
+        yield return Wait.RealSeconds(2f);
+        if (psLevelCompleted is not null)
+        {
+            psLevelCompleted.Stop(clearExisting: true);
+            psLevelCompleted.GameObject.SetActive(false);
+        }
+    }
+
+    private IEnumerator<Wait?> ShowToast(string message)
+    {
+        if (snapshotToast is null)
+        {
+            yield break;
+        }
+        if (snapshotToastText is not null)
+        {
+            snapshotToastText.Text = message;
+        }
+        snapshotToast.GameObject.SetActive(true);
+        foreach (var step in Fade(t => snapshotToast.Alpha = t))
+        {
+            yield return step;
+        }
+        yield return Wait.Seconds(2f);
+        foreach (var step in Fade(t => snapshotToast.Alpha = 1f - t))
+        {
+            yield return step;
+        }
+        snapshotToast.GameObject.SetActive(false);
+    }
+
+    /// <summary>t from 0 to 1 at 5 per second, one value per frame, ending exactly at 1.</summary>
+    private IEnumerable<Wait?> Fade(Action<float> apply)
+    {
+        var t = 0f;
+        while (t < 1f)
+        {
+            t = MathF.Min(1f, t + (FadeSpeed * Time.DeltaTime));
+            apply(t);
+            yield return Wait.NextFrame;
+        }
+    }
+
+    // ---- helpers ----
+
+    private void StopPageSequences()
+    {
+        StopSequence(NextMenuSequence);
+        StopSequence(PreviousMenuSequence);
+    }
+
+    private void OpenPanel(GameObject? panel, GameObject? holder, int[] unlocked, ref bool initialised)
+    {
+        TutorialPointer.Instance?.Stop();
+        if (!initialised && holder is not null)
+        {
+            for (var i = 0; i < holder.ChildCount; i++)
+            {
+                var item = holder.GetChild(i);
+                if (item.ChildCount > 1)
+                {
+                    // an item past the list's end counts as unlocked
+                    item.GetChild(1).SetActive(i < unlocked.Length && unlocked[i] == 0);
+                }
+            }
+            initialised = true;
+        }
+        if (panel is not null)
+        {
+            menuManager?.ShowPopUpMenu(panel);
+        }
+        SoundManager.Instance?.Play(SoundNames.ButtonClick);
+    }
+
+    private void ClosePanel(GameObject? panel, bool sound = true)
+    {
+        TutorialPointer.Instance?.Stop();
+        if (panel is not null)
+        {
+            menuManager?.ClosePopUpMenu(panel);
+        }
+        if (sound)
+        {
+            SoundManager.Instance?.Play(SoundNames.ButtonClick);
+        }
+    }
+
+    private static void Unlock(int[] unlocked, GameObject? holder, int index)
+    {
+        if (index >= unlocked.Length)
+        {
+            return;
+        }
+        unlocked[index] = 1;
+        if (holder is not null && index < holder.ChildCount && holder.GetChild(index).ChildCount > 1)
+        {
+            holder.GetChild(index).GetChild(1).SetActive(false);
+        }
+    }
+
+    private bool IsListed(int[] unlocked, int index)
+    {
+        if (index >= 0 && index < unlocked.Length)
+        {
+            return true;
+        }
+        Runtime.Log.Warn($"decoration item {index} is not in its list of {unlocked.Length}");
+        return false;
+    }
+
+    private void ShowMenuEntries(bool firstPage)
+    {
+        for (var i = 0; i < buttonsBottomMenu.Count; i++)
+        {
+            buttonsBottomMenu[i].SetActive(firstPage == (i < 3));
+        }
+    }
+
+    private void SetSmoothieLevel(float y)
+    {
+        if (ImgSmoothie is not null)
+        {
+            var p = ImgSmoothie.GameObject.LocalPosition;
+            ImgSmoothie.GameObject.LocalPosition = new Vector3(0f, y, p.Z);
+        }
+    }
+
+    private void BlockInputBriefly()
+    {
+        InputBlocker.Instance?.On();
+        InputBlocker.Instance?.OffAfter(0.5f);
+    }
+
+    private PopUpManager? AreYouSureService() => PopupAreYouSure?.Parent?.Parent?.GetComponent<PopUpManager>() ?? menuManager;
+
+    private void CopyStickersForSnapshot()
+    {
+        if (SnapshotStickersHolder is null || stickers?.StickersHolder is not { } live)
+        {
+            return;
+        }
+        for (var i = SnapshotStickersHolder.ChildCount - 1; i >= 0; i--)
+        {
+            Runtime.Destroy(SnapshotStickersHolder.GetChild(i));
+        }
+        foreach (var sticker in live.Children)
+        {
+            if (sticker.IsDestroyed || !sticker.ActiveSelf || sticker.GetComponent<Image>() is not { } image)
+            {
+                continue;
+            }
+            var copy = SnapshotStickersHolder.Scene.CreateObject(sticker.Name, SnapshotStickersHolder);
+            copy.LocalPosition = new Vector3(sticker.LocalPosition.X, sticker.LocalPosition.Y, 0);
+            copy.Size = sticker.Size;
+            copy.Pivot = sticker.Pivot;
+            copy.Rotation = sticker.Rotation;
+            copy.Scale = sticker.Scale;
+            var picture = copy.AddComponent<Image>();
+            picture.Picture = image.Picture;
+            picture.Color = image.Color;
+            picture.PreserveAspect = image.PreserveAspect;
+        }
+    }
+
+    private static void ApplyPattern(Image? pattern, Image? line, Picture? picture, Color rim)
+    {
+        if (pattern is not null)
+        {
+            pattern.Color = Color.White;
+            pattern.Picture = picture;
+        }
+        if (line is not null)
+        {
+            line.Color = rim;
+            line.GameObject.SetActive(true);
+        }
+    }
+
+    private static void SetPicture(Image? image, Picture? picture)
+    {
+        if (image is not null && picture is not null)
+        {
+            image.Picture = picture;
+        }
+    }
+
+    private static void SetColor(Image? image, Color color)
+    {
+        if (image is not null)
+        {
+            image.Color = color;
+        }
+    }
+
+    private static void SetAlpha(FadeGroup? group, float alpha)
+    {
+        if (group is not null)
+        {
+            group.Alpha = alpha;
+        }
+    }
+
+    private static T? At<T>(T[] items, int index)
+        where T : class => index >= 0 && index < items.Length ? items[index] : null;
+}

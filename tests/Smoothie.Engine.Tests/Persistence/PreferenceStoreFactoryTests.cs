@@ -1,0 +1,149 @@
+using Microsoft.Data.Sqlite;
+using Smoothie.Engine.Logging;
+using Smoothie.Engine.Persistence;
+using Smoothie.Engine.Timing;
+
+namespace Smoothie.Engine.Tests.Persistence;
+
+public sealed class PreferenceStoreFactoryTests : IDisposable
+{
+    // ManualClock starts at 2026-06-01 09:00:00 local time
+    private const string BrokenName = "prefs.db.broken-20260601-090000";
+
+    private readonly TempDir _dir = new();
+    private readonly List<LogLine> _lines = [];
+    private readonly GameLog _log = GameLog.CreateSilent();
+    private readonly ManualClock _clock = new();
+
+    public PreferenceStoreFactoryTests() => _log.Attach(_lines.Add);
+
+    public void Dispose() => _dir.Dispose();
+
+    [Theory]
+    [InlineData("empty")]
+    [InlineData("truncated")]
+    [InlineData("random bytes")]
+    [InlineData("foreign schema")]
+    [InlineData("our id, no prefs table")]
+    public void AnUnreadableFileIsKeptAsideAndAFreshStoreStarts(string damage)
+    {
+        var path = _dir.File("prefs.db");
+        MakeBroken(path, damage);
+        var original = File.ReadAllBytes(path);
+
+        using (var store = Open())
+        {
+            Assert.IsType<SqlitePreferenceStore>(store);
+            Assert.Empty(store.Entries());
+            store.SetInt("coins", 3);
+        }
+
+        Assert.Equal(original, File.ReadAllBytes(_dir.File(BrokenName)));
+        var warning = Assert.Single(_lines, line => line.Level == LogLevel.Warning);
+        Assert.Contains(BrokenName, warning.Text);
+        using var reopened = Open();
+        Assert.Equal(3, reopened.GetInt("coins"));
+        Assert.Single(_lines, line => line.Level == LogLevel.Warning);
+    }
+
+    [Fact]
+    public void CompanionFilesMoveWithTheBrokenFileAndEarlierBreaksAreNeverOverwritten()
+    {
+        var path = _dir.File("prefs.db");
+        File.WriteAllBytes(path, RandomBytes(4096, seed: 1));
+        File.WriteAllText(path + "-wal", "first wal");
+        File.WriteAllText(path + "-shm", "first shm");
+        Open().Dispose();
+
+        // the same second again: a second broken file must not replace the first
+        File.WriteAllBytes(path, RandomBytes(4096, seed: 2));
+        Open().Dispose();
+
+        Assert.Equal("first wal", File.ReadAllText(_dir.File(BrokenName + "-wal")));
+        Assert.Equal("first shm", File.ReadAllText(_dir.File(BrokenName + "-shm")));
+        Assert.Equal(RandomBytes(4096, seed: 1), File.ReadAllBytes(_dir.File(BrokenName)));
+        Assert.Equal(RandomBytes(4096, seed: 2), File.ReadAllBytes(_dir.File(BrokenName + "-2")));
+    }
+
+    [Fact]
+    public void AnUnwritableDirectoryGivesAnInMemoryStoreAndAWarning()
+    {
+        // a regular file where a parent directory should be stops even root
+        var blocker = _dir.File("not-a-directory");
+        File.WriteAllText(blocker, "");
+        var dataDir = Path.Combine(blocker, "smoothie");
+
+        using var store = PreferenceStoreFactory.Open(dataDir, _log, _clock);
+
+        Assert.True(store.IsInMemoryFallback);
+        store.SetString("name", "Mia");
+        Assert.Equal("Mia", store.GetString("name"));
+        var warning = Assert.Single(_lines, line => line.Level == LogLevel.Warning);
+        Assert.Contains("in-memory", warning.Text);
+    }
+
+    [Fact]
+    public void AHealthyStoreIsNeitherMovedNorWarnedAbout()
+    {
+        using (var store = Open())
+        {
+            store.SetInt("level", 4);
+        }
+        using var reopened = Open();
+
+        Assert.False(reopened.IsInMemoryFallback);
+        Assert.Equal(4, reopened.GetInt("level"));
+        Assert.Empty(Directory.GetFiles(_dir.Path, "*broken*"));
+        Assert.DoesNotContain(_lines, line => line.Level != LogLevel.Info);
+    }
+
+    private IPreferenceStore Open() => PreferenceStoreFactory.Open(_dir.Path, _log, _clock);
+
+    private void MakeBroken(string path, string damage)
+    {
+        switch (damage)
+        {
+            case "empty":
+                File.WriteAllBytes(path, []);
+                break;
+            case "truncated":
+                using (var store = Open())
+                {
+                    for (var i = 0; i < 400; i++)
+                    {
+                        store.SetString($"key{i}", new string('x', 200));
+                    }
+                }
+                using (var file = new FileStream(path, FileMode.Open))
+                {
+                    file.SetLength(file.Length / 2);
+                }
+                break;
+            case "random bytes":
+                File.WriteAllBytes(path, RandomBytes(8192, seed: 7));
+                break;
+            case "foreign schema":
+                Sql(path, "CREATE TABLE scores (id INTEGER PRIMARY KEY, name TEXT); INSERT INTO scores VALUES (1, 'x');");
+                break;
+            case "our id, no prefs table":
+                Sql(path, "PRAGMA application_id = 1399680879; CREATE TABLE other (a TEXT);");
+                break;
+        }
+    }
+
+    private static void Sql(string path, string sql)
+    {
+        using var connection = new SqliteConnection($"Data Source={path};Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    private static byte[] RandomBytes(int count, int seed)
+    {
+        var bytes = new byte[count];
+        new Random(seed).NextBytes(bytes);
+        return bytes;
+    }
+}
