@@ -14,7 +14,7 @@ namespace Smoothie.Desktop.Tests.PlayThrough;
 /// </summary>
 public sealed class PlayThroughTests(ITestOutputHelper output) : IDisposable
 {
-    private const string MemoryStoreLine = "preferences: in memory for this run";
+    private const string MemoryStoreLine = "using an in-memory store";
     private const int Juice = 2;
     private static readonly TimeSpan Limit = TimeSpan.FromMinutes(4);
 
@@ -226,9 +226,12 @@ public sealed class PlayThroughTests(ITestOutputHelper output) : IDisposable
     }
 
     /// <summary>A store in memory forgets everything at exit: the second launch would prove nothing.</summary>
-    private static void RequireRealStore(ProgramRun.Result run) =>
+    private void RequireRealStore(ProgramRun.Result run)
+    {
         Assert.False(run.Stdout.Contains(MemoryStoreLine, StringComparison.Ordinal),
-            $"the program kept its store in memory (\"{MemoryStoreLine}\"), so nothing survives a launch; open the SQLite store in GameSession");
+            $"the program kept its store in memory, so nothing survives a launch:\n{run.Stdout}");
+        Assert.True(File.Exists(Path.Combine(Data, "prefs.db")), $"no prefs.db in {Data} after the first launch");
+    }
 
     private string Shot(string stage) => Path.Combine(Shots, stage + ".png");
 

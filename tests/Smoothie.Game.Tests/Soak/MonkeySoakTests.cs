@@ -1,6 +1,7 @@
 using System.Globalization;
 using Smoothie.Engine.Persistence;
 using Smoothie.Game.Core;
+using Smoothie.Game.Kitchen;
 using Smoothie.Game.Tests.Flow;
 using Smoothie.Testing;
 using Xunit.Abstractions;
@@ -37,6 +38,8 @@ public sealed class MonkeySoakTests(ITestOutputHelper output) : IDisposable
 
     private static TestHost Launch(IPreferenceStore store)
     {
+        // a new process: nothing static is left over from the last launch
+        DragItem.ResetOneItemRule();
         var host = GameFixture.Create(store, developmentMode: true);
         host.LoadScene(GameSetup.FirstScene);
         return host;
