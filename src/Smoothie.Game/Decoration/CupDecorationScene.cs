@@ -8,6 +8,7 @@ using Smoothie.Engine.Sequences;
 using Smoothie.Engine.Ui;
 using Smoothie.Game.Ads;
 using Smoothie.Game.Core;
+using Smoothie.Game.Hub;
 using Smoothie.Platform.Ui;
 
 namespace Smoothie.Game.Decoration;
@@ -69,8 +70,6 @@ public sealed class CupDecorationScene : Component
     public FadeGroup? snapshotToast;
     public Label? snapshotToastText;
 
-    /// <summary>Where the hub calls go (a recording stand-in in tests).</summary>
-    public IDecorationHub hub = JAllCallsHub.Instance;
 
     // run-time state
     public int bottomMenu;
@@ -134,7 +133,7 @@ public sealed class CupDecorationScene : Component
         if (GameData.unlockedBackgrounds[bg] != 1)
         {
             videoBGInd = bg;
-            hub.ShowRewardedVideo();
+            JAllCalls.ShowRewardedVideo();
             return;
         }
         var picture = At(BackgroundSprites, bg);
@@ -154,7 +153,7 @@ public sealed class CupDecorationScene : Component
         if (GameData.unlockedPatterns[patern] != 1)
         {
             videoPatternInd = patern;
-            hub.ShowRewardedVideo();
+            JAllCalls.ShowRewardedVideo();
             return;
         }
         var picture = At(PatternSprites, patern);
@@ -175,7 +174,7 @@ public sealed class CupDecorationScene : Component
         if (GameData.unlockedStickers[stickerInd] != 1)
         {
             videoStickerInd = stickerInd;
-            hub.ShowRewardedVideo();
+            JAllCalls.ShowRewardedVideo();
             return;
         }
         ClosePanel(PopUpStickers, sound: false);
@@ -263,7 +262,7 @@ public sealed class CupDecorationScene : Component
         SoundManager.Instance?.Play(SoundNames.ButtonClick);
         SceneTransition.Instance?.HideSceneAndLoadNext(SceneNames.HomeScene);
         Runtime.Log.Info("NTERSTITIAL_HOME");
-        hub.ShowAdAt(eJAdsPage.levelCom, 0.45f, 0.45f);
+        JAllCalls.ShowAdAt(eJAdsPage.levelCom, 0.45f, 0.45f);
     }
 
     // ---- leaving ----
@@ -306,7 +305,7 @@ public sealed class CupDecorationScene : Component
         InputBlocker.Instance?.On();
         SceneTransition.Instance?.HideSceneAndLoadNext(SceneNames.CupDecoration);
         Runtime.Log.Info("INTERSTITIAL_RESTART");
-        hub.ShowAdAt(eJAdsPage.levelCom, 0.45f, 0.45f);
+        JAllCalls.ShowAdAt(eJAdsPage.levelCom, 0.45f, 0.45f);
     }
 
     /// <summary>Saves a picture of the decorated drink (camera button of the drinking page) and says where it went.</summary>

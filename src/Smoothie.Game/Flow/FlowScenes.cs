@@ -26,6 +26,8 @@ public static class FlowScenes
         var loader = camera.AddComponent<SplashLoader>();
         camera.AddComponent<IntroLoading>();
         loader.adsParents = BuildAdsObject(scene, null);
+        // the music plays from the first screen on
+        GameUi.EnsureSoundManager(scene.Runtime);
 
         UiKit.Background(scene, null, "bg/6");
         var logo = UiKit.Image(scene, null, "Logo", Logo, new Vector2(0, 180), LogoSize);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Smoothie.Engine.Core;
 using Smoothie.Engine.Pictures;
 using Smoothie.Game.Ads;
@@ -229,8 +230,17 @@ public sealed class JAllCalls : Component
     // ---- ads ----
 
     /// <summary>Asks for an ad at a placement after a random delay between the two bounds (seconds).</summary>
-    public static void ShowAdAt(eJAdsPage at, float xval, float yval) =>
+    public static void ShowAdAt(eJAdsPage at, float xval, float yval)
+    {
+        _runtime?.Log.Info(string.Create(CultureInfo.InvariantCulture, $"{AdRequestLogPrefix}{at} after {xval}-{yval} s"));
         JAdController.instance?.ShowAdWith(at.ToString(), xval, yval);
+    }
+
+    /// <summary>Starts the log line of every placement request: "ad requested at levelCom after 0.45-0.45 s".</summary>
+    public const string AdRequestLogPrefix = "ad requested at ";
+
+    /// <summary>The log line of every rewarded-video request.</summary>
+    public const string RewardedRequestLogLine = "rewarded video requested";
 
     /// <summary>The advance ad: the big promotion panel at most once a run, and the menu placement every time.</summary>
     public static void ShowAdvanceAd()
@@ -260,6 +270,7 @@ public sealed class JAllCalls : Component
     /// </summary>
     public static void ShowRewardedVideo()
     {
+        _runtime?.Log.Info(RewardedRequestLogLine);
         if (JAdController.instance is { } controller)
         {
             controller.ShowRewardedVideo();

@@ -3,6 +3,7 @@ using Smoothie.Engine.Core;
 using Smoothie.Engine.Ui;
 using Smoothie.Game.Core;
 using Smoothie.Game.Decoration;
+using Smoothie.Game.Hub;
 using Smoothie.Testing;
 using Sticker = Smoothie.Game.Decoration.Decoration;
 
@@ -21,9 +22,11 @@ public sealed class DecorationFixture : IDisposable
             scenes.Add(new SceneDefinition(SceneNames.CupDecoration, DecorationScene.Build));
         }, options);
         GameData.Bind(Host.Prefs);
+        JAllCalls.Reset();
+        JAllCalls.Bind(Host.Runtime);
+        Hub = new RecordingHub(Host);
         GameData.Init();
         Host.LoadScene(SceneNames.CupDecoration);
-        Controller.hub = Hub;
         beforeStart?.Invoke(Host.ActiveScene);
         // the scene start blocks input for 1.5 s and switches editing on after the Next button's fade
         Host.RunFor(2.8f);
@@ -31,7 +34,7 @@ public sealed class DecorationFixture : IDisposable
 
     public TestHost Host { get; }
 
-    public RecordingHub Hub { get; } = new();
+    public RecordingHub Hub { get; }
 
     public CupDecorationScene Controller => Host.ActiveScene.MainCamera!.GetComponent<CupDecorationScene>()!;
 
@@ -83,5 +86,6 @@ public sealed class DecorationFixture : IDisposable
     {
         Host.Dispose();
         GameData.Reset();
+        JAllCalls.Reset();
     }
 }

@@ -30,6 +30,9 @@ public sealed class FlowScenesTests : IDisposable
         Assert.Equal("com.Vellorin.App", GlobalVariables.applicationID);
         Assert.NotNull(JAllCalls.instance);
 
+        _host.Step();
+        Assert.True(_host.Audio.IsPlaying(SoundNames.Music), "the music plays from the first screen on");
+
         _host.RunFor(3.9f);
         Assert.Equal(SceneNames.Start, _host.Runtime.Scenes.ActiveName);
         _host.RunFor(0.2f);

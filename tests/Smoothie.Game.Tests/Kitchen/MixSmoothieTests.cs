@@ -214,6 +214,7 @@ public sealed class MixSmoothieTests
 
         kitchen.Host.Tap(nameof(MixSmoothie.ButtonNextSceneClicked));
         kitchen.Host.RunUntil(() => kitchen.Host.ActiveScene.Name == SceneNames.CupDecoration, what: "decoration scene");
+        Assert.Contains($"{JAllCalls.AdRequestLogPrefix}levelCom after 0.45-0.45 s", kitchen.Host.LogLines);
     }
 
     [Fact]
@@ -234,6 +235,7 @@ public sealed class MixSmoothieTests
         kitchen.Host.RunFor(0.7f);
         kitchen.Host.Tap(nameof(MixSmoothie.ButtonHomeYesClicked));
         kitchen.Host.RunUntil(() => kitchen.Host.ActiveScene.Name == SceneNames.HomeScene, what: "home scene");
+        Assert.DoesNotContain(kitchen.Host.LogLines, l => l.StartsWith(JAllCalls.AdRequestLogPrefix, StringComparison.Ordinal));
     }
 
     [Fact]
