@@ -9,6 +9,7 @@ internal static class Program
     private static readonly IBenchGroup[] Groups =
     [
         new EngineBench(),
+        new SceneBench(),
     ];
 
     private static int Main(string[] args)

@@ -1,29 +1,47 @@
 using System.Numerics;
 using Smoothie.Engine.Core;
+using Smoothie.Engine.Input;
+using Smoothie.Engine.Logging;
 using Smoothie.Engine.Ui;
 
 namespace Smoothie.Testing;
 
 /// <summary>
 /// A seeded random player over a headless game, weighted towards what a child does: taps on controls and
-/// anywhere, drags, long holds, the back key, leaving the window and coming back. A watchdog fails the run
-/// on any component exception, on a soft-lock (no scene change and no reachable control for
-/// <see cref="MonkeyOptions.SoftLockSeconds"/> of game time) and on memory that keeps growing after warm-up.
-/// Every failure names the seed, so the run can be replayed.
+/// anywhere, drags and circles on things that take them, long holds, the back key, leaving the window and
+/// coming back, and closing the game (it is launched again on the same store). A watchdog fails the run
+/// on any component exception or error log line, on a soft-lock (no scene change and no reachable control
+/// for <see cref="MonkeyOptions.SoftLockSeconds"/> of game time) and on memory that keeps growing after
+/// warm-up. Every failure names the seed, so the run can be replayed.
 /// </summary>
 public sealed class Monkey
 {
-    private readonly TestHost _host;
+    private readonly Func<TestHost> _launch;
     private readonly MonkeyOptions _options;
     private readonly Random _random;
     private readonly List<long> _memorySamples = [];
-    private readonly HashSet<string> _scenesSeen = [];
+    private readonly Dictionary<string, int> _eventsPerScene = [];
+    private readonly List<Button> _controls = [];
+    private readonly List<GameObject> _handles = [];
+    private readonly HashSet<GameObject> _seenBefore = [];
+    private readonly List<GameObject> _fresh = [];
+    private readonly HashSet<string> _closers = [];
+    private string? _lastTapped;
+    private readonly List<string> _errors = [];
+    private TestHost _host = null!;
+    private IDisposable? _logSink;
+    private bool _quit;
+    private int _launches;
+    private long _frames;
+    private double _gameSeconds;
     private double _lastProgressTime;
     private string _lastScene = string.Empty;
 
-    public Monkey(TestHost host, MonkeyOptions options)
+    /// <param name="launch">Starts the game (a new host on the same store each time) with its first scene loaded.</param>
+    /// <param name="options">Seed, number of events and watchdog limits.</param>
+    public Monkey(Func<TestHost> launch, MonkeyOptions options)
     {
-        _host = host;
+        _launch = launch;
         _options = options;
         _random = new Random(options.Seed);
     }
@@ -33,39 +51,94 @@ public sealed class Monkey
     /// <summary>Plays <see cref="MonkeyOptions.Events"/> events; throws <see cref="MonkeyFailure"/> on a fault.</summary>
     public MonkeyReport Run()
     {
-        var startFrames = Runtime.Time.FrameCount;
-        for (var i = 0; i < _options.Events; i++)
+        Launch();
+        try
         {
-            try
+            for (var i = 0; i < _options.Events; i++)
             {
-                PlayOne();
+                if (_quit)
+                {
+                    Relaunch();
+                }
+                var scene = Runtime.Scenes.ActiveName;
+                _eventsPerScene[scene] = _eventsPerScene.GetValueOrDefault(scene) + 1;
+                _lastTapped = null;
+                try
+                {
+                    PlayOne();
+                }
+                catch (Exception e) when (e is not MonkeyFailure)
+                {
+                    throw Fail($"event {i} in scene '{scene}' threw {e.GetType().Name}: {e.Message}", e);
+                }
+                Watch(i);
             }
-            catch (Exception e) when (e is not MonkeyFailure)
-            {
-                throw Fail($"event {i} in scene '{Runtime.Scenes.ActiveName}' threw {e.GetType().Name}: {e.Message}", e);
-            }
-            Watch(i);
+            CheckMemory();
+            return new MonkeyReport(_options.Seed, _options.Events, _frames + Runtime.Time.FrameCount, _gameSeconds + Runtime.Time.Time,
+                _launches, new SortedDictionary<string, int>(_eventsPerScene), PeakMemory());
         }
-        CheckMemory();
-        return new MonkeyReport(_options.Seed, _options.Events, Runtime.Time.FrameCount - startFrames, Runtime.Time.Time, [.. _scenesSeen]);
+        finally
+        {
+            _logSink?.Dispose();
+            _host.Dispose();
+        }
+    }
+
+    private void Launch()
+    {
+        _host = _launch();
+        _launches++;
+        _quit = false;
+        Runtime.QuitRequested += () => _quit = true;
+        _logSink = Runtime.Log.Attach(line =>
+        {
+            if (line.Level == LogLevel.Error)
+            {
+                lock (_errors)
+                {
+                    _errors.Add(line.Text);
+                }
+            }
+        });
+        _lastScene = Runtime.Scenes.ActiveName;
+        _lastProgressTime = Runtime.Time.Time;
+        FindTargets();
+    }
+
+    private void Relaunch()
+    {
+        _frames += Runtime.Time.FrameCount;
+        _gameSeconds += Runtime.Time.Time;
+        _logSink?.Dispose();
+        _host.Dispose();
+        Launch();
     }
 
     private void PlayOne()
     {
         var roll = _random.NextDouble();
-        if (roll < 0.42)
+        if (_fresh.Count > 0 && _random.NextDouble() < _options.FreshTargetChance)
+        {
+            // something just appeared (a panel's items, the next button, a crank that came free): children go for it
+            PlayOnFresh();
+        }
+        else if (roll < 0.46)
         {
             TapControl();
         }
-        else if (roll < 0.60)
+        else if (roll < 0.58)
         {
             _host.TapAt(RandomScreenPoint());
         }
-        else if (roll < 0.75)
+        else if (roll < 0.70)
         {
             Drag();
         }
-        else if (roll < 0.84)
+        else if (roll < 0.76)
+        {
+            Circle();
+        }
+        else if (roll < 0.85)
         {
             Hold();
         }
@@ -79,60 +152,169 @@ public sealed class Monkey
             _host.Step(_random.Next(1, 30));
             _host.Focus(true);
         }
-        _host.Step(_random.Next(2, 45));
+        _host.Step(_random.Next(_options.MinWaitFrames, _options.MaxWaitFrames + 1));
+    }
+
+    private void PlayOnFresh()
+    {
+        var target = _fresh[_random.Next(_fresh.Count)];
+        if (target.GetComponent<Button>() is not null)
+        {
+            TapControl(target);
+        }
+        else
+        {
+            Circle(target);
+        }
     }
 
     private void TapControl()
     {
-        var controls = ReachableControls();
-        if (controls.Count == 0)
+        if (_controls.Count == 0)
         {
             _host.Step(10);
             return;
         }
-        _host.Tap(controls[_random.Next(controls.Count)].GameObject);
+        TapControl(_controls[_random.Next(_controls.Count)].GameObject);
+    }
+
+    private void TapControl(GameObject control)
+    {
+        var key = Runtime.Scenes.ActiveName + "/" + control.Name;
+        if (_closers.Contains(key) && _random.NextDouble() >= _options.CloserChance)
+        {
+            _host.Step(10);
+            return;
+        }
+        _lastTapped = key;
+        _host.Tap(control);
     }
 
     private void Drag()
     {
-        var controls = ReachableControls();
-        var start = controls.Count > 0 && _random.NextDouble() < 0.5
-            ? TestHost.ScreenPointOf(controls[_random.Next(controls.Count)].GameObject)
-            : RandomScreenPoint();
+        var start = RandomTargetPoint();
         _host.PressAt(start);
         var delta = new Vector2(_random.Next(-400, 401), _random.Next(-400, 401));
         _host.MoveBy(delta, _random.Next(2, 40));
         _host.Release();
     }
 
+    /// <summary>A finger going round something that takes drags (a crank), from its centre round its pivot.</summary>
+    private void Circle()
+    {
+        if (_handles.Count == 0)
+        {
+            Drag();
+            return;
+        }
+        Circle(_handles[_random.Next(_handles.Count)]);
+    }
+
+    private void Circle(GameObject target)
+    {
+        var pivot = Camera.CanvasToScreen(new Vector2(target.CanvasPosition.X, target.CanvasPosition.Y));
+        var start = TestHost.ScreenPointOf(target);
+        var radius = Vector2.Distance(start, pivot);
+        if (radius < 30f)
+        {
+            radius = 90f;
+            start = pivot + new Vector2(0, -radius);
+        }
+        var startAngle = MathF.Atan2(start.X - pivot.X, -(start.Y - pivot.Y));
+        var direction = _random.NextDouble() < 0.8 ? 1f : -1f;
+        var frames = _random.Next(30, 360);
+        _host.PressAt(start);
+        for (var i = 1; i <= frames; i++)
+        {
+            var angle = startAngle + (direction * i * 7f * MathF.PI / 180f);
+            _host.MoveTo(pivot + (new Vector2(MathF.Sin(angle), -MathF.Cos(angle)) * radius));
+        }
+        _host.Release();
+    }
+
     private void Hold()
     {
-        _host.PressAt(RandomScreenPoint());
+        _host.PressAt(RandomTargetPoint());
         _host.Step(_random.Next(30, 420));
         _host.Release();
     }
 
+    private Vector2 RandomTargetPoint()
+    {
+        var roll = _random.NextDouble();
+        if (roll < 0.35 && _handles.Count > 0)
+        {
+            return TestHost.ScreenPointOf(_handles[_random.Next(_handles.Count)]);
+        }
+        if (roll < 0.6 && _controls.Count > 0)
+        {
+            return TestHost.ScreenPointOf(_controls[_random.Next(_controls.Count)].GameObject);
+        }
+        return RandomScreenPoint();
+    }
+
     private Vector2 RandomScreenPoint() => new(_random.Next(0, 1080), _random.Next(0, 1920));
 
-    /// <summary>Interactable buttons whose centre a press would actually reach.</summary>
-    private List<Button> ReachableControls()
+    /// <summary>
+    /// Interactable buttons whose centre a press would reach, and objects (not buttons) that take presses or
+    /// drags there: one walk of the tree after every event.
+    /// </summary>
+    private void FindTargets()
     {
-        var found = new List<Button>();
+        _seenBefore.Clear();
+        foreach (var c in _controls)
+        {
+            _seenBefore.Add(c.GameObject);
+        }
+        _seenBefore.UnionWith(_handles);
+        _controls.Clear();
+        _handles.Clear();
+        _fresh.Clear();
         foreach (var root in Runtime.Scenes.AllRoots().ToArray())
         {
             foreach (var o in root.SelfAndDescendants())
             {
-                if (o.ActiveInHierarchy && o.GetComponent<Button>() is { IsInteractable: true } button)
+                if (!o.ActiveInHierarchy)
                 {
-                    var hit = Runtime.Input.HitTest(TestHost.ScreenPointOf(o));
-                    if (hit is not null && (hit == o || IsUnder(hit, o)))
-                    {
-                        found.Add(button);
-                    }
+                    continue;
+                }
+                var button = o.GetComponent<Button>();
+                var takesGestures = button is null && TakesGestures(o);
+                if ((button is not { IsInteractable: true }) && !takesGestures)
+                {
+                    continue;
+                }
+                var hit = Runtime.Input.HitTest(TestHost.ScreenPointOf(o));
+                if (hit is null || (hit != o && !IsUnder(hit, o)))
+                {
+                    continue;
+                }
+                if (button is not null)
+                {
+                    _controls.Add(button);
+                }
+                else
+                {
+                    _handles.Add(o);
+                }
+                if (!_seenBefore.Contains(o))
+                {
+                    _fresh.Add(o);
                 }
             }
         }
-        return found;
+    }
+
+    private static bool TakesGestures(GameObject o)
+    {
+        foreach (var c in o.GetComponents<Component>())
+        {
+            if (c.IsActiveAndEnabled && c is IDragHandler or IBeginDragHandler or IPointerPressHandler or PointerEventBindings)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private static bool IsUnder(GameObject obj, GameObject ancestor)
@@ -149,9 +331,25 @@ public sealed class Monkey
 
     private void Watch(int eventIndex)
     {
+        lock (_errors)
+        {
+            if (_errors.Count > 0)
+            {
+                throw Fail($"event {eventIndex} in scene '{Runtime.Scenes.ActiveName}' logged an error: {_errors[0]}");
+            }
+        }
+        if (_quit)
+        {
+            // a child who closed the game by a button learns it and mostly stays away from it
+            if (_lastTapped is not null)
+            {
+                _closers.Add(_lastTapped);
+            }
+            return;
+        }
+        FindTargets();
         var scene = Runtime.Scenes.ActiveName;
-        _scenesSeen.Add(scene);
-        if (scene != _lastScene || ReachableControls().Count > 0)
+        if (scene != _lastScene || _controls.Count > 0)
         {
             _lastScene = scene;
             _lastProgressTime = Runtime.Time.Time;
@@ -181,24 +379,8 @@ public sealed class Monkey
         }
     }
 
+    private long PeakMemory() => _memorySamples.Count > 0 ? _memorySamples.Max() : GC.GetTotalMemory(false);
+
     private MonkeyFailure Fail(string reason, Exception? inner = null) =>
-        new($"monkey (seed {_options.Seed}) failed: {reason}", inner);
+        new($"monkey (seed {_options.Seed}) failed: {reason} — replay with SMOOTHIE_MONKEY_SEED={_options.Seed}", inner);
 }
-
-/// <summary>How a <see cref="Monkey"/> plays.</summary>
-public sealed record MonkeyOptions(int Seed, int Events)
-{
-    public int WarmupEvents { get; init; } = 200;
-
-    public int MemorySampleEvery { get; init; } = 100;
-
-    public double SoftLockSeconds { get; init; } = 60;
-
-    public long MaxMemoryGrowthBytes { get; init; } = 48L * 1024 * 1024;
-}
-
-/// <summary>What a monkey run did.</summary>
-public sealed record MonkeyReport(int Seed, int Events, long Frames, double GameSeconds, IReadOnlyList<string> ScenesSeen);
-
-/// <summary>A monkey run found a fault; the message names the seed.</summary>
-public sealed class MonkeyFailure(string message, Exception? inner = null) : Exception(message, inner);

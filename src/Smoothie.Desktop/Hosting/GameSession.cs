@@ -25,6 +25,11 @@ public sealed class GameSession : IDisposable
         Log.Info($"smoothie starting ({(options.Headless ? "headless" : "window")}{(options.DevelopmentMode ? ", development mode" : string.Empty)}), data in {options.DataDirectory}");
         ContentDirectory = Path.Combine(AppContext.BaseDirectory, "Content");
         Prefs = PreferenceStoreFactory.Open(options.DataDirectory, Log, clock);
+        if (options.DevelopmentMode)
+        {
+            // a test that kills the program checks that every write reported here is still in the store
+            Prefs.Committed += ReportCommitted;
+        }
 
         var audio = createAudio(Log);
         var pictures = new PictureLibrary(Log);
@@ -94,4 +99,7 @@ public sealed class GameSession : IDisposable
             _logFile.Dispose();
         }
     }
+
+    private void ReportCommitted(string key) =>
+        Log.Info(StoredValues.Read(Prefs, key) is { } stored ? $"pref committed {key} {stored.Text}" : $"pref deleted {key}");
 }

@@ -74,6 +74,13 @@ public sealed class CanvasRenderer : IDisposable
     /// <summary>Counts of the last drawn frame.</summary>
     public RenderStats Stats => _batch.Stats;
 
+    /// <summary>Set to a list to collect the visible quads of the frames drawn meanwhile (window benchmark).</summary>
+    public List<RecordedQuad>? Recording
+    {
+        get => _batch.Recording;
+        set => _batch.Recording = value;
+    }
+
     /// <summary>
     /// Draws the game into the bound surface, the canvas filling <paramref name="viewport"/> (surface pixels).
     /// The caller clears the surface (colour and stencil) first.

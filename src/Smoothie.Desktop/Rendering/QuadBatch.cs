@@ -62,6 +62,9 @@ public sealed class QuadBatch : IDisposable
 
     public Rectangle? Scissor => _scissor;
 
+    /// <summary>When set, every visible quad (not mask writes) is also added here: the window benchmark's replay.</summary>
+    public List<RecordedQuad>? Recording { get; set; }
+
     /// <summary>Starts a pass; <paramref name="countOn"/> adds its counts to the previous pass's (one frame in several passes).</summary>
     public void Begin(Matrix projection, bool countOn = false)
     {
@@ -114,6 +117,10 @@ public sealed class QuadBatch : IDisposable
         {
             Flush();
             _texture = texture;
+        }
+        if (Recording is not null && _blend == BlendState.AlphaBlend)
+        {
+            Recording.Add(new RecordedQuad(texture, topLeft, topRight, bottomLeft, bottomRight));
         }
         var i = _quads * 4;
         _vertices[i] = topLeft;

@@ -34,6 +34,9 @@ public sealed class ScriptRunner
 
     public bool IsFinished => Outcome is not null;
 
+    /// <summary>The script line of the step running now (0 once the script is over).</summary>
+    public int CurrentLine => _index < _steps.Count ? _steps[_index].Line : 0;
+
     private double Now => _runtime.Time.UnscaledTime;
 
     private PointerState Pointer { get; } = new();

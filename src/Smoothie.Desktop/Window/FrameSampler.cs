@@ -19,27 +19,28 @@ public sealed class FrameSampler(int frames)
     {
     }
 
-    /// <summary>Records a drawn frame; true once enough frames are measured.</summary>
-    public bool FrameDrawn(RenderStats stats)
+    /// <summary>Records a drawn frame (its counts, when known); true once enough frames are measured.</summary>
+    public bool FrameDrawn(RenderStats? stats)
     {
         _seen++;
         if (_seen > WarmUp)
         {
             _times.Add(_watch.Elapsed.TotalMilliseconds);
-            _drawCalls = stats.DrawCalls;
-            _switches = stats.TextureSwitches;
-            _quads = stats.Quads;
+            _drawCalls = stats?.DrawCalls ?? 0;
+            _switches = stats?.TextureSwitches ?? 0;
+            _quads = stats?.Quads ?? 0;
         }
         _watch.Restart();
         return _times.Count >= frames;
     }
 
-    public string Report()
+    /// <summary>One line: "PREFIX: frames=... mean_ms=... p50_ms=... p95_ms=..." and the frame's counts.</summary>
+    public string Report(string prefix = "bench")
     {
         var sorted = _times.Order().ToArray();
         var mean = _times.Average();
         var p95 = sorted[(int)Math.Min(sorted.Length - 1, Math.Ceiling(sorted.Length * 0.95) - 1)];
         return string.Create(CultureInfo.InvariantCulture,
-            $"bench: frames={_times.Count} mean_ms={mean:0.000} p50_ms={sorted[sorted.Length / 2]:0.000} p95_ms={p95:0.000} draw_calls={_drawCalls} texture_switches={_switches} quads={_quads}");
+            $"{prefix}: frames={_times.Count} mean_ms={mean:0.000} p50_ms={sorted[sorted.Length / 2]:0.000} p95_ms={p95:0.000} draw_calls={_drawCalls} texture_switches={_switches} quads={_quads}");
     }
 }

@@ -26,6 +26,9 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
     /// <summary>When set to a frame count, the window runs unthrottled, measures that many frames, prints them and exits.</summary>
     public const string BenchFramesVariable = "SMOOTHIE_BENCH_FRAMES";
 
+    /// <summary>With a bench frame count: the warm-up starts once the script has reached this line.</summary>
+    public const string BenchFromLineVariable = "SMOOTHIE_BENCH_FROM_LINE";
+
     private static readonly Color BarColor = new(12, 10, 16);
 
     private readonly GraphicsDeviceManager _graphics;
@@ -33,6 +36,10 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
     private readonly ScriptRunner? _runner;
     private readonly List<ScreenshotRequest> _screenshots = [];
     private readonly FrameSampler? _bench;
+    private readonly int _benchFromLine;
+    private FrameSampler? _replaySampler;
+    private SpriteReplay? _replay;
+    private List<RecordedQuad>? _recorded;
     private CanvasRenderer? _renderer;
     private DeviceSnapshotRenderer? _snapshots;
     private ISnapshotRenderer? _previousSnapshots;
@@ -77,6 +84,8 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
         if (benchFrames > 0)
         {
             _bench = new FrameSampler(benchFrames);
+            _replaySampler = new FrameSampler(benchFrames);
+            _benchFromLine = int.TryParse(Environment.GetEnvironmentVariable(BenchFromLineVariable), NumberStyles.None, CultureInfo.InvariantCulture, out var line) ? line : 0;
         }
     }
 
@@ -125,6 +134,12 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
 
     protected override void Update(GameTime gameTime)
     {
+        if (_replay is not null)
+        {
+            // the replay measures drawing alone
+            base.Update(gameTime);
+            return;
+        }
         _bench?.FrameStarted();
         var runtime = _session.Runtime;
         PollInput();
@@ -156,8 +171,18 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
         device.SetRenderTarget(null);
         device.Viewport = new Viewport(0, 0, device.PresentationParameters.BackBufferWidth, device.PresentationParameters.BackBufferHeight);
         device.Clear(ClearOptions.Target | ClearOptions.Stencil | ClearOptions.DepthBuffer, BarColor, 1f, 0);
+        if (_replay is not null)
+        {
+            DrawReplay(gameTime);
+            return;
+        }
         var canvas = new Rectangle(box.X, box.Y, box.Width, box.Height);
         _renderer!.Draw(_session.Runtime, canvas);
+        if (_recorded is not null)
+        {
+            _renderer.Recording = null;
+            _replay = new SpriteReplay(device, _recorded, canvas);
+        }
         DrawOverlays(canvas);
         if (_screenshots.Count > 0)
         {
@@ -170,9 +195,24 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
             var sinceStart = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
             _session.Log.Info(string.Create(CultureInfo.InvariantCulture, $"first frame drawn {sinceStart:0} ms after process start"));
         }
-        if (_bench is not null && _bench.FrameDrawn(_renderer.Stats))
+        if (_bench is not null && _recorded is null && BenchReady && _bench.FrameDrawn(_renderer.Stats))
         {
             Console.Out.WriteLine(_bench.Report());
+            // the next frame is recorded, then replayed with a bare SpriteBatch as the limit for this picture
+            _recorded = [];
+            _renderer.Recording = _recorded;
+        }
+    }
+
+    private bool BenchReady => _benchFromLine == 0 || (_runner?.CurrentLine ?? 0) >= _benchFromLine;
+
+    private void DrawReplay(GameTime gameTime)
+    {
+        _replay!.Draw(GraphicsDevice);
+        base.Draw(gameTime);
+        if (_replaySampler!.FrameDrawn(null))
+        {
+            Console.Out.WriteLine(_replaySampler.Report("bench-replay") + string.Create(CultureInfo.InvariantCulture, $" sprites={_replay.Count}"));
             Exit();
         }
     }
@@ -198,6 +238,7 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
             _snapshots?.Dispose();
             _renderer?.Dispose();
             _captureTarget?.Dispose();
+            _replay?.Dispose();
         }
         base.Dispose(disposing);
     }

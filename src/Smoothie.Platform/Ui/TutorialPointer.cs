@@ -67,43 +67,72 @@ public sealed class TutorialPointer : Component
         Hand?.SetActive(false);
     }
 
+    // The hand loops for as long as the player waits, so each lap runs without allocating: plain time loops
+    // instead of tween iterators and closures, and one rest wait for every lap.
     private IEnumerator<Wait?> Point(GameObject hand, Vector2[] points)
     {
         var fade = hand.GetComponent<FadeGroup>() ?? hand.AddComponent<FadeGroup>();
+        var rest = Wait.RealSeconds(RestSeconds);
         while (true)
         {
             hand.LocalPosition = new Vector3(points[0], 0);
             hand.Scale = Vector2.One;
-            foreach (var step in UiMotion.Run(UiMotion.Tween(Time, FadeSeconds, Ease.OutQuad, t => fade.Alpha = t)))
+            for (var elapsed = 0f; ; elapsed += Time.UnscaledDeltaTime)
             {
-                yield return step;
+                fade.Alpha = Eased(Ease.OutQuad, elapsed, FadeSeconds);
+                if (elapsed >= FadeSeconds)
+                {
+                    break;
+                }
+                yield return null;
             }
             for (var i = 0; i < points.Length; i++)
             {
                 if (i > 0)
                 {
-                    var from = points[i - 1];
-                    var to = points[i];
-                    foreach (var step in UiMotion.Run(UiMotion.Tween(Time, MoveSeconds, Ease.InOutSine, t =>
-                        hand.LocalPosition = new Vector3(Vector2.Lerp(from, to, t), 0))))
+                    for (var elapsed = 0f; ; elapsed += Time.UnscaledDeltaTime)
                     {
-                        yield return step;
+                        hand.LocalPosition = new Vector3(Vector2.Lerp(points[i - 1], points[i], Eased(Ease.InOutSine, elapsed, MoveSeconds)), 0);
+                        if (elapsed >= MoveSeconds)
+                        {
+                            break;
+                        }
+                        yield return null;
                     }
                 }
-                foreach (var step in UiMotion.Run(UiMotion.Tween(Time, TapSeconds, Ease.OutQuad, t => hand.Scale = new Vector2(UiMotion.Lerp(1f, TapScale, t)))))
+                for (var elapsed = 0f; ; elapsed += Time.UnscaledDeltaTime)
                 {
-                    yield return step;
+                    hand.Scale = new Vector2(UiMotion.Lerp(1f, TapScale, Eased(Ease.OutQuad, elapsed, TapSeconds)));
+                    if (elapsed >= TapSeconds)
+                    {
+                        break;
+                    }
+                    yield return null;
                 }
-                foreach (var step in UiMotion.Run(UiMotion.Tween(Time, TapSeconds, Ease.OutBack, t => hand.Scale = new Vector2(UiMotion.Lerp(TapScale, 1f, t)))))
+                for (var elapsed = 0f; ; elapsed += Time.UnscaledDeltaTime)
                 {
-                    yield return step;
+                    hand.Scale = new Vector2(UiMotion.Lerp(TapScale, 1f, Eased(Ease.OutBack, elapsed, TapSeconds)));
+                    if (elapsed >= TapSeconds)
+                    {
+                        break;
+                    }
+                    yield return null;
                 }
             }
-            foreach (var step in UiMotion.Run(UiMotion.Tween(Time, FadeSeconds, Ease.InQuad, t => fade.Alpha = 1f - t)))
+            for (var elapsed = 0f; ; elapsed += Time.UnscaledDeltaTime)
             {
-                yield return step;
+                fade.Alpha = 1f - Eased(Ease.InQuad, elapsed, FadeSeconds);
+                if (elapsed >= FadeSeconds)
+                {
+                    break;
+                }
+                yield return null;
             }
-            yield return Wait.RealSeconds(RestSeconds);
+            yield return rest;
         }
     }
+
+    /// <summary>Eased progress after <paramref name="elapsed"/> of <paramref name="duration"/> seconds, as the UI tweens count it.</summary>
+    private static float Eased(Ease ease, float elapsed, float duration) =>
+        Easing.Evaluate(ease, duration <= 0f ? 1f : elapsed / duration);
 }

@@ -127,4 +127,20 @@ public sealed class SceneServicesTests : IDisposable
         Assert.False(hand.ActiveSelf);
         Assert.Equal(-1, tutorial.CurrentPhase);
     }
+
+    [Fact]
+    public void The_hand_laps_without_allocating_once_warm()
+    {
+        var tutorial = _services.Tutorial;
+        tutorial.Phases = [[new Vector2(-200, 0), new Vector2(200, 300), new Vector2(0, -300)]];
+        tutorial.Show();
+        // a lap is about 3 s; the first one warms up
+        _host.RunFor(4f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _host.RunFor(8f);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(tutorial.Hand!.ActiveSelf);
+    }
 }

@@ -1,0 +1,24 @@
+namespace Smoothie.Testing;
+
+/// <summary>How a <see cref="Monkey"/> plays.</summary>
+public sealed record MonkeyOptions(int Seed, int Events)
+{
+    public int WarmupEvents { get; init; } = 200;
+
+    public int MemorySampleEvery { get; init; } = 100;
+
+    public double SoftLockSeconds { get; init; } = 60;
+
+    public long MaxMemoryGrowthBytes { get; init; } = 48L * 1024 * 1024;
+
+    /// <summary>Frames left to run after each event, drawn between these two (a child's pause).</summary>
+    public int MinWaitFrames { get; init; } = 2;
+
+    public int MaxWaitFrames { get; init; } = 45;
+
+    /// <summary>Chance that the next event goes to a control or crank that appeared since the last event.</summary>
+    public double FreshTargetChance { get; init; } = 0.5;
+
+    /// <summary>Chance of tapping again a control that closed the game before.</summary>
+    public double CloserChance { get; init; } = 0.1;
+}

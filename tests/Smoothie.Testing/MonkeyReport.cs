@@ -1,0 +1,17 @@
+namespace Smoothie.Testing;
+
+/// <summary>What a monkey run did: frames and game time over all launches, and the events played in each scene.</summary>
+public sealed record MonkeyReport(
+    int Seed,
+    int Events,
+    long Frames,
+    double GameSeconds,
+    int Launches,
+    IReadOnlyDictionary<string, int> EventsPerScene,
+    long PeakManagedBytes)
+{
+    public override string ToString() =>
+        $"seed {Seed}: {Events} events, {Frames} frames, {GameSeconds / 60:0.0} game minutes, {Launches} launch(es), "
+        + $"peak managed memory {PeakManagedBytes / (1024 * 1024)} MiB; events per scene: "
+        + string.Join(", ", EventsPerScene.Select(p => $"{p.Key} {p.Value}"));
+}
