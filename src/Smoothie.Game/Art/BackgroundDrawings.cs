@@ -3,13 +3,24 @@ using Smoothie.Engine.Pictures;
 
 namespace Smoothie.Game.Art;
 
-/// <summary>The twelve full-screen decoration backgrounds (1080×1920).</summary>
+/// <summary>The twelve full-screen decoration backgrounds (1080×1920), and small copies for the panel's buttons.</summary>
 internal static class BackgroundDrawings
 {
     private const int W = 1080;
     private const int H = 1920;
 
-    public static RgbaImage Draw(ArtContext _, int index) => Sk.Render(W, H, canvas =>
+    /// <summary>A button shows a background about a sixth of the screen's width; a full-size picture there wastes an atlas page.</summary>
+    private const int ThumbnailDivisor = 5;
+
+    public static RgbaImage Draw(ArtContext _, int index) => Sk.Render(W, H, canvas => Paint(canvas, index));
+
+    public static RgbaImage Thumbnail(ArtContext _, int index) => Sk.Render(W / ThumbnailDivisor, H / ThumbnailDivisor, canvas =>
+    {
+        canvas.Scale(1f / ThumbnailDivisor);
+        Paint(canvas, index);
+    });
+
+    private static void Paint(SKCanvas canvas, int index)
     {
         switch (index)
         {
@@ -166,7 +177,7 @@ internal static class BackgroundDrawings
                 }
                 break;
         }
-    });
+    }
 
     public static void Gradient(SKCanvas canvas, params string[] hex)
     {

@@ -56,6 +56,7 @@ internal static class Drawings
         {
             var index = i;
             d[PictureCatalogue.Backgrounds[i]] = c => BackgroundDrawings.Draw(c, index);
+            d[PictureCatalogue.BackgroundThumbnails[i]] = c => BackgroundDrawings.Thumbnail(c, index);
         }
         for (var i = 0; i < PictureCatalogue.ButtonColors.Count; i++)
         {

@@ -107,6 +107,9 @@ public static class PictureCatalogue
     public static readonly IReadOnlyList<string> Vegetables = Numbered("item/vegetable", 12);
     public static readonly IReadOnlyList<string> Stickers = Numbered("sticker", 12);
     public static readonly IReadOnlyList<string> Backgrounds = Numbered("bg", 12);
+
+    /// <summary>The backgrounds at a fifth of their size, for buttons.</summary>
+    public static readonly IReadOnlyList<string> BackgroundThumbnails = Numbered("bg/thumb", 12);
     public static readonly IReadOnlyList<string> CupPatterns = Numbered("cup/pattern", 12);
 
     public static readonly IReadOnlyList<string> RoundButtons = [.. ButtonColors.Select(c => "ui/button/round/" + c)];

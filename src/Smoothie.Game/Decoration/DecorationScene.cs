@@ -75,7 +75,7 @@ public static class DecorationScene
             nameof(CupDecorationScene.ButtonSelectStickerClicked), nameof(CupDecorationScene.ButtonClosePopUpStickerClicked), out var stickerItems);
         var patternPanel = ItemPanel(scene, popUps, "PopUpPatterns", "Cup patterns", PictureCatalogue.CupPatterns, new Vector2(150, 196), controller,
             nameof(CupDecorationScene.ButtonSelectPatternClicked), nameof(CupDecorationScene.ButtonClosePopUpPatternClicked), out var patternItems);
-        var backgroundPanel = ItemPanel(scene, popUps, "PopUpBackgrounds", "Backgrounds", PictureCatalogue.Backgrounds, new Vector2(120, 212), controller,
+        var backgroundPanel = ItemPanel(scene, popUps, "PopUpBackgrounds", "Backgrounds", PictureCatalogue.BackgroundThumbnails, new Vector2(120, 212), controller,
             nameof(CupDecorationScene.ButtonSelectBGClicked), nameof(CupDecorationScene.ButtonClosePopUpBGClicked), out var backgroundItems);
         var areYouSure = Question(scene, popUps, PopUpManager.AreYouSureName, "Go home?", "Your decorated cup\nwill not be kept.", controller,
             nameof(CupDecorationScene.ButtonHomeYesClicked), nameof(CupDecorationScene.ButtonHomeNoClicked));
@@ -306,7 +306,7 @@ public static class DecorationScene
         {
             MenuTile(scene, menu, "ButtonStickers", "Stickers", PictureCatalogue.Stickers[0], new Vector2(150, 150), -320, controller, nameof(CupDecorationScene.ButtonShowPopUpStickerClicked)),
             MenuTile(scene, menu, "ButtonPatterns", "Patterns", PictureCatalogue.CupPatterns[1], new Vector2(118, 154), 0, controller, nameof(CupDecorationScene.ButtonShowPopUpPatternClicked)),
-            MenuTile(scene, menu, "ButtonBackgrounds", "Backgrounds", PictureCatalogue.Backgrounds[4], new Vector2(80, 142), 320, controller, nameof(CupDecorationScene.ButtonShowPopUpBGClicked)),
+            MenuTile(scene, menu, "ButtonBackgrounds", "Backgrounds", PictureCatalogue.BackgroundThumbnails[4], new Vector2(80, 142), 320, controller, nameof(CupDecorationScene.ButtonShowPopUpBGClicked)),
         };
         var clear = PillButton(scene, menu, "ButtonClearStickers", PictureCatalogue.ButtonPink, "Clear stickers", new Vector2(-230, 0), stickers, nameof(Stickers.DeleteAllStickers));
         entries.Add(clear);

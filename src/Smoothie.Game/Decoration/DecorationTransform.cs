@@ -108,7 +108,7 @@ public sealed class DecorationTransform : Component
             HideDecorationTransformTool();
             return;
         }
-        if (ActiveDecoration is { } active && hits.Any(h => h.GameObject == active))
+        if (ActiveDecoration is { } active && Contains(hits, active))
         {
             Link(active);
             ShowDecorationTransformTool();
@@ -330,5 +330,18 @@ public sealed class DecorationTransform : Component
         }
         group.Alpha = 0f;
         SetButtonsLive(false);
+    }
+
+    // a loop, not a lambda: Update runs every frame and a captured closure would allocate on each
+    private static bool Contains(List<Collider2D> hits, GameObject obj)
+    {
+        foreach (var hit in hits)
+        {
+            if (hit.GameObject == obj)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 }
