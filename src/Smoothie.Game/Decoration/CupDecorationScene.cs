@@ -617,8 +617,7 @@ public sealed class CupDecorationScene : Component
 
     private void BlockInputBriefly()
     {
-        InputBlocker.Instance?.On();
-        InputBlocker.Instance?.OffAfter(0.5f);
+        InputBlocker.Instance?.BlockFor(0.5f);
     }
 
     private PopUpManager? AreYouSureService() => PopupAreYouSure?.Parent?.Parent?.GetComponent<PopUpManager>() ?? menuManager;

@@ -85,8 +85,7 @@ public sealed class HomeScene : Component
         Runtime.Prefs.SetInt(SoundManager.SoundOnKey, sound.soundOn ? 1 : 0);
         Runtime.Prefs.SetInt(SoundManager.MusicOnKey, sound.musicOn ? 1 : 0);
         Runtime.Prefs.Save();
-        InputBlocker.Instance?.On();
-        InputBlocker.Instance?.OffAfter(0.3f);
+        InputBlocker.Instance?.BlockFor(0.3f);
     }
 
     public void ButtonMoreGamesClicked()

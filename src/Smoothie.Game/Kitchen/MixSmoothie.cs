@@ -218,9 +218,7 @@ public sealed class MixSmoothie : Component
 
     public void ButtonHomeClicked()
     {
-        var blocker = InputBlocker.Instance;
-        blocker?.On();
-        blocker?.OffAfter(0.5f);
+        InputBlocker.Instance?.BlockFor(0.5f);
         PlaySound(SoundNames.ButtonClick);
         ConfirmationService()?.ShowPopUpMenu(PopupAreYouSure);
         if (BackButtonStack.Instance is { Count: 0 } back)
@@ -238,9 +236,7 @@ public sealed class MixSmoothie : Component
 
     public void ButtonHomeNoClicked()
     {
-        var blocker = InputBlocker.Instance;
-        blocker?.On();
-        blocker?.OffAfter(0.5f);
+        InputBlocker.Instance?.BlockFor(0.5f);
         PlaySound(SoundNames.ButtonClick);
         ConfirmationService()?.ClosePopUpMenu(PopupAreYouSure);
     }

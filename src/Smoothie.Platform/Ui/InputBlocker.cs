@@ -31,6 +31,13 @@ public sealed class InputBlocker : Component
         Cover?.SetActive(false);
     }
 
+    /// <summary>Switches on now and off again after <paramref name="seconds"/> (a press that must not be repeated at once).</summary>
+    public void BlockFor(float seconds)
+    {
+        On();
+        OffAfter(seconds);
+    }
+
     /// <summary>Switches off after <paramref name="seconds"/>; a later <see cref="On"/> or <see cref="Off"/> cancels it.</summary>
     public void OffAfter(float seconds)
     {
