@@ -1,5 +1,6 @@
 using Smoothie.Engine.Core;
 using Smoothie.Engine.Sequences;
+using Smoothie.Platform.Ui;
 
 namespace Smoothie.Game.Ads;
 
@@ -25,7 +26,14 @@ public sealed class JAdController : Component
     /// <summary>Decides whether and which ad a placement shows.</summary>
     public void ShowAd(string at) => Runtime.Log.Info($"ad placement '{at}': no ad network available");
 
-    public void ShowRewardedVideo() => Runtime.Log.Info("rewarded video: no ad network available");
+    /// <summary>The text the player sees when no network has a video to show.</summary>
+    public const string RewardedUnavailableToast = "Rewarded video unavailable";
+
+    public void ShowRewardedVideo()
+    {
+        Runtime.Log.Info("rewarded video: no ad network available");
+        Toast.Instance?.Show(RewardedUnavailableToast);
+    }
 
     public void ShowLoadingAds()
     {

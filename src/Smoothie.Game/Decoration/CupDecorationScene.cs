@@ -23,7 +23,6 @@ public sealed class CupDecorationScene : Component
     public const string NextMenuSequence = "CNextMenu";
     public const string PreviousMenuSequence = "CPreviousMenu";
     public const string DrinkAgainSequence = "CShowDrinkAgain";
-    public const string ToastSequence = "CShowToast";
     public const float DrinkSpeed = 80f;
     public const float ZoomedScale = 1.15f;
     public const string DrinkButtonRest = "Def";
@@ -67,8 +66,6 @@ public sealed class CupDecorationScene : Component
     public GameObject? ButtonSnapshot;
     public GameObject? SnapshotRoot;
     public GameObject? SnapshotStickersHolder;
-    public FadeGroup? snapshotToast;
-    public Label? snapshotToastText;
 
 
     // run-time state
@@ -325,8 +322,7 @@ public sealed class CupDecorationScene : Component
             LastSnapshotPath = folder is null ? null : DrinkSnapshot.Capture(SnapshotRoot, folder, Time.LocalNow, Runtime.Log);
             message = LastSnapshotPath is null ? "Could not save the picture" : "Picture saved: " + Path.GetFileName(LastSnapshotPath);
         }
-        StopSequence(ToastSequence);
-        StartSequence(ToastSequence, ShowToast(message));
+        Toast.Instance?.Show(message);
     }
 
     // ---- sequences ----
@@ -494,29 +490,6 @@ public sealed class CupDecorationScene : Component
             psLevelCompleted.Stop(clearExisting: true);
             psLevelCompleted.GameObject.SetActive(false);
         }
-    }
-
-    private IEnumerator<Wait?> ShowToast(string message)
-    {
-        if (snapshotToast is null)
-        {
-            yield break;
-        }
-        if (snapshotToastText is not null)
-        {
-            snapshotToastText.Text = message;
-        }
-        snapshotToast.GameObject.SetActive(true);
-        foreach (var step in Fade(t => snapshotToast.Alpha = t))
-        {
-            yield return step;
-        }
-        yield return Wait.Seconds(2f);
-        foreach (var step in Fade(t => snapshotToast.Alpha = 1f - t))
-        {
-            yield return step;
-        }
-        snapshotToast.GameObject.SetActive(false);
     }
 
     /// <summary>t from 0 to 1 at 5 per second, one value per frame, ending exactly at 1.</summary>

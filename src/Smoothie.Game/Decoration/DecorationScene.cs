@@ -68,7 +68,6 @@ public static class DecorationScene
         var back = RoundButton(scene, canvas, "ButtonBack", PictureCatalogue.ButtonOrange, PictureCatalogue.IconBack, new Vector2(-400, -590), 170, controller, nameof(CupDecorationScene.ButtonBackMenu));
         var camera = RoundButton(scene, canvas, "ButtonSnapshot", PictureCatalogue.ButtonBlue, PictureCatalogue.IconCamera, new Vector2(0, -760), 190, controller, nameof(CupDecorationScene.ButtonSnapshotClicked));
         camera.SetActive(false);
-        var (toast, toastText) = Toast(scene, canvas);
 
         var popUps = Node(scene, null, "PopUps", Vector2.Zero, Screen);
         var stickerPanel = ItemPanel(scene, popUps, "PopUpStickers", "Stickers", PictureCatalogue.Stickers, new Vector2(180, 180), controller,
@@ -111,8 +110,6 @@ public static class DecorationScene
         controller.ButtonSnapshot = camera;
         controller.SnapshotRoot = snapshot;
         controller.SnapshotStickersHolder = snapshotStickers;
-        controller.snapshotToast = toast;
-        controller.snapshotToastText = toastText;
 
         var services = GameUi.AddSceneServices(scene);
         // the pop-ups sit under the pop-up service (their grandparent), below its hand, blocker and transition
@@ -344,19 +341,6 @@ public static class DecorationScene
         label.OutlineColor = Ink;
         label.OutlineWidth = 5;
         return button;
-    }
-
-    private static (FadeGroup Toast, Label Text) Toast(Scene scene, GameObject canvas)
-    {
-        var toast = Node(scene, canvas, "SnapshotToast", new Vector2(0, 640), new Vector2(920, 190));
-        var group = UiKit.Fade(toast, 0f);
-        group.BlocksRaycasts = false;
-        var panel = Picture(scene, toast, "Panel", PictureCatalogue.Panel, Vector2.Zero, new Vector2(920, 190));
-        panel.SliceBorder = new Vector4(90, 90, 90, 90);
-        var text = UiKit.Label(scene, toast, "Text", string.Empty, Vector2.Zero, new Vector2(860, 120), 42, Ink);
-        text.Font = "Fredoka-SemiBold";
-        toast.SetActive(false);
-        return (group, text);
     }
 
     // ---- pop-ups ----

@@ -279,7 +279,10 @@ public sealed class JAllCalls : Component
         if (IsDevelopmentEditor)
         {
             CallBackVideo();
+            return;
         }
+        // no ad layer in this build: tell the player instead of leaving the tap unanswered
+        Toast.Instance?.Show(JAdController.RewardedUnavailableToast);
     }
 
     /// <summary>A rewarded video was watched to the end: reward the loaded play scene, restart the controller's timer.</summary>

@@ -17,11 +17,12 @@ public static class GameUi
     /// <summary>
     /// Adds the per-scene services (pop-up service, back-button stack, tutorial pointer, input blocker, scene
     /// transition — drawn in that order, the transition on top) above the scene, and makes sure the
-    /// persistent sound service exists. Call it at the end of a scene's build.
+    /// persistent sound and toast services exist. Call it at the end of a scene's build.
     /// </summary>
     public static SceneServices AddSceneServices(Scene scene)
     {
         EnsureSoundManager(scene.Runtime);
+        Toast.Ensure(scene.Runtime);
         var root = scene.CreateObject("UiServices");
         root.Size = Camera.CanvasSize;
         var popUps = root.AddComponent<PopUpManager>();

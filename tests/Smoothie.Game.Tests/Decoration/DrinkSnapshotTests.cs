@@ -7,6 +7,7 @@ using Smoothie.Engine.Timing;
 using Smoothie.Engine.Ui;
 using Smoothie.Game.Core;
 using Smoothie.Game.Decoration;
+using Smoothie.Platform.Ui;
 using Smoothie.Testing;
 
 namespace Smoothie.Game.Tests.Decoration;
@@ -62,8 +63,7 @@ public sealed class DrinkSnapshotTests : IDisposable
         var files = Directory.GetFiles(_folder).Select(p => Path.GetFileName(p)!).Order(StringComparer.Ordinal).ToArray();
         Assert.Equal([expected + "-1.png", expected + ".png"], files);
         Assert.Equal(Path.Combine(_folder, expected + "-1.png"), f.Controller.LastSnapshotPath);
-        Assert.True(f.Controller.snapshotToast!.GameObject.ActiveSelf);
-        Assert.Equal("Picture saved: " + expected + "-1.png", f.Controller.snapshotToastText!.Text);
+        Assert.Equal("Picture saved: " + expected + "-1.png", Toast.Instance!.Message);
 
         using var png = SKBitmap.Decode(Path.Combine(_folder, expected + ".png"));
         Assert.Equal((1080, 1920), (png.Width, png.Height));
@@ -74,7 +74,7 @@ public sealed class DrinkSnapshotTests : IDisposable
         Assert.Single(f.Controller.SnapshotStickersHolder!.Children, c => !c.IsDestroyed && c.Name == sticker.Name);
 
         f.Host.RunFor(3f);
-        Assert.False(f.Controller.snapshotToast.GameObject.ActiveSelf);
+        Assert.Equal(string.Empty, Toast.Instance.Message);
     }
 
     [Fact]
@@ -87,7 +87,7 @@ public sealed class DrinkSnapshotTests : IDisposable
         f.Host.Tap(nameof(CupDecorationScene.ButtonSnapshotClicked));
 
         Assert.Null(f.Controller.LastSnapshotPath);
-        Assert.Equal("Could not save the picture", f.Controller.snapshotToastText!.Text);
+        Assert.Equal("Could not save the picture", Toast.Instance!.Message);
     }
 
     [Fact]

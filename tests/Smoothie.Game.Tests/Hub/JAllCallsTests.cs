@@ -3,6 +3,7 @@ using Smoothie.Game.Ads;
 using Smoothie.Game.Core;
 using Smoothie.Game.Hub;
 using Smoothie.Game.Services;
+using Smoothie.Platform.Ui;
 
 namespace Smoothie.Game.Tests.Hub;
 
@@ -44,23 +45,26 @@ public sealed class JAllCallsTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false, 0)]
-    [InlineData(true, 1)]
-    public void Without_an_ad_controller_only_development_mode_grants_a_rewarded_video(bool developmentMode, int unlocks)
+    [InlineData(false, 0, JAdController.RewardedUnavailableToast)]
+    [InlineData(true, 1, "")]
+    public void Without_an_ad_controller_only_development_mode_grants_a_rewarded_video_else_the_player_is_told(bool developmentMode, int unlocks, string toast)
     {
         using var f = new HubFixture(developmentMode);
+        Toast.Ensure(f.Host.Runtime);
         f.Host.LoadScene(SceneNames.MixSmoothie);
         f.Host.Step();
 
         JAllCalls.ShowRewardedVideo();
 
         Assert.Equal(unlocks, f.Controller.Received.Count);
+        Assert.Equal(toast, Toast.Instance!.Message);
     }
 
     [Fact]
     public void With_an_ad_controller_the_request_goes_to_it_even_in_development_mode()
     {
         using var f = new HubFixture(developmentMode: true);
+        Toast.Ensure(f.Host.Runtime);
         f.Add<JAdController>();
         f.Host.LoadScene(SceneNames.MixSmoothie);
         f.Host.Step();
@@ -69,6 +73,7 @@ public sealed class JAllCallsTests : IDisposable
 
         Assert.Empty(f.Controller.Received);
         Assert.Contains("rewarded video: no ad network available", f.Host.LogLines);
+        Assert.Contains($"toast: {JAdController.RewardedUnavailableToast}", f.Host.LogLines);
     }
 
     [Fact]

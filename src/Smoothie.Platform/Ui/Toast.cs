@@ -1,0 +1,82 @@
+using System.Numerics;
+using Smoothie.Engine;
+using Smoothie.Engine.Core;
+using Smoothie.Engine.Sequences;
+using Smoothie.Engine.Ui;
+
+namespace Smoothie.Platform.Ui;
+
+/// <summary>
+/// A short message near the bottom of the screen that fades in, stays a moment and fades out; it never takes
+/// a press. Lives in the persistent scene (above every scene); a new message replaces the one showing.
+/// </summary>
+public sealed class Toast : Component
+{
+    public const float FadeSeconds = 0.2f;
+    public const float ShowSeconds = 2.2f;
+
+    private const string ShowSequence = "CShowToast";
+    private static readonly Vector2 PanelSize = new(920, 170);
+
+    private FadeGroup _group = null!;
+    private Label _text = null!;
+
+    public static Toast? Instance => Live<Toast>.Instance;
+
+    /// <summary>The message showing now, or empty.</summary>
+    public string Message => _group.GameObject.ActiveSelf ? _text.Text : string.Empty;
+
+    /// <summary>The toast service, created in the persistent scene when absent.</summary>
+    public static Toast Ensure(GameRuntime runtime)
+    {
+        if (Instance is { } existing && !existing.IsDestroyed && existing.Runtime == runtime)
+        {
+            return existing;
+        }
+        var scene = runtime.Scenes.Persistent;
+        var root = scene.CreateObject("Toast");
+        var panel = scene.CreateObject("Panel", root);
+        panel.LocalPosition = new Vector3(0, -700, 0);
+        panel.Size = PanelSize;
+        var group = panel.AddComponent<FadeGroup>();
+        group.BlocksRaycasts = false;
+        var image = panel.AddComponent<Image>();
+        image.Picture = runtime.Pictures.Get(UiPictures.Panel);
+        image.SliceBorder = new Vector4(90);
+        image.RaycastTarget = false;
+        var text = PopUpBuilder.Text(scene, panel, "Text", string.Empty, Vector2.Zero, PanelSize - new Vector2(80, 50), 44, PopUpBuilder.Ink, "Fredoka-SemiBold");
+        panel.SetActive(false);
+        var toast = root.AddComponent<Toast>();
+        toast._group = group;
+        toast._text = text;
+        return toast;
+    }
+
+    protected override void Awake() => Live<Toast>.Claim(this);
+
+    public void Show(string message)
+    {
+        Runtime.Log.Info($"toast: {message}");
+        StopSequence(ShowSequence);
+        StartSequence(ShowSequence, Showing(message));
+    }
+
+    private IEnumerator<Wait?> Showing(string message)
+    {
+        _text.Text = message;
+        _group.GameObject.SetActive(true);
+        for (var t = 0f; t < FadeSeconds; t += Time.UnscaledDeltaTime)
+        {
+            _group.Alpha = t / FadeSeconds;
+            yield return Wait.NextFrame;
+        }
+        _group.Alpha = 1f;
+        yield return Wait.RealSeconds(ShowSeconds);
+        for (var t = 0f; t < FadeSeconds; t += Time.UnscaledDeltaTime)
+        {
+            _group.Alpha = 1f - (t / FadeSeconds);
+            yield return Wait.NextFrame;
+        }
+        _group.GameObject.SetActive(false);
+    }
+}
