@@ -30,8 +30,6 @@ internal sealed class Lifecycle
         FixedUpdate = 4,
     }
 
-    public int LiveUpdaters => _update.Count;
-
     // ---- notifications from objects and components ----
 
     /// <summary>
@@ -255,8 +253,6 @@ internal sealed class Lifecycle
             _destroyComponents.Add(component);
         }
     }
-
-    public bool HasQueuedDestroys => _destroyObjects.Count > 0 || _destroyComponents.Count > 0;
 
     /// <summary>Destroys what was queued this frame (and anything queued by OnDestroy handlers).</summary>
     public void FlushDestroys()
@@ -492,8 +488,6 @@ internal sealed class Lifecycle
         private readonly List<Component?> _items = [];
         private readonly Dictionary<Component, int> _index = new(ReferenceEqualityComparer.Instance);
         private bool _holes;
-
-        public int Count => _index.Count;
 
         public void Add(Component c)
         {

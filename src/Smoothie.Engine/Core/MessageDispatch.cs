@@ -12,9 +12,6 @@ public static class MessageDispatch
 {
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo[]> Cache = new();
 
-    /// <summary>Whether the component's type has an operation of this name.</summary>
-    public static bool HasOperation(Component target, string operation) => Methods(target.GetType(), operation).Length > 0;
-
     /// <summary>Calls the operation if there is one that fits; answers whether a call was made.</summary>
     public static bool TryInvoke(Component target, string operation, object? argument)
     {

@@ -29,9 +29,6 @@ public sealed class SceneManager
     /// <summary>Name of the loaded scene.</summary>
     public string ActiveName => Active.Name;
 
-    /// <summary>Name of the scene that will load at the end of this frame, or null.</summary>
-    public string? PendingName => _pending?.Name;
-
     /// <summary>Raised after a scene has been built and woken.</summary>
     public event Action<Scene>? Loaded;
 
