@@ -3,6 +3,7 @@ using Smoothie.Engine.Core;
 using Smoothie.Engine.Sequences;
 using Smoothie.Engine.Ui;
 using Smoothie.Game.Core;
+using Smoothie.Game.Hub;
 using Smoothie.Platform.Ui;
 
 namespace Smoothie.Game.Economy;
@@ -59,14 +60,7 @@ public sealed class Shop : Component
     }
 
     /// <summary>Rewards the loaded play scene, like the hub's rewarded-video callback.</summary>
-    public void FinishWatchingVideo()
-    {
-        var scene = Runtime.Scenes.Active;
-        if (scene.Name == SceneNames.CupDecoration || scene.Name == SceneNames.MixSmoothie)
-        {
-            scene.MainCamera?.SendMessage("UnlockItem");
-        }
-    }
+    public void FinishWatchingVideo() => JAllCalls.RouteReward(Runtime);
 
     public void FinishWatchingVideoError() => PopUpManager.Instance?.ShowDialog(VideoErrorTitle, VideoErrorMessage);
 
