@@ -9,6 +9,7 @@ using Smoothie.Engine.Ui;
 using Smoothie.Game.Ads;
 using Smoothie.Game.Core;
 using Smoothie.Game.Hub;
+using Smoothie.Game.Widgets;
 using Smoothie.Platform.Ui;
 
 namespace Smoothie.Game.Decoration;
@@ -517,15 +518,7 @@ public sealed class CupDecorationScene : Component
         TutorialPointer.Instance?.Stop();
         if (!initialised && holder is not null)
         {
-            for (var i = 0; i < holder.ChildCount; i++)
-            {
-                var item = holder.GetChild(i);
-                if (item.ChildCount > 1)
-                {
-                    // an item past the list's end counts as unlocked
-                    item.GetChild(1).SetActive(i < unlocked.Length && unlocked[i] == 0);
-                }
-            }
+            LockMarks.Apply(holder, unlocked);
             initialised = true;
         }
         if (panel is not null)
@@ -555,9 +548,9 @@ public sealed class CupDecorationScene : Component
             return;
         }
         unlocked[index] = 1;
-        if (holder is not null && index < holder.ChildCount && holder.GetChild(index).ChildCount > 1)
+        if (holder is not null)
         {
-            holder.GetChild(index).GetChild(1).SetActive(false);
+            LockMarks.Hide(holder, index);
         }
     }
 

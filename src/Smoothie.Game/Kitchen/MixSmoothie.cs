@@ -9,6 +9,7 @@ using Smoothie.Engine.Ui;
 using Smoothie.Game.Ads;
 using Smoothie.Game.Core;
 using Smoothie.Game.Hub;
+using Smoothie.Game.Widgets;
 using Smoothie.Platform.Ui;
 
 namespace Smoothie.Game.Kitchen;
@@ -245,7 +246,7 @@ public sealed class MixSmoothie : Component
 
     private IEnumerator<Wait?> Opening()
     {
-        SetShown(animButtonNextScene?.GameObject, false);
+        animButtonNextScene?.GameObject.SetActive(false);
         buttonBackCG.GameObject.SetActive(false);
         buttonNextCG.GameObject.SetActive(false);
         if (JuiceImages.Length > 0)
@@ -475,7 +476,10 @@ public sealed class MixSmoothie : Component
     private void Unlock(int[] unlocks, ref int pending, GameObject panel, Action write)
     {
         unlocks[pending] = 1;
-        SetShown(LockMark(panel, pending), false);
+        if (panel.Find(ButtonsPath) is { } buttons)
+        {
+            LockMarks.Hide(buttons, pending);
+        }
         write();
         pending = -1;
         PlaySound(SoundNames.Coins);
@@ -483,29 +487,11 @@ public sealed class MixSmoothie : Component
 
     private static void ApplyLockMarks(GameObject panel, int[] unlocks)
     {
-        var buttons = panel.Find(ButtonsPath);
-        if (buttons is null)
+        if (panel.Find(ButtonsPath) is { } buttons)
         {
-            return;
-        }
-        for (var i = 0; i < buttons.ChildCount && i < unlocks.Length; i++)
-        {
-            SetShown(LockMark(panel, i), unlocks[i] == 0);
+            LockMarks.Apply(buttons, unlocks);
         }
     }
-
-    private static GameObject? LockMark(GameObject panel, int item)
-    {
-        var buttons = panel.Find(ButtonsPath);
-        if (buttons is null || item >= buttons.ChildCount)
-        {
-            return null;
-        }
-        var button = buttons.GetChild(item);
-        return button.ChildCount > 1 ? button.GetChild(1) : null;
-    }
-
-    private static void SetShown(GameObject? obj, bool shown) => obj?.SetActive(shown);
 
     private void ShowPage(int page)
     {
