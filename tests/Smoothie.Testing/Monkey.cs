@@ -285,7 +285,7 @@ public sealed class Monkey
                     continue;
                 }
                 var hit = Runtime.Input.HitTest(TestHost.ScreenPointOf(o));
-                if (hit is null || (hit != o && !IsUnder(hit, o)))
+                if (hit is null || !hit.IsSelfOrDescendantOf(o))
                 {
                     continue;
                 }
@@ -310,18 +310,6 @@ public sealed class Monkey
         foreach (var c in o.GetComponents<Component>())
         {
             if (c.IsActiveAndEnabled && c is IDragHandler or IBeginDragHandler or IPointerPressHandler or PointerEventBindings)
-            {
-                return true;
-            }
-        }
-        return false;
-    }
-
-    private static bool IsUnder(GameObject obj, GameObject ancestor)
-    {
-        for (var p = obj.Parent; p is not null; p = p.Parent)
-        {
-            if (p == ancestor)
             {
                 return true;
             }

@@ -310,7 +310,7 @@ public sealed class ScriptRunner
         {
             throw new ScriptFailure($"target {target} is not clickable (nothing takes a press at its centre)");
         }
-        if (!IsSelfOrAncestor(obj, hit) && !IsSelfOrAncestor(hit, obj))
+        if (!hit.IsSelfOrDescendantOf(obj) && !obj.IsSelfOrDescendantOf(hit))
         {
             throw new ScriptFailure($"target {target} is not clickable (covered by {hit.Path})");
         }
@@ -318,18 +318,6 @@ public sealed class ScriptRunner
     }
 
     private static Vector2 ClickPoint(GameObject obj) => Camera.CanvasToScreen(obj.CanvasCentre);
-
-    private static bool IsSelfOrAncestor(GameObject ancestor, GameObject obj)
-    {
-        for (var o = obj; o is not null; o = o.Parent)
-        {
-            if (o == ancestor)
-            {
-                return true;
-            }
-        }
-        return false;
-    }
 
     private float FrameLength() => _runtime.Time.UnscaledDeltaTime > 0 ? _runtime.Time.UnscaledDeltaTime : 1f / 60f;
 

@@ -199,6 +199,19 @@ public sealed class GameObject
         }
     }
 
+    /// <summary>Whether this object is <paramref name="ancestor"/> or lies anywhere under it.</summary>
+    public bool IsSelfOrDescendantOf(GameObject ancestor)
+    {
+        for (var o = this; o is not null; o = o._parent)
+        {
+            if (o == ancestor)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     /// <summary>The child path from the scene root, for messages and logs.</summary>
     public string Path => _parent is null ? Name : $"{_parent.Path}/{Name}";
 

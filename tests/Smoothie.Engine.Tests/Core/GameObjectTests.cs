@@ -23,6 +23,20 @@ public sealed class GameObjectTests : IDisposable
     }
 
     [Fact]
+    public void Descent_is_through_parents_only()
+    {
+        var root = _scene.CreateObject("Root");
+        var child = _scene.CreateObject("Child", root);
+        var grandchild = _scene.CreateObject("Grandchild", child);
+        var other = _scene.CreateObject("Other");
+
+        Assert.True(grandchild.IsSelfOrDescendantOf(root));
+        Assert.True(child.IsSelfOrDescendantOf(child));
+        Assert.False(root.IsSelfOrDescendantOf(child));
+        Assert.False(grandchild.IsSelfOrDescendantOf(other));
+    }
+
+    [Fact]
     public void A_child_created_under_a_parent_is_placed_and_activated_through_it()
     {
         var parent = _scene.CreateObject("AnimationHolder");

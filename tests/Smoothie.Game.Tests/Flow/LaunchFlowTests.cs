@@ -72,13 +72,6 @@ public sealed class LaunchFlowTests : IDisposable
     private static bool Reachable(TestHost host, string operation)
     {
         var control = ControlFinder.ObjectBoundTo(host.Runtime, operation);
-        for (var hit = control is null ? null : host.Runtime.Input.HitTest(TestHost.ScreenPointOf(control)); hit is not null; hit = hit.Parent)
-        {
-            if (hit == control)
-            {
-                return true;
-            }
-        }
-        return false;
+        return control is not null && host.Runtime.Input.HitTest(TestHost.ScreenPointOf(control)) is { } hit && hit.IsSelfOrDescendantOf(control);
     }
 }
