@@ -89,6 +89,15 @@ internal sealed class ArtContext
         }
     }
 
+    // a pixel's colour without its alpha, and how light it looks
+    private static (float R, float G, float B, float Light) Straight(byte[] pixels, int i, byte a)
+    {
+        var r = pixels[i] / (float)a;
+        var g = pixels[i + 1] / (float)a;
+        var b = pixels[i + 2] / (float)a;
+        return (r, g, b, Math.Clamp((0.3f * r) + (0.59f * g) + (0.11f * b), 0f, 1f));
+    }
+
     // light parts take the tint fully and dark parts (cones, outlines) keep most of their colour
     private static void Tint(byte[] pixels, Color tint)
     {
@@ -99,10 +108,7 @@ internal sealed class ArtContext
             {
                 continue;
             }
-            var r = pixels[i] / (float)a;
-            var g = pixels[i + 1] / (float)a;
-            var b = pixels[i + 2] / (float)a;
-            var light = Math.Clamp((0.3f * r) + (0.59f * g) + (0.11f * b), 0f, 1f);
+            var (r, g, b, light) = Straight(pixels, i, a);
             var saturation = Math.Max(r, Math.Max(g, b)) - Math.Min(r, Math.Min(g, b));
             var w = Math.Clamp(light * 1.2f, 0f, 1f) * Math.Clamp(1f - (saturation * 2.2f), 0f, 1f);
             pixels[i] = (byte)(pixels[i] * (1 - w + (w * tint.R)));
@@ -121,10 +127,7 @@ internal sealed class ArtContext
             {
                 continue;
             }
-            var r = pixels[i] / (float)a;
-            var g = pixels[i + 1] / (float)a;
-            var b = pixels[i + 2] / (float)a;
-            var light = Math.Clamp((0.3f * r) + (0.59f * g) + (0.11f * b), 0f, 1f);
+            var (r, g, b, light) = Straight(pixels, i, a);
             var shade = Math.Clamp(0.35f + (light * 1.1f), 0f, 1.2f);
             var shine = Math.Clamp((light - 0.9f) * 8f, 0f, 1f);
             float Channel(float t) => Math.Clamp((t * shade * (1 - shine)) + shine, 0f, 1f);
