@@ -140,7 +140,6 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
             base.Update(gameTime);
             return;
         }
-        _bench?.FrameStarted();
         var runtime = _session.Runtime;
         PollInput();
         _runner?.BeforeFrame();
@@ -189,18 +188,25 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
             Capture();
         }
         base.Draw(gameTime);
-        if (!_firstFrameDrawn)
-        {
-            _firstFrameDrawn = true;
-            var sinceStart = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-            _session.Log.Info(string.Create(CultureInfo.InvariantCulture, $"first frame drawn {sinceStart:0} ms after process start"));
-        }
         if (_bench is not null && _recorded is null && BenchReady && _bench.FrameDrawn(_renderer.Stats))
         {
             Console.Out.WriteLine(_bench.Report());
             // the next frame is recorded, then replayed with a bare SpriteBatch as the limit for this picture
             _recorded = [];
             _renderer.Recording = _recorded;
+        }
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        if (!_firstFrameDrawn)
+        {
+            // after the present: what the player waits for
+            _firstFrameDrawn = true;
+            using var self = Process.GetCurrentProcess();
+            var sinceStart = (DateTime.Now - self.StartTime).TotalMilliseconds;
+            _session.Log.Info(string.Create(CultureInfo.InvariantCulture, $"first frame drawn {sinceStart:0} ms after process start"));
         }
     }
 
