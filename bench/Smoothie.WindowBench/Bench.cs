@@ -12,8 +12,9 @@ internal sealed class Bench(string smoothie, string self, string work, Options o
     public void Scenes(IReadOnlyList<BenchScene> scenes)
     {
         Console.WriteLine();
-        Console.WriteLine("unthrottled frames (wall ms per frame, CPU ms per frame of every thread) and the replay of the same draw calls");
-        Console.WriteLine($"{"scene",-27} {"wall",-19} {"CPU",-19} {"empty wall",-17} {"empty CPU",-17} {"× empty wall",-17} {"× empty CPU",-17} {"replay",-17} {"× replay",-17} {"calls",5} {"quads",5}");
+        Console.WriteLine("unthrottled frames (wall ms per frame, CPU ms per frame of every thread) and the replay of the same draw calls;");
+        Console.WriteLine("calls and quads drawn in the last frame, still: quads copied from the layer of what did not move");
+        Console.WriteLine($"{"scene",-27} {"wall",-19} {"CPU",-19} {"empty wall",-17} {"empty CPU",-17} {"× empty wall",-17} {"× empty CPU",-17} {"replay",-17} {"× replay",-17} {"calls",5} {"quads",5} {"still",5}");
         var idleRows = new List<string>();
         foreach (var scene in scenes)
         {
@@ -28,7 +29,7 @@ internal sealed class Bench(string smoothie, string self, string work, Options o
             }
             var last = rows[^1].Game;
             Console.WriteLine($"{scene.Label,-27} {Ms(rows, x => x.Game.Mean),-19} {Ms(rows, x => x.Game.Cpu),-19} {Ms(rows, x => x.Empty.Mean),-17} {Ms(rows, x => x.Empty.Cpu),-17} "
-                + $"{Times(rows, x => x.Game.Mean / x.Empty.Mean),-17} {Times(rows, x => x.Game.Cpu / x.Empty.Cpu),-17} {Ms(rows, x => x.Replay.Mean),-17} {Times(rows, x => x.Game.Mean / x.Replay.Mean),-17} {last.Calls,5} {last.Quads,5}");
+                + $"{Times(rows, x => x.Game.Mean / x.Empty.Mean),-17} {Times(rows, x => x.Game.Cpu / x.Empty.Cpu),-17} {Ms(rows, x => x.Replay.Mean),-17} {Times(rows, x => x.Game.Mean / x.Replay.Mean),-17} {last.Calls,5} {last.Quads,5} {last.Layer,5}");
             idleRows.Add($"{scene.Label,-27} {Plain(rows, x => x.GameIdle.Cores, "0.00"),-19} {Plain(rows, x => x.EmptyIdle.Cores, "0.00"),-19} {Times(rows, x => x.GameIdle.Cores / x.EmptyIdle.Cores),-19} "
                 + $"{Plain(rows, x => x.GameIdle.PeakMiB, "0"),-17} {Plain(rows, x => x.EmptyIdle.PeakMiB, "0"),-17}");
         }
@@ -51,7 +52,7 @@ internal sealed class Bench(string smoothie, string self, string work, Options o
         for (var i = -1; i < options.StartRuns; i++)
         {
             var e = Start([self, "--empty", "30", Token()]);
-            var g = Start([smoothie, "--dev", "--data-dir", data, Token()]);
+            var g = Start([smoothie, "--dev", "--data-dir", data, "--seed", Random.Shared.Next(1, int.MaxValue).ToString(CultureInfo.InvariantCulture)]);
             if (i >= 0)
             {
                 empty.Add(e);
@@ -105,7 +106,9 @@ internal sealed class Bench(string smoothie, string self, string work, Options o
             var script = Path.Combine(work, $"{scene.Scene}-{Guid.NewGuid():N}.script");
             File.WriteAllText(script, scene.Script);
             env["SMOOTHIE_BENCH_FROM_LINE"] = scene.FromLine.ToString(CultureInfo.InvariantCulture);
-            args = [smoothie, "--dev", "--scene", scene.Scene, "--data-dir", Path.Combine(work, Guid.NewGuid().ToString("N")), "--script", script];
+            args = options.Game is null
+                ? [self, "--play", Frames(), scene.FromLine.ToString(CultureInfo.InvariantCulture), "--", "--dev", "--scene", scene.Scene, "--data-dir", Path.Combine(work, Guid.NewGuid().ToString("N")), "--script", script]
+                : [smoothie, "--dev", "--scene", scene.Scene, "--data-dir", Path.Combine(work, Guid.NewGuid().ToString("N")), "--script", script];
         }
         using var run = new ChildRun(args, env);
         run.WaitForExit();
@@ -166,11 +169,11 @@ internal sealed class Bench(string smoothie, string self, string work, Options o
             {
                 Console.WriteLine($"  (no '{prefix}:' line; output was:\n{output})");
             }
-            return new Figures(double.NaN, double.NaN, double.NaN, 0, 0);
+            return new Figures(double.NaN, double.NaN, double.NaN, 0, 0, 0);
         }
         double Get(string name) => Field(line, name) is { } v ? double.Parse(v, CultureInfo.InvariantCulture) : double.NaN;
         int Count(string name) => Field(line, name) is { } v ? int.Parse(v, CultureInfo.InvariantCulture) : 0;
-        return new Figures(Get("mean_ms"), Get("p95_ms"), Get("cpu_ms"), Count("draw_calls"), Count("quads"));
+        return new Figures(Get("mean_ms"), Get("p95_ms"), Get("cpu_ms"), Count("draw_calls"), Count("quads"), Count("layer_quads"));
     }
 
     private static string? Field(string line, string name) =>
@@ -201,7 +204,7 @@ internal sealed class Bench(string smoothie, string self, string work, Options o
         return known.Count == 1 ? f(median) : $"{f(median)} [{f(known[0])}–{f(known[^1])}]";
     }
 
-    private readonly record struct Figures(double Mean, double P95, double Cpu, int Calls, int Quads);
+    private readonly record struct Figures(double Mean, double P95, double Cpu, int Calls, int Quads, int Layer);
 
     private readonly record struct Idle(double Cores, double PeakMiB);
 

@@ -9,7 +9,7 @@ namespace Smoothie.WindowBench;
 /// The baseline: an empty MonoGame window of the game's size that only clears, run the way the game runs:
 /// unthrottled for a number of frames (wall and CPU time per frame), or paced at 60 Hz with vsync until killed.
 /// </summary>
-public sealed class EmptyGame : Game
+public sealed class EmptyGame : Microsoft.Xna.Framework.Game
 {
     private const int WarmUp = 60;
     private readonly int _frames;

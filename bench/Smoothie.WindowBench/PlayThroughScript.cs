@@ -43,9 +43,12 @@ internal static class PlayThroughScript
             Pick(5, "ButtonSelectVegetableClicked", 2);
             Pick(3, "ButtonSelectNutClicked", 4);
             Pick(4, "ButtonSelectFruitClicked", 6);
-            lines.Add("wait 4");
+            // the seventh layer closes the lid and lets the crank turn
+            Pick(5, "ButtonSelectVegetableClicked", 6);
+            lines.Add("wait 4.5");
             Mark($"visit{visit}-kitchen");
-            lines.Add("circle type:BlenderHandle 90 6 6");
+            lines.Add("circle type:BlenderHandle 90 3 3");
+            lines.Add("circle type:BlenderHandle 90 3 3");
             lines.Add("wait 1");
             lines.Add("tap @ButtonNextSceneClicked");
             lines.Add("wait-scene CupDecoration 10");

@@ -1,5 +1,8 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Smoothie.Desktop.Hosting;
+using Smoothie.Desktop.Scripting;
+using Smoothie.Desktop.Window;
 
 namespace Smoothie.WindowBench;
 
@@ -20,6 +23,13 @@ internal static partial class Program
             using var game = new EmptyGame(int.Parse(n, CultureInfo.InvariantCulture));
             game.Run();
             return 0;
+        }
+        if (args is ["--play", var frames, var fromLine, "--", .. var gameArgs])
+        {
+            // the game itself in this process, measured by the window's hook
+            var played = CommandLine.Parse(gameArgs, Environment.GetEnvironmentVariable);
+            var script = played.ScriptPath is { } path ? ScriptParser.ParseFile(path) : null;
+            return SmoothieWindow.RunWindow(played, script, new BenchHook(int.Parse(frames, CultureInfo.InvariantCulture), int.Parse(fromLine, CultureInfo.InvariantCulture)));
         }
         Options options;
         try
