@@ -44,15 +44,25 @@ public static class CommandLine
 
             string Value()
             {
+                string value;
                 if (inline is not null)
                 {
-                    return inline.Length > 0 ? inline : throw new CommandLineException($"option '{arg}' needs a value");
+                    value = inline;
                 }
-                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                else if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                 {
                     throw new CommandLineException($"option '{arg}' needs a value");
                 }
-                return args[++i];
+                else
+                {
+                    value = args[++i];
+                }
+                if (value.Length == 0)
+                {
+                    throw new CommandLineException($"option '{arg}' needs a value");
+                }
+                // no path or name can hold a NUL; letting one through would fail deep inside the file system calls
+                return value.Contains('\0') ? throw new CommandLineException($"the value of '{arg}' contains a NUL character") : value;
             }
 
             void NoValue()
@@ -115,13 +125,25 @@ public static class CommandLine
 
         return new ProgramOptions
         {
-            DataDirectory = Path.GetFullPath(dataDir ?? DefaultDataDirectory(environment)),
+            DataDirectory = FullDataDirectory(dataDir ?? DefaultDataDirectory(environment)),
             DevelopmentMode = dev,
             Scene = scene,
             Headless = headless,
             ScriptPath = script,
             Seed = seed,
         };
+    }
+
+    private static string FullDataDirectory(string path)
+    {
+        try
+        {
+            return Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new CommandLineException($"the data directory '{path}' is not a usable path ({e.Message})");
+        }
     }
 
     /// <summary>$SMOOTHIE_DATA_DIR, else $XDG_DATA_HOME/smoothie, else ~/.local/share/smoothie.</summary>

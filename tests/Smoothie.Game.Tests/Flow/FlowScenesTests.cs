@@ -41,6 +41,19 @@ public sealed class FlowScenesTests : IDisposable
         Assert.NotNull(Smoothie.Game.Economy.Shop.Instance);
     }
 
+    [Theory]
+    [InlineData(int.MaxValue - 1, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue)]
+    public void The_launch_count_saturates_instead_of_going_down(int stored, int expected)
+    {
+        _host.Prefs.SetInt("appStartedNumber", stored);
+
+        GameSetup.OpenScene(_host.Runtime, SceneNames.Splash);
+        _host.Step();
+
+        Assert.Equal(expected, _host.Prefs.GetInt("appStartedNumber"));
+    }
+
     [Fact]
     public void The_splash_counts_launches_and_opens_home_about_4_2_s_after_it_starts()
     {
