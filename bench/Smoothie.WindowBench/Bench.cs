@@ -67,26 +67,24 @@ internal sealed class Bench(string smoothie, string self, string work, Options o
     public void PlayThroughMemory()
     {
         Console.WriteLine();
-        var shots = Path.Combine(work, "shots");
+        var marks = Path.Combine(work, "marks");
+        Directory.CreateDirectory(marks);
         var script = Path.Combine(work, $"play-{Guid.NewGuid():N}.script");
-        File.WriteAllText(script, PlayThroughScript.Build(shots, visits: 3, stickers: 100));
+        File.WriteAllText(script, PlayThroughScript.Build(marks, visits: 3, stickers: 100));
         using var run = new ChildRun([smoothie, "--dev", "--data-dir", Path.Combine(work, Guid.NewGuid().ToString("N")), "--script", script], new Dictionary<string, string>());
         Console.WriteLine("memory over a play-through in one window process (12 backgrounds per decoration visit, 100 stickers in the first):");
         Console.WriteLine($"  {"stage",-26} {"RSS MiB",8} {"peak MiB",9}");
-        var seen = 0;
-        while (run.WaitForLine("screenshot written to", TimeSpan.FromSeconds(300), seen))
+        var seen = new HashSet<string>();
+        for (var stage = 0; stage < PlayThroughScript.Stages; stage++)
         {
-            var line = run.Output.Split('\n').Where(l => l.Contains("screenshot written to", StringComparison.Ordinal)).ElementAt(seen);
-            seen++;
-            try
-            {
-                var (rss, peak) = run.Memory();
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {Path.GetFileNameWithoutExtension(line.Trim()),-26} {rss,8:0} {peak,9:0}"));
-            }
-            catch (Exception e) when (e is IOException or InvalidOperationException)
+            var mark = run.WaitForNewFile(marks, seen, TimeSpan.FromMinutes(3));
+            if (mark is null)
             {
                 break;
             }
+            seen.Add(mark);
+            var (rss, peak) = run.Memory();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {Path.GetFileNameWithoutExtension(mark),-26} {rss,8:0} {peak,9:0}"));
         }
         run.WaitForExit();
         var outcome = run.Output.Split('\n').LastOrDefault(l => l.StartsWith("script:", StringComparison.Ordinal)) ?? "(no script outcome)";
@@ -119,20 +117,21 @@ internal sealed class Bench(string smoothie, string self, string work, Options o
     private Idle Paced(BenchScene? scene)
     {
         string[] args;
+        var mark = Path.Combine(work, $"mark-{Guid.NewGuid():N}.json");
         if (scene is null)
         {
-            args = [self, "--empty", "0", Token()];
+            args = [self, "--empty", "0", mark];
         }
         else
         {
             var script = Path.Combine(work, $"{scene.Scene}-{Guid.NewGuid():N}.script");
-            File.WriteAllText(script, scene.MarkedScript(Path.Combine(work, "mark.png")));
+            File.WriteAllText(script, scene.MarkedScript(mark));
             args = [smoothie, "--dev", "--scene", scene.Scene, "--data-dir", Path.Combine(work, Guid.NewGuid().ToString("N")), "--script", script];
         }
         using var run = new ChildRun(args, new Dictionary<string, string>());
         try
         {
-            if (!run.WaitForLine("screenshot written to", Patience))
+            if (!run.WaitForFile(mark, Patience))
             {
                 Console.WriteLine($"  (no ready line; output was:\n{run.Output})");
                 return new Idle(double.NaN, double.NaN);

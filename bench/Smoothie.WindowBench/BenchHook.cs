@@ -36,6 +36,20 @@ internal sealed class BenchHook(int frames, int fromLine) : IWindowHook
         }
     }
 
+    /// <summary>Canvas units² the call's quads cover (the fill it costs).</summary>
+    private static double Area(DrawCall call)
+    {
+        var sum = 0.0;
+        for (var q = 0; q < call.Quads; q++)
+        {
+            var v = call.Vertices.AsSpan(call.FirstVertex + (q * 4), 4);
+            var a = v[1].Position - v[0].Position;
+            var b = v[2].Position - v[0].Position;
+            sum += Math.Abs((a.X * b.Y) - (a.Y * b.X));
+        }
+        return sum;
+    }
+
     public void AfterPresent(SmoothieWindow window)
     {
         switch (_phase)
@@ -52,6 +66,10 @@ internal sealed class BenchHook(int frames, int fromLine) : IWindowHook
             case Phase.Tracing:
                 window.Renderer.Trace = null;
                 _phase = Phase.Replaying;
+                foreach (var call in _trace!)
+                {
+                    Console.Out.WriteLine($"bench-call: texture={call.Texture.Width}x{call.Texture.Height} blend={(call.Blend == Microsoft.Xna.Framework.Graphics.BlendState.Opaque ? "opaque" : "alpha")} stencil={call.Stencil.StencilEnable} quads={call.Quads} area={Area(call):0}");
+                }
                 break;
             case Phase.Replaying when _replay.FrameDrawn(null):
                 Console.Out.WriteLine(_replay.Report("bench-replay") + $" calls={_trace!.Count}");

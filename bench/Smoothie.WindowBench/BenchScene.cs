@@ -21,11 +21,14 @@ internal sealed record BenchScene(string Label, string Scene, IReadOnlyList<stri
     /// <summary>The script for a measured run: the lines, then a long hold.</summary>
     public string Script => string.Join('\n', Lines.Append(Hold));
 
-    /// <summary>The same with a screenshot just before <see cref="FromLine"/>: its log line says the measured state has begun.</summary>
-    public string MarkedScript(string shot)
+    /// <summary>
+    /// The same with a marker just before <see cref="FromLine"/>: the stored values dumped to <paramref name="mark"/>,
+    /// whose appearance says the measured state has begun (a small file, unlike a screenshot's large target).
+    /// </summary>
+    public string MarkedScript(string mark)
     {
         var lines = Lines.Append(Hold).ToList();
-        lines.Insert(FromLine - 1, $"screenshot \"{shot}\"");
+        lines.Insert(FromLine - 1, $"dump-prefs \"{mark}\"");
         return string.Join('\n', lines);
     }
 

@@ -69,6 +69,44 @@ internal sealed class ChildRun : IDisposable
         return false;
     }
 
+    /// <summary>Waits for a file to appear (a script's marker); false on exit or timeout.</summary>
+    public bool WaitForFile(string path, TimeSpan timeout)
+    {
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed < timeout)
+        {
+            if (File.Exists(path))
+            {
+                return true;
+            }
+            if (_process.HasExited)
+            {
+                return false;
+            }
+            Thread.Sleep(20);
+        }
+        return false;
+    }
+
+    /// <summary>The first file in <paramref name="folder"/> (by name) not in <paramref name="seen"/>, once there is one; null on exit or timeout.</summary>
+    public string? WaitForNewFile(string folder, IReadOnlySet<string> seen, TimeSpan timeout)
+    {
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed < timeout)
+        {
+            if (Directory.EnumerateFiles(folder).Order(StringComparer.Ordinal).FirstOrDefault(f => !seen.Contains(f)) is { } found)
+            {
+                return found;
+            }
+            if (_process.HasExited)
+            {
+                return null;
+            }
+            Thread.Sleep(20);
+        }
+        return null;
+    }
+
     /// <summary>CPU seconds (user + system, every thread) of the program so far.</summary>
     public double CpuSeconds()
     {

@@ -14,15 +14,18 @@ public sealed class EmptyGame : Microsoft.Xna.Framework.Game
     private const int WarmUp = 60;
     private readonly int _frames;
     private readonly bool _paced;
+    private readonly string? _readyFile;
     private readonly List<double> _times = [];
     private readonly Stopwatch _watch = new();
     private TimeSpan _cpuAtStart;
     private int _seen;
 
     /// <param name="frames">Frames to measure unthrottled; 0 runs paced at 60 Hz until the process is stopped.</param>
-    public EmptyGame(int frames)
+    /// <param name="readyFile">Paced: a file made once the warm-up is over.</param>
+    public EmptyGame(int frames, string? readyFile = null)
     {
         _frames = frames;
+        _readyFile = readyFile;
         _paced = frames == 0;
         _ = new GraphicsDeviceManager(this)
         {
@@ -56,9 +59,9 @@ public sealed class EmptyGame : Microsoft.Xna.Framework.Game
         }
         if (_paced)
         {
-            if (_seen == WarmUp)
+            if (_seen == WarmUp && _readyFile is not null)
             {
-                Console.Out.WriteLine("screenshot written to (empty window ready)");
+                File.WriteAllText(_readyFile, "{}");
             }
             return;
         }

@@ -3,12 +3,15 @@ namespace Smoothie.WindowBench;
 /// <summary>
 /// The memory run: the whole game in one window process from a fresh data directory — privacy page, home,
 /// the kitchen filled and mixed, the decoration with every background in turn and many stickers, drinking up —
-/// visited several times. Each stage ends with a screenshot whose log line tells the benchmark to read the
-/// process's memory.
+/// visited several times. Each stage ends with a marker file (the stored values dumped) whose appearance tells the
+/// benchmark to read the process's memory.
 /// </summary>
 internal static class PlayThroughScript
 {
-    public static string Build(string shots, int visits, int stickers)
+    /// <summary>Markers in the last script built.</summary>
+    public static int Stages { get; private set; }
+
+    public static string Build(string marks, int visits, int stickers)
     {
         var lines = new List<string>
         {
@@ -19,7 +22,7 @@ internal static class PlayThroughScript
             "wait 1.5",
         };
         var stage = 0;
-        void Mark(string label) => lines.Add($"screenshot \"{Path.Combine(shots, $"{++stage:00}-{label}.png")}\"");
+        void Mark(string label) => lines.Add($"dump-prefs \"{Path.Combine(marks, $"{++stage:00}-{label}.json")}\"");
         Mark("home");
         for (var visit = 1; visit <= visits; visit++)
         {
@@ -89,6 +92,7 @@ internal static class PlayThroughScript
             Mark($"visit{visit}-home");
         }
         lines.Add("quit");
+        Stages = stage;
         return string.Join('\n', lines);
     }
 }

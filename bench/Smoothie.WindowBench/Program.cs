@@ -18,9 +18,9 @@ internal static partial class Program
 {
     private static int Main(string[] args)
     {
-        if (args is ["--empty", var n, ..])
+        if (args is ["--empty", var n, .. var rest])
         {
-            using var game = new EmptyGame(int.Parse(n, CultureInfo.InvariantCulture));
+            using var game = new EmptyGame(int.Parse(n, CultureInfo.InvariantCulture), n == "0" && rest.Length > 0 ? rest[^1] : null);
             game.Run();
             return 0;
         }

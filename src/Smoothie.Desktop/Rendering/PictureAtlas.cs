@@ -169,13 +169,24 @@ public sealed class PictureAtlas(GraphicsDevice device, GameLog log) : IDisposab
 
     private AtlasSlot AddScreen(Picture picture, float scale)
     {
-        var image = picture.Image;
-        var width = Math.Max(1, (int)MathF.Round(image.Width * scale));
-        var height = Math.Max(1, (int)MathF.Round(image.Height * scale));
-        var pixels = width == image.Width && height == image.Height ? image.Pixels : Resize(image, width, height);
+        // a drawing is made at the window's resolution (sharper, and no full-size copy); other pictures are resized
+        var scaled = scale < 1f ? picture.ImageAt(scale) : null;
+        int width, height;
+        byte[] pixels;
+        if (scaled is not null)
+        {
+            (width, height, pixels) = (scaled.Width, scaled.Height, scaled.Pixels);
+        }
+        else
+        {
+            var image = picture.Image;
+            width = Math.Max(1, (int)MathF.Round(image.Width * scale));
+            height = Math.Max(1, (int)MathF.Round(image.Height * scale));
+            pixels = width == image.Width && height == image.Height ? image.Pixels : Resize(image, width, height);
+        }
         var texture = TakeSpare(width, height, mipmapped: false) ?? new Texture2D(device, width, height, mipmap: false, SurfaceFormat.Color);
         texture.SetData(pixels);
-        return new AtlasSlot(texture, 0, 0, 1, 1, image.Width, image.Height) { Usage = new AtlasUsage(), Scale = width / (float)image.Width, IsScreen = true };
+        return new AtlasSlot(texture, 0, 0, 1, 1, picture.Width, picture.Height) { Usage = new AtlasUsage(), Scale = width / (float)picture.Width, IsScreen = true };
     }
 
     private AtlasSlot Detailed(Picture picture)

@@ -9,6 +9,7 @@ namespace Smoothie.Engine.Pictures;
 public sealed class Picture
 {
     private readonly Func<RgbaImage> _load;
+    private readonly Func<float, RgbaImage>? _loadAt;
     private readonly bool _canRelease;
     private readonly Lock _gate = new();
     private RgbaImage? _image;
@@ -21,6 +22,15 @@ public sealed class Picture
         Name = name;
         _load = load;
         _canRelease = true;
+    }
+
+    /// <summary>A picture of a known size that can also be made at any resolution by <paramref name="loadAt"/> (a drawing).</summary>
+    public Picture(string name, Func<RgbaImage> load, int width, int height, Func<float, RgbaImage> loadAt)
+        : this(name, load)
+    {
+        _width = width;
+        _height = height;
+        _loadAt = loadAt;
     }
 
     public Picture(string name, RgbaImage image)
@@ -43,6 +53,15 @@ public sealed class Picture
             }
         }
     }
+
+    /// <summary>Whether <see cref="ImageAt"/> makes the picture at another resolution itself (instead of resizing its pixels).</summary>
+    public bool IsScalable => _loadAt is not null;
+
+    /// <summary>
+    /// The picture made at <paramref name="scale"/> of its size, not kept (the renderer uploads it); null when it can
+    /// only be had at its own size.
+    /// </summary>
+    public RgbaImage? ImageAt(float scale) => _loadAt?.Invoke(scale);
 
     /// <summary>Whether the pixels are held now.</summary>
     public bool HasPixels => _image is not null;
