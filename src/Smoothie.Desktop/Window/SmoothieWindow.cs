@@ -70,10 +70,6 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
         Window.Title = Title;
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
-        if (session.Prefs.IsInMemoryFallback)
-        {
-            _storeNotice = new StoreNotice();
-        }
         Activated += (_, _) => session.Runtime.SetFocus(true);
         Deactivated += (_, _) => session.Runtime.SetFocus(false);
         session.Runtime.QuitRequested += () => _quitRequested = true;
@@ -150,6 +146,8 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
             return;
         }
         runtime.Step((float)gameTime.ElapsedGameTime.TotalSeconds);
+        // at start-up or the moment the store stops taking writes (a full disk), once
+        _storeNotice ??= _session.Prefs.IsInMemoryFallback ? new StoreNotice() : null;
         _storeNotice?.Advance((float)gameTime.ElapsedGameTime.TotalSeconds);
         if (_quitRequested)
         {
