@@ -4,9 +4,11 @@ namespace Smoothie.Engine.Links;
 
 /// <summary>
 /// The one way the game opens an address. Accepts only absolute <c>http</c> and <c>https</c> addresses with a host,
-/// and <c>market://details?id=X</c>, which becomes the store's web page for X. Anything else (file:, javascript:,
-/// relative or empty addresses, control characters or spaces anywhere, user information such as <c>user:pass@host</c>
-/// or <c>https://example.com@evil.example/</c>, other market pages) is refused and logged.
+/// <c>market://details?id=X</c>, which becomes the store's web page for X, and a new mail without a recipient
+/// (<c>mailto:?subject=..&amp;body=..</c>, percent-encoded; the player picks the recipient in the mail program).
+/// Anything else (file:, javascript:, relative or empty addresses, control characters or spaces anywhere, user
+/// information such as <c>user:pass@host</c> or <c>https://example.com@evil.example/</c>, other market pages, mails
+/// to a recipient or with other headers such as cc or attach) is refused and logged.
 /// </summary>
 public sealed class LinkLauncher
 {
@@ -89,6 +91,10 @@ public sealed class LinkLauncher
         {
             return TryMarket(uri, out target, out reason);
         }
+        if (uri.Scheme == Uri.UriSchemeMailto)
+        {
+            return TryMail(address, uri, out target, out reason);
+        }
         reason = $"scheme '{uri.Scheme}' is not allowed";
         return false;
     }
@@ -103,6 +109,30 @@ public sealed class LinkLauncher
             return false;
         }
         target = new Uri(_storeWebBase + Uri.EscapeDataString(id));
+        reason = "";
+        return true;
+    }
+
+    // a mail client takes many headers from a mailto address (to, cc, bcc, attach...); only a new mail with a
+    // subject and a body goes out, and the player chooses whom to send it to
+    private static bool TryMail(string address, Uri uri, out Uri target, out string reason)
+    {
+        target = null!;
+        if (!address.StartsWith("mailto:?", StringComparison.OrdinalIgnoreCase))
+        {
+            reason = "only a new mail without a recipient is opened";
+            return false;
+        }
+        foreach (var pair in address["mailto:?".Length..].Split('&', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var name = pair.Split('=')[0];
+            if (name is not ("subject" or "body"))
+            {
+                reason = $"mail header '{name}' is not allowed";
+                return false;
+            }
+        }
+        target = uri;
         reason = "";
         return true;
     }

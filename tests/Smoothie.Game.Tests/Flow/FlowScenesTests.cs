@@ -19,7 +19,6 @@ public sealed class FlowScenesTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        GameFixture.ResetProcessState();
     }
 
     [Fact]
