@@ -7,6 +7,7 @@ namespace Smoothie.Engine.Links;
 /// The one way the game opens an address. Accepts only absolute <c>http</c> and <c>https</c> addresses with a host,
 /// and <c>market://details?id=X</c>, which becomes the store's web page for X. Anything else (file:, javascript:,
 /// relative or empty addresses, control characters or spaces anywhere, other market pages) is refused and logged.
+/// With a <see cref="Gate"/> an accepted address opens only once the gate lets it pass.
 /// </summary>
 public sealed class LinkLauncher
 {
@@ -31,25 +32,44 @@ public sealed class LinkLauncher
         _storeWebBase = storeWebBase;
     }
 
-    /// <summary>Opens <paramref name="address"/> if it is acceptable; answers whether it was handed to the opener.</summary>
-    public bool Open(string? address)
+    /// <summary>Asked about every accepted address before it opens (the parental gate); null opens at once.</summary>
+    public ILinkGate? Gate { get; set; }
+
+    /// <summary>
+    /// Opens <paramref name="address"/> if it is acceptable, through the <see cref="Gate"/> when there is one;
+    /// answers whether it was accepted. <paramref name="opened"/> runs once the opener has taken it (not when
+    /// the gate turns it away or the opener fails).
+    /// </summary>
+    public bool Open(string? address, Action? opened = null)
     {
         if (!TryResolve(address, out var target, out var reason))
         {
             _log.Warn($"link refused ({reason}): {Printable(address)}");
             return false;
         }
+        if (Gate is { } gate)
+        {
+            _log.Info($"link waiting at the parental gate: {target.AbsoluteUri}");
+            gate.Ask(target, () => OpenChecked(target, opened));
+            return true;
+        }
+        return OpenChecked(target, opened);
+    }
+
+    private bool OpenChecked(Uri target, Action? opened)
+    {
         try
         {
             _opener.Open(target);
             _log.Info($"link opened: {target.AbsoluteUri}");
-            return true;
         }
         catch (Exception e)
         {
             _log.Error($"link could not be opened: {target.AbsoluteUri}", e);
             return false;
         }
+        opened?.Invoke();
+        return true;
     }
 
     /// <summary>The address that <see cref="Open"/> would hand to the opener, or the reason it would refuse.</summary>

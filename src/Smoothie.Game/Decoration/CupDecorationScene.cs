@@ -596,7 +596,10 @@ public sealed class CupDecorationScene : Component
         }
         for (var i = SnapshotStickersHolder.ChildCount - 1; i >= 0; i--)
         {
-            Runtime.Destroy(SnapshotStickersHolder.GetChild(i));
+            // destruction waits for the end of the frame and the picture is drawn now: hide the old copies first
+            var old = SnapshotStickersHolder.GetChild(i);
+            old.SetActive(false);
+            Runtime.Destroy(old);
         }
         foreach (var sticker in live.Children)
         {

@@ -170,7 +170,7 @@ public sealed class TransformToolTests
     }
 
     [Fact]
-    public void Overlapping_decorations_prefer_the_selected_one_else_the_first_hit()
+    public void Overlapping_decorations_prefer_the_selected_one_else_the_one_drawn_on_top()
     {
         using var f = new DecorationFixture();
         var a = f.AddSticker(0, new Vector2(0, 0));
@@ -178,7 +178,18 @@ public sealed class TransformToolTests
         var c = f.AddSticker(4, new Vector2(0, -220));
         var overlap = f.ScreenOfHolderPoint(new Vector2(30, 0));
 
-        // c is selected and not under the pointer: the first hit (a, placed first) wins
+        // c is selected and not under the pointer: the one on top (b, placed later) wins
+        f.Host.TapAt(overlap);
+        f.Host.RunFor(0.4f);
+        Assert.Same(b, f.Tool.ActiveDecoration);
+
+        // a tap brings its pick to the top: a, once selected, is the one on top of the overlap
+        f.Host.TapAt(f.ScreenOfHolderPoint(new Vector2(-50, 0)));
+        f.Host.RunFor(0.4f);
+        Assert.Same(a, f.Tool.ActiveDecoration);
+        f.Host.TapAt(f.ScreenOfHolderPoint(new Vector2(0, -220)));
+        f.Host.RunFor(0.4f);
+        Assert.Same(c, f.Tool.ActiveDecoration);
         f.Host.TapAt(overlap);
         f.Host.RunFor(0.4f);
         Assert.Same(a, f.Tool.ActiveDecoration);
