@@ -319,9 +319,13 @@ public sealed class CupDecorationScene : Component
         else
         {
             CopyStickersForSnapshot();
-            var folder = DrinkSnapshot.PicturesFolder(Environment.GetEnvironmentVariable, Runtime.DataDirectory);
-            LastSnapshotPath = folder is null ? null : DrinkSnapshot.Capture(SnapshotRoot, folder, Time.LocalNow, Runtime.Log);
-            message = LastSnapshotPath is null ? "Could not save the picture" : "Picture saved: " + Path.GetFileName(LastSnapshotPath);
+            var pictures = DrinkSnapshot.PicturesFolder(Environment.GetEnvironmentVariable, Runtime.DataDirectory);
+            // a pictures folder that cannot be written falls back to the data directory
+            string[] folders = [.. new[] { pictures, Runtime.DataDirectory }.OfType<string>().Distinct()];
+            LastSnapshotPath = folders.Length == 0 ? null : DrinkSnapshot.Capture(SnapshotRoot, folders, Time.LocalNow, Runtime.Log);
+            message = LastSnapshotPath is null ? "Could not save the picture"
+                : pictures != Runtime.DataDirectory && SameFolder(Path.GetDirectoryName(LastSnapshotPath), pictures) ? "Picture saved to Pictures"
+                : "Picture saved in the game's folder";
         }
         Toast.Instance?.Show(message);
     }
@@ -587,6 +591,9 @@ public sealed class CupDecorationScene : Component
     }
 
     private PopUpManager? AreYouSureService() => PopupAreYouSure?.Parent?.Parent?.GetComponent<PopUpManager>() ?? menuManager;
+
+    private static bool SameFolder(string? a, string? b) =>
+        a is not null && b is not null && Path.TrimEndingDirectorySeparator(a) == Path.TrimEndingDirectorySeparator(b);
 
     private void CopyStickersForSnapshot()
     {

@@ -31,6 +31,9 @@ public sealed class SceneTransition : Component
 
     private const string RevealAnywayTimer = "RevealAnyway";
 
+    private bool _arrivedCovered;
+    private bool _revealAsked;
+
     private const string ShowSequence = "ShowScene";
     private const string HideSequence = "HideScene";
 
@@ -56,11 +59,19 @@ public sealed class SceneTransition : Component
         Runtime.Destroy(marker);
         Cover.SetActive(true);
         Cover.LocalPosition = Vector3.Zero;
-        Invoke(RevealAnywayTimer, UnrevealedLimitSeconds, () =>
+        _arrivedCovered = true;
+    }
+
+    protected override void Start()
+    {
+        if (_arrivedCovered && !_revealAsked)
         {
-            Runtime.Log.Warn($"scene {GameObject.Scene.Name} did not reveal itself; revealing it");
-            ShowScene();
-        });
+            Invoke(RevealAnywayTimer, UnrevealedLimitSeconds, () =>
+            {
+                Runtime.Log.Warn($"scene {GameObject.Scene.Name} did not reveal itself; revealing it");
+                ShowScene();
+            });
+        }
     }
 
     /// <summary>Starts covered and slides the cover away.</summary>
@@ -70,6 +81,7 @@ public sealed class SceneTransition : Component
         {
             return;
         }
+        _revealAsked = true;
         CancelInvoke(RevealAnywayTimer);
         StopSequence(ShowSequence);
         InputBlocker.Instance?.On();

@@ -252,6 +252,38 @@ public sealed class TransformToolTests
         Assert.Equal(start.Y, sticker.LocalPosition.Y, 2);
     }
 
+    [Theory]
+    [MemberData(nameof(ToolPresses))]
+    public void A_press_on_the_tools_buttons_keeps_a_sticker_over_a_wall_kinematic_and_in_place(string where)
+    {
+        using var f = new DecorationFixture();
+        // the glass's left side runs near x -221: this sticker hangs over it
+        var sticker = f.AddSticker(0, new Vector2(-200, 0));
+        var start = sticker.LocalPosition;
+        var body = sticker.GetComponent<Rigidbody2D>()!;
+        var press = where switch
+        {
+            "ButtonDelete" => DecorationFixture.ScreenOf(f.Tool.ButtonDelete!),
+            "ButtonCheck" => DecorationFixture.ScreenOf(f.Tool.ButtonCheck!),
+            "ButtonScale" => DecorationFixture.ScreenOf(f.Tool.ButtonScale!),
+            _ => f.ScreenOfHolderPoint(new Vector2(-160, 60)),
+        };
+
+        f.Host.PressAt(press);
+        f.Host.MoveBy(new Vector2(30, -20), 6);
+        Assert.Equal(BodyType.Kinematic, body.BodyType);
+        f.Host.RunFor(0.5f);
+        f.Host.Release();
+        f.Host.RunFor(0.3f);
+
+        if (where != "ButtonDelete")
+        {
+            Assert.Equal(start.X, sticker.LocalPosition.X, 1);
+            Assert.Equal(start.Y, sticker.LocalPosition.Y, 1);
+            Assert.Equal(BodyType.Kinematic, body.BodyType);
+        }
+    }
+
     [Fact]
     public void A_dragged_sticker_follows_the_finger_and_rests_where_it_is_let_go()
     {
