@@ -19,6 +19,7 @@ public static class GameFixture
         JAllCalls.Reset();
         GameUi.Hub = null;
         GlobalVariables.applicationID = string.Empty;
+        Ads.AdsSetup.Reset();
     }
 
     /// <summary>A host with the game's build list, on <paramref name="prefs"/> (a fresh store when null).</summary>
