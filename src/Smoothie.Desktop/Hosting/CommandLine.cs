@@ -17,6 +17,7 @@ public static class CommandLine
           --headless       no window and no sound; fixed 1/60 s frames as fast as possible (needs --script)
           --script FILE    run an automation script; the program exits when it ends
           --seed N         seed of the game's random numbers
+          --list-operations  print the scenes and the operations a script can target, and exit
           --help           show this text
         """;
 
@@ -30,6 +31,7 @@ public static class CommandLine
         var dev = false;
         var headless = false;
         var help = false;
+        var listOperations = false;
 
         for (var i = 0; i < args.Count; i++)
         {
@@ -44,15 +46,25 @@ public static class CommandLine
 
             string Value()
             {
+                string value;
                 if (inline is not null)
                 {
-                    return inline.Length > 0 ? inline : throw new CommandLineException($"option '{arg}' needs a value");
+                    value = inline;
                 }
-                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                else if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                 {
                     throw new CommandLineException($"option '{arg}' needs a value");
                 }
-                return args[++i];
+                else
+                {
+                    value = args[++i];
+                }
+                if (value.Length == 0)
+                {
+                    throw new CommandLineException($"option '{arg}' needs a value");
+                }
+                // no path or name can hold a NUL; letting one through would fail deep inside the file system calls
+                return value.Contains('\0') ? throw new CommandLineException($"the value of '{arg}' contains a NUL character") : value;
             }
 
             void NoValue()
@@ -88,6 +100,10 @@ public static class CommandLine
                         ? n
                         : throw new CommandLineException($"--seed needs a whole number, not '{text}'");
                     break;
+                case "--list-operations":
+                    NoValue();
+                    listOperations = true;
+                    break;
                 case "--help" or "-h":
                     help = true;
                     break;
@@ -99,6 +115,10 @@ public static class CommandLine
         if (help)
         {
             return new ProgramOptions { DataDirectory = string.Empty, ShowHelp = true };
+        }
+        if (listOperations)
+        {
+            return new ProgramOptions { DataDirectory = string.Empty, ListOperations = true };
         }
         if (scene is not null && !dev)
         {
@@ -115,13 +135,25 @@ public static class CommandLine
 
         return new ProgramOptions
         {
-            DataDirectory = Path.GetFullPath(dataDir ?? DefaultDataDirectory(environment)),
+            DataDirectory = FullDataDirectory(dataDir ?? DefaultDataDirectory(environment)),
             DevelopmentMode = dev,
             Scene = scene,
             Headless = headless,
             ScriptPath = script,
             Seed = seed,
         };
+    }
+
+    private static string FullDataDirectory(string path)
+    {
+        try
+        {
+            return Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new CommandLineException($"the data directory '{path}' is not a usable path ({e.Message})");
+        }
     }
 
     /// <summary>$SMOOTHIE_DATA_DIR, else $XDG_DATA_HOME/smoothie, else ~/.local/share/smoothie.</summary>

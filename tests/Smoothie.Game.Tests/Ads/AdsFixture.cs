@@ -94,6 +94,6 @@ public sealed class AdsFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        GameFixture.ResetProcessState();
+        ProcessState.Reset();
     }
 }
