@@ -19,7 +19,7 @@ public sealed class HomeBackKeyTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        GameFixture.ResetProcessState();
+        ProcessState.Reset();
     }
 
     [Theory]

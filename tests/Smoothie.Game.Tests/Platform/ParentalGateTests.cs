@@ -20,7 +20,7 @@ public sealed class ParentalGateTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        GameFixture.ResetProcessState();
+        ProcessState.Reset();
     }
 
     private ParentalGate Gate => ParentalGate.Instance!;
