@@ -319,8 +319,8 @@ public sealed class CupDecorationScene : Component
         else
         {
             CopyStickersForSnapshot();
-            var folder = DrinkSnapshot.PicturesFolder(Environment.GetEnvironmentVariable, Runtime.DataDirectory);
-            LastSnapshotPath = folder is null ? null : DrinkSnapshot.Capture(SnapshotRoot, folder, Time.LocalNow, Runtime.Log);
+            var folder = Runtime.PicturesFolder;
+            LastSnapshotPath = folder is null ? null : DrinkSnapshot.Capture(Runtime.Snapshots, SnapshotRoot, folder, Time.LocalNow, Runtime.Log);
             message = LastSnapshotPath is null ? "Could not save the picture" : "Picture saved: " + Path.GetFileName(LastSnapshotPath);
         }
         Toast.Instance?.Show(message);
