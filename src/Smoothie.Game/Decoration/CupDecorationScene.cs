@@ -11,6 +11,7 @@ using Smoothie.Game.Core;
 using Smoothie.Game.Hub;
 using Smoothie.Game.Widgets;
 using Smoothie.Platform.Ui;
+using Smoothie.Game.Art;
 
 namespace Smoothie.Game.Decoration;
 
@@ -29,7 +30,6 @@ public sealed class CupDecorationScene : Component
     public const string DrinkButtonRest = "Def";
     public const string DrinkButtonPulse = "Pulse";
 
-    private const string ShowParameter = "bShow";
     private const string HomeOperation = "ButtonHomeClicked";
     private const float FadeSpeed = 5f;
     private const float ZoomSpeed = 2f;
@@ -349,7 +349,7 @@ public sealed class CupDecorationScene : Component
         SetAlpha(buttonNextCG, 0f);
         buttonNextCG?.GameObject.SetActive(true);
         ShowMenuEntries(firstPage: true);
-        animBottomMenu?.SetBool(ShowParameter, true);
+        animBottomMenu?.SetBool(AnimatorParameters.Show, true);
         foreach (var step in Fade(t => SetAlpha(buttonNextCG, t)))
         {
             yield return step;
@@ -373,7 +373,7 @@ public sealed class CupDecorationScene : Component
         InputBlocker.Instance?.On();
         if (bottomMenu == 0)
         {
-            animBottomMenu?.SetBool(ShowParameter, false);
+            animBottomMenu?.SetBool(AnimatorParameters.Show, false);
             foreach (var step in Fade(t => SetAlpha(buttonNextCG, 1f - t)))
             {
                 yield return step;
@@ -381,7 +381,7 @@ public sealed class CupDecorationScene : Component
             buttonNextCG?.GameObject.SetActive(false);
             yield return Wait.Seconds(0.2f);
             ShowMenuEntries(firstPage: false);
-            animBottomMenu?.SetBool(ShowParameter, true);
+            animBottomMenu?.SetBool(AnimatorParameters.Show, true);
             yield return Wait.Seconds(0.3f);
             SetAlpha(buttonNextCG, 0f);
             SetAlpha(buttonBackCG, 0f);
@@ -399,7 +399,7 @@ public sealed class CupDecorationScene : Component
         }
         else if (bottomMenu == 1)
         {
-            animBottomMenu?.SetBool(ShowParameter, false);
+            animBottomMenu?.SetBool(AnimatorParameters.Show, false);
             foreach (var step in Fade(t =>
             {
                 SetAlpha(buttonNextCG, 1f - t);
@@ -442,7 +442,7 @@ public sealed class CupDecorationScene : Component
         InputBlocker.Instance?.On();
         if (bottomMenu == 1)
         {
-            animBottomMenu?.SetBool(ShowParameter, false);
+            animBottomMenu?.SetBool(AnimatorParameters.Show, false);
             foreach (var step in Fade(t =>
             {
                 SetAlpha(buttonNextCG, 1f - t);
@@ -454,7 +454,7 @@ public sealed class CupDecorationScene : Component
             buttonBackCG?.GameObject.SetActive(false);
             yield return Wait.Seconds(0.2f);
             ShowMenuEntries(firstPage: true);
-            animBottomMenu?.SetBool(ShowParameter, true);
+            animBottomMenu?.SetBool(AnimatorParameters.Show, true);
             yield return Wait.Seconds(0.3f);
             SetAlpha(buttonNextCG, 0f);
             buttonNextCG?.GameObject.SetActive(true);

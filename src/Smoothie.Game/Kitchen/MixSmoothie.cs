@@ -11,6 +11,7 @@ using Smoothie.Game.Core;
 using Smoothie.Game.Hub;
 using Smoothie.Game.Widgets;
 using Smoothie.Platform.Ui;
+using Smoothie.Game.Art;
 
 namespace Smoothie.Game.Kitchen;
 
@@ -268,7 +269,7 @@ public sealed class MixSmoothie : Component
         InputBlocker.Instance?.Off();
         BackButtonStack.Instance?.Push(nameof(ButtonHomeClicked));
         ShowPage(0);
-        animBottomMenu?.SetBool("bShow", true);
+        animBottomMenu?.SetBool(AnimatorParameters.Show, true);
         yield return Wait.Seconds(1f);
 
         TutorialPointer.Instance?.ShowPhase(0);
@@ -318,7 +319,7 @@ public sealed class MixSmoothie : Component
             buttonNextCG.GameObject.SetActive(false);
             buttonBackCG.GameObject.SetActive(false);
             yield return Wait.Seconds(0.2f);
-            animBottomMenu?.SetBool("bShow", false);
+            animBottomMenu?.SetBool(AnimatorParameters.Show, false);
             StartSequence(nameof(EnableBlender), EnableBlender());
             yield return Wait.Seconds(1f);
         }
@@ -356,12 +357,12 @@ public sealed class MixSmoothie : Component
         InputBlocker.Instance?.On();
         if (bottomMenu == 0)
         {
-            animBottomMenu?.SetBool("bShow", false);
+            animBottomMenu?.SetBool(AnimatorParameters.Show, false);
             yield return Wait.For(StartSequence(FadeOut(buttonNextCG)));
             buttonNextCG.GameObject.SetActive(false);
             yield return Wait.Seconds(0.2f);
             ShowPage(1);
-            animBottomMenu?.SetBool("bShow", true);
+            animBottomMenu?.SetBool(AnimatorParameters.Show, true);
             yield return Wait.Seconds(0.3f);
             buttonNextCG.Alpha = 0;
             buttonBackCG.Alpha = 0;
@@ -376,12 +377,12 @@ public sealed class MixSmoothie : Component
         else if (bottomMenu == 1)
         {
             bottomMenu = 2;
-            animBottomMenu?.SetBool("bShow", false);
+            animBottomMenu?.SetBool(AnimatorParameters.Show, false);
             yield return Wait.For(StartSequence(FadeOut(buttonNextCG, buttonBackCG)));
             buttonNextCG.GameObject.SetActive(false);
             buttonBackCG.GameObject.SetActive(false);
             yield return Wait.Seconds(0.2f);
-            animBottomMenu?.SetBool("bShow", false);
+            animBottomMenu?.SetBool(AnimatorParameters.Show, false);
             StartSequence(nameof(EnableBlender), EnableBlender());
         }
         InputBlocker.Instance?.Off();
@@ -393,13 +394,13 @@ public sealed class MixSmoothie : Component
         InputBlocker.Instance?.On();
         if (bottomMenu == 1)
         {
-            animBottomMenu?.SetBool("bShow", false);
+            animBottomMenu?.SetBool(AnimatorParameters.Show, false);
             yield return Wait.For(StartSequence(FadeOut(buttonNextCG, buttonBackCG)));
             buttonNextCG.GameObject.SetActive(false);
             buttonBackCG.GameObject.SetActive(false);
             yield return Wait.Seconds(0.2f);
             ShowPage(0);
-            animBottomMenu?.SetBool("bShow", true);
+            animBottomMenu?.SetBool(AnimatorParameters.Show, true);
             yield return Wait.Seconds(0.3f);
             buttonNextCG.Alpha = 0;
             buttonNextCG.GameObject.SetActive(true);

@@ -1,4 +1,5 @@
 using Smoothie.Platform.Ui;
+using Smoothie.Game.Art;
 
 namespace Smoothie.Game.Tests.Kitchen;
 
