@@ -24,7 +24,8 @@ public static class GameSetup
 
     /// <summary>
     /// Registers the art (pictures from <paramref name="contentDirectory"/>, drawn stand-ins when missing) and
-    /// the sounds, binds the game data and the hub to the runtime and adds the build list.
+    /// the sounds, binds the game data and the hub to the runtime, puts the parental gate in front of its links
+    /// and adds the build list.
     /// </summary>
     public static void Configure(GameRuntime runtime, string contentDirectory)
     {
@@ -35,6 +36,8 @@ public static class GameSetup
         }
         GameData.Bind(runtime.Prefs, runtime.Log.Warn);
         JAllCalls.Bind(runtime);
+        // nothing leaves the game without a grown-up's answer
+        ParentalGate.Install(runtime);
         AddBuildList(runtime.Scenes);
     }
 
