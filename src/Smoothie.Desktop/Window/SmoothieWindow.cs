@@ -8,7 +8,6 @@ using Smoothie.Desktop.Hosting;
 using Smoothie.Desktop.Rendering;
 using Smoothie.Desktop.Scripting;
 using Smoothie.Game;
-using Smoothie.Game.Decoration;
 
 namespace Smoothie.Desktop.Window;
 
@@ -40,11 +39,12 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
     private readonly IWindowHook? _hook;
     private readonly System.Diagnostics.Stopwatch _sincePresent = new();
     private CanvasRenderer? _renderer;
-    private DeviceSnapshotRenderer? _snapshots;
-    private ISnapshotRenderer? _previousSnapshots;
+    private readonly DeviceSnapshotRenderer _snapshots;
     private StoreNotice? _storeNotice;
     private RenderTarget2D? _captureTarget;
+    private SdlInputEvents? _inputEvents;
     private bool _wasPressed;
+    private bool _pressInCanvas;
     private bool _escapeWasDown;
     private bool _quitRequested;
     private bool _firstFrameDrawn;
@@ -53,9 +53,10 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
     private bool _mustPresent = true;
     private bool _audioOpen;
 
-    private SmoothieWindow(Task<GameSession> starting, IReadOnlyList<Scripting.ScriptStep>? script, IWindowHook? hook, Func<MonoGameAudioOutput?> audio)
+    private SmoothieWindow(Task<GameSession> starting, DeviceSnapshotRenderer snapshots, IReadOnlyList<Scripting.ScriptStep>? script, IWindowHook? hook, Func<MonoGameAudioOutput?> audio)
     {
         _starting = starting;
+        _snapshots = snapshots;
         _script = script;
         _audio = audio;
         _hook = hook;
@@ -89,12 +90,14 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
     public static int RunWindow(ProgramOptions options, IReadOnlyList<Scripting.ScriptStep>? script, IWindowHook? hook = null)
     {
         MonoGameAudioOutput? audio = null;
+        // saved pictures of the drink are drawn like the game itself, text included, once the device exists
+        using var snapshots = new DeviceSnapshotRenderer();
         // Everything but the device is set up on workers while the window and its device come up: the store, the
         // sounds, the first scene and its pictures. The window takes the session over once its device exists.
         GameSetup.PrepareSounds();
         var starting = Task.Run(() =>
         {
-            var session = new GameSession(options, new WallClock(), log => audio = new MonoGameAudioOutput(log));
+            var session = new GameSession(options, new WallClock(), log => audio = new MonoGameAudioOutput(log), snapshots);
             try
             {
                 session.Start();
@@ -109,7 +112,7 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
         });
         try
         {
-            using var game = new SmoothieWindow(starting, script, hook, () => audio);
+            using var game = new SmoothieWindow(starting, snapshots, script, hook, () => audio);
             game.Run();
             return game.ExitCode;
         }
@@ -143,10 +146,6 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
         // the device exists now; the session comes from its worker (its errors, a bad --scene among them, surface here)
         var session = _starting.GetAwaiter().GetResult();
         _session = session;
-        if (session.Prefs.IsInMemoryFallback)
-        {
-            _storeNotice = new StoreNotice();
-        }
         Activated += (_, _) =>
         {
             _mustPresent = true;
@@ -159,15 +158,17 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
             _runner = new ScriptRunner(_script, session.Runtime, this);
         }
         base.Initialize();
+        _inputEvents = SdlInputEvents.TryStart(out var reason);
+        if (_inputEvents is null)
+        {
+            _session.Log.Warn($"mouse read once a frame ({reason}): clicks shorter than a frame may be lost");
+        }
     }
 
     protected override void LoadContent()
     {
         _renderer = new CanvasRenderer(GraphicsDevice, _session.ContentDirectory, _session.Log);
-        // saved pictures of the drink are drawn like the game itself, text included
-        _snapshots = new DeviceSnapshotRenderer(GraphicsDevice, _renderer);
-        _previousSnapshots = DrinkSnapshot.Renderer;
-        DrinkSnapshot.Renderer = _snapshots;
+        _snapshots.Attach(GraphicsDevice, _renderer);
     }
 
     protected override void Update(GameTime gameTime)
@@ -192,6 +193,8 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
             return;
         }
         runtime.Step((float)gameTime.ElapsedGameTime.TotalSeconds);
+        // at start-up or the moment the store stops taking writes (a full disk), once
+        _storeNotice ??= _session.Prefs.IsInMemoryFallback ? new StoreNotice() : null;
         _storeNotice?.Advance((float)gameTime.ElapsedGameTime.TotalSeconds);
         if (_quitRequested)
         {
@@ -286,11 +289,7 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
     {
         if (disposing)
         {
-            if (_previousSnapshots is not null && DrinkSnapshot.Renderer == _snapshots)
-            {
-                DrinkSnapshot.Renderer = _previousSnapshots;
-            }
-            _snapshots?.Dispose();
+            _inputEvents?.Dispose();
             _renderer?.Dispose();
             _captureTarget?.Dispose();
         }
@@ -315,34 +314,80 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
         Console.Out.WriteLine(outcome.Message);
     }
 
+    /// <summary>
+    /// Hands this frame's mouse and Escape changes to the engine, each press and release in the order it
+    /// happened (so a click between two frames still clicks). A press outside the canvas (on a bar) goes
+    /// nowhere, nor does its release.
+    /// </summary>
     private void PollInput()
     {
         var runtime = _session.Runtime;
         var pp = GraphicsDevice.PresentationParameters;
         var box = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
+        if (_inputEvents is not null)
+        {
+            while (_inputEvents.TryTake(out var change, out var window))
+            {
+                if (change == SdlInputEvents.InputChange.BackKey)
+                {
+                    runtime.Input.BackKey();
+                }
+                else
+                {
+                    Button(box, window, change == SdlInputEvents.InputChange.Pressed);
+                }
+            }
+        }
         var mouse = Mouse.GetState();
-        var at = box.WindowToScreen(new System.Numerics.Vector2(mouse.X, mouse.Y));
-        var pressed = mouse.LeftButton == ButtonState.Pressed;
+        var now = new System.Numerics.Vector2(mouse.X, mouse.Y);
+        if (_inputEvents is null)
+        {
+            var pressed = mouse.LeftButton == ButtonState.Pressed;
+            if (pressed != _wasPressed)
+            {
+                Button(box, now, pressed);
+            }
+            var escape = Keyboard.GetState().IsKeyDown(Keys.Escape);
+            if (escape && !_escapeWasDown)
+            {
+                runtime.Input.BackKey();
+            }
+            _escapeWasDown = escape;
+        }
+        var at = box.WindowToScreen(now);
         if (at != runtime.Input.Position)
         {
             runtime.Input.Move(at);
         }
-        if (pressed && !_wasPressed)
-        {
-            runtime.Input.Press(at);
-        }
-        else if (!pressed && _wasPressed)
-        {
-            runtime.Input.Release(at);
-        }
-        _wasPressed = pressed;
+    }
 
-        var escape = Keyboard.GetState().IsKeyDown(Keys.Escape);
-        if (escape && !_escapeWasDown)
+    private void Button(Letterbox box, System.Numerics.Vector2 window, bool down)
+    {
+        var input = _session.Runtime.Input;
+        if (down == _wasPressed)
         {
-            runtime.Input.BackKey();
+            return;
         }
-        _escapeWasDown = escape;
+        _wasPressed = down;
+        var at = box.WindowToScreen(window);
+        if (down)
+        {
+            _pressInCanvas = box.Contains(window);
+            if (!_pressInCanvas)
+            {
+                return;
+            }
+            if (at != input.Position)
+            {
+                input.Move(at);
+            }
+            input.Press(at);
+        }
+        else if (_pressInCanvas)
+        {
+            _pressInCanvas = false;
+            input.Release(at);
+        }
     }
 
     /// <summary>Draws the frame again at canvas resolution and writes it to every waiting screenshot.</summary>
