@@ -1,3 +1,4 @@
+using Smoothie.Game;
 using Smoothie.Game.Core;
 using Smoothie.Game.Flow;
 using Smoothie.Platform.Ui;
@@ -19,7 +20,7 @@ public sealed class HomeBackKeyTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        GameFixture.ResetProcessState();
+        ProcessState.Reset();
     }
 
     [Theory]
