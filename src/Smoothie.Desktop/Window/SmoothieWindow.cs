@@ -7,7 +7,6 @@ using Smoothie.Desktop.Audio;
 using Smoothie.Desktop.Hosting;
 using Smoothie.Desktop.Rendering;
 using Smoothie.Desktop.Scripting;
-using Smoothie.Game.Decoration;
 
 namespace Smoothie.Desktop.Window;
 
@@ -43,8 +42,7 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
     private SpriteReplay? _replay;
     private List<RecordedQuad>? _recorded;
     private CanvasRenderer? _renderer;
-    private DeviceSnapshotRenderer? _snapshots;
-    private ISnapshotRenderer? _previousSnapshots;
+    private readonly DeviceSnapshotRenderer _snapshots;
     private StoreNotice? _storeNotice;
     private RenderTarget2D? _captureTarget;
     private SdlInputEvents? _inputEvents;
@@ -57,9 +55,10 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
     private bool _resizing;
     private bool _reported;
 
-    private SmoothieWindow(GameSession session, IReadOnlyList<Scripting.ScriptStep>? script, int benchFrames)
+    private SmoothieWindow(GameSession session, DeviceSnapshotRenderer snapshots, IReadOnlyList<Scripting.ScriptStep>? script, int benchFrames)
     {
         _session = session;
+        _snapshots = snapshots;
         // SDL is up once the game object exists, so the screen can be asked
         var usable = WindowPlacement.UsableScreen();
         var saved = WindowPlacement.Load(session.Options.DataDirectory, session.Log);
@@ -80,10 +79,6 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
         Window.Title = Title;
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
-        if (session.Prefs.IsInMemoryFallback)
-        {
-            _storeNotice = new StoreNotice();
-        }
         Activated += (_, _) => session.Runtime.SetFocus(true);
         Deactivated += (_, _) => session.Runtime.SetFocus(false);
         session.Runtime.QuitRequested += () => _quitRequested = true;
@@ -106,8 +101,10 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
     {
         var benchFrames = int.TryParse(Environment.GetEnvironmentVariable(BenchFramesVariable), NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : 0;
         MonoGameAudioOutput? audio = null;
-        using var session = new GameSession(options, new WallClock(), log => audio = new MonoGameAudioOutput(log));
-        using var game = new SmoothieWindow(session, script, benchFrames);
+        // saved pictures of the drink are drawn like the game itself, text included, once the device exists
+        using var snapshots = new DeviceSnapshotRenderer();
+        using var session = new GameSession(options, new WallClock(), log => audio = new MonoGameAudioOutput(log), snapshots);
+        using var game = new SmoothieWindow(session, snapshots, script, benchFrames);
         try
         {
             game.Run();
@@ -145,10 +142,7 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
     protected override void LoadContent()
     {
         _renderer = new CanvasRenderer(GraphicsDevice, _session.ContentDirectory, _session.Log);
-        // saved pictures of the drink are drawn like the game itself, text included
-        _snapshots = new DeviceSnapshotRenderer(GraphicsDevice, _renderer);
-        _previousSnapshots = DrinkSnapshot.Renderer;
-        DrinkSnapshot.Renderer = _snapshots;
+        _snapshots.Attach(GraphicsDevice, _renderer);
     }
 
     protected override void Update(GameTime gameTime)
@@ -169,6 +163,8 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
             return;
         }
         runtime.Step((float)gameTime.ElapsedGameTime.TotalSeconds);
+        // at start-up or the moment the store stops taking writes (a full disk), once
+        _storeNotice ??= _session.Prefs.IsInMemoryFallback ? new StoreNotice() : null;
         _storeNotice?.Advance((float)gameTime.ElapsedGameTime.TotalSeconds);
         if (_quitRequested)
         {
@@ -255,12 +251,7 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
     {
         if (disposing)
         {
-            if (_previousSnapshots is not null && DrinkSnapshot.Renderer == _snapshots)
-            {
-                DrinkSnapshot.Renderer = _previousSnapshots;
-            }
             _inputEvents?.Dispose();
-            _snapshots?.Dispose();
             _renderer?.Dispose();
             _captureTarget?.Dispose();
             _replay?.Dispose();
