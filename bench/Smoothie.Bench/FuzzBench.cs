@@ -44,6 +44,11 @@ internal sealed class FuzzBench : IBenchGroup
         var worstPerKbLength = 0;
         // the worst texts per kilobyte, timed again at the end: a single slow parse can be a collection or the JIT
         var suspects = new List<(double PerKb, string Text)>();
+        // mean cost per kilobyte by text size: flat across the bands when parsing is linear
+        long[] bandLimits = [4 * 1024, 64 * 1024, long.MaxValue];
+        var bandTicks = new long[bandLimits.Length];
+        var bandBytes = new long[bandLimits.Length];
+        var bandCount = new long[bandLimits.Length];
         var longest = 0;
         string? firstFailure = null;
         var watch = Stopwatch.StartNew();
@@ -66,6 +71,10 @@ internal sealed class FuzzBench : IBenchGroup
             bytes += text.Length;
             count++;
             longest = Math.Max(longest, text.Length);
+            var band = Array.FindIndex(bandLimits, limit => text.Length < limit);
+            bandTicks[band] += ticks;
+            bandBytes[band] += text.Length;
+            bandCount[band]++;
             if (ticks > slowestTicks)
             {
                 (slowestTicks, slowestLength) = (ticks, text.Length);
@@ -118,6 +127,11 @@ internal sealed class FuzzBench : IBenchGroup
         Console.WriteLine(string.Create(c, $"texts {count:N0} ({bytes / 1024.0 / 1024.0:F1} MiB, longest {longest / 1024.0:F1} KiB), failures {failures:N0}{(firstFailure is null ? "" : " — first: " + firstFailure)}"));
         Console.WriteLine(string.Create(c, $"parse total {Ms(parseTicks) / 1000.0:F2} s ({Ms(parseTicks) * 1000.0 / Math.Max(1, count):F2} µs a text, {bytes / 1024.0 / 1024.0 / Math.Max(1e-9, Ms(parseTicks) / 1000.0):F0} MiB/s); whole run with generation and checks {watch.Elapsed.TotalSeconds:F1} s"));
         Console.WriteLine(string.Create(c, $"slowest parse {Ms(slowestTicks):F3} ms ({slowestLength / 1024.0:F1} KiB); slowest per KB (texts of 1 KiB or more) {Ms(worstPerKb) * 1000.0:F1} µs/KB ({worstPerKbLength / 1024.0:F1} KiB)"));
+        string[] bandNames = ["under 4 KiB", "4-64 KiB", "64 KiB and over"];
+        for (var b = 0; b < bandLimits.Length; b++)
+        {
+            Console.WriteLine(string.Create(c, $"  {bandNames[b],-16} {bandCount[b],9:N0} texts  {Ms(bandTicks[b]) * 1000.0 / Math.Max(1e-9, bandBytes[b] / 1024.0),7:F2} µs/KB mean"));
+        }
         Console.WriteLine(string.Create(c, $"slowest per KB of the {suspects.Count} worst, re-parsed (best of 5) {Ms(confirmed) * 1000.0:F1} µs/KB ({confirmedLength / 1024.0:F1} KiB)"));
     }
 }
