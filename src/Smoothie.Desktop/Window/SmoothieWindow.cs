@@ -12,7 +12,9 @@ using Smoothie.Game;
 namespace Smoothie.Desktop.Window;
 
 /// <summary>
-/// The game in a MonoGame window: 540×960 to start, resizable, the portrait canvas letterboxed inside.
+/// The game in a MonoGame window: 540×960 where the screen has room (else the largest 9:16 size that fits, or
+/// the size and place the player left it at, see <see cref="WindowPlacement"/>), resizable, the portrait canvas
+/// letterboxed inside.
 /// Each frame: mouse and Escape become engine input, the script (if any) takes its turn, the runtime steps,
 /// and the canvas is drawn. Frames are paced at 60 Hz with vsync where the driver offers it; between frames
 /// MonoGame sleeps, so an idle game does not spin a core.
@@ -20,8 +22,8 @@ namespace Smoothie.Desktop.Window;
 public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
 {
     public const string Title = "Smoothie Maker";
-    public const int StartWidth = 540;
-    public const int StartHeight = 960;
+    public const int StartWidth = WindowPlacement.DefaultWidth;
+    public const int StartHeight = WindowPlacement.DefaultHeight;
 
     // a frame that is already on screen is not drawn again, but the window is refreshed this often anyway
     // (a window uncovered by another needs its pixels back)
@@ -43,6 +45,8 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
     private StoreNotice? _storeNotice;
     private RenderTarget2D? _captureTarget;
     private SdlInputEvents? _inputEvents;
+    private readonly WindowPlacement _placement;
+    private readonly List<Engine.Logging.LogLine> _earlyLog = [];
     private bool _wasPressed;
     private bool _pressInCanvas;
     private bool _escapeWasDown;
@@ -53,7 +57,7 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
     private bool _mustPresent = true;
     private bool _audioOpen;
 
-    private SmoothieWindow(Task<GameSession> starting, DeviceSnapshotRenderer snapshots, IReadOnlyList<Scripting.ScriptStep>? script, IWindowHook? hook, Func<MonoGameAudioOutput?> audio)
+    private SmoothieWindow(ProgramOptions options, Task<GameSession> starting, DeviceSnapshotRenderer snapshots, IReadOnlyList<Scripting.ScriptStep>? script, IWindowHook? hook, Func<MonoGameAudioOutput?> audio)
     {
         _starting = starting;
         _snapshots = snapshots;
@@ -61,10 +65,20 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
         _audio = audio;
         _hook = hook;
         var unthrottled = hook?.Unthrottled ?? false;
+        // SDL is up once the game object exists, so the screen can be asked; the session's log is not there yet,
+        // so what the choice says is kept and written to it once it is
+        var early = Engine.Logging.GameLog.CreateSilent();
+        using (early.Attach(_earlyLog.Add))
+        {
+            var usable = WindowPlacement.UsableScreen();
+            var saved = WindowPlacement.Load(options.DataDirectory, early);
+            _placement = usable is { } screen ? WindowPlacement.Choose(saved, screen) : saved ?? new WindowPlacement(StartWidth, StartHeight);
+            early.Info($"window: opening at {_placement}" + (usable is { } u ? $" on a usable screen of {u.Width}x{u.Height}" : string.Empty));
+        }
         _graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = StartWidth,
-            PreferredBackBufferHeight = StartHeight,
+            PreferredBackBufferWidth = _placement.Width,
+            PreferredBackBufferHeight = _placement.Height,
             PreferredDepthStencilFormat = DepthFormat.Depth24Stencil8,
             SynchronizeWithVerticalRetrace = !unthrottled,
             GraphicsProfile = GraphicsProfile.HiDef,
@@ -112,7 +126,7 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
         });
         try
         {
-            using var game = new SmoothieWindow(starting, snapshots, script, hook, () => audio);
+            using var game = new SmoothieWindow(options, starting, snapshots, script, hook, () => audio);
             game.Run();
             return game.ExitCode;
         }
@@ -146,6 +160,10 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
         // the device exists now; the session comes from its worker (its errors, a bad --scene among them, surface here)
         var session = _starting.GetAwaiter().GetResult();
         _session = session;
+        foreach (var line in _earlyLog)
+        {
+            session.Log.Write(line.Level, line.Text);
+        }
         Activated += (_, _) =>
         {
             _mustPresent = true;
@@ -158,6 +176,10 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
             _runner = new ScriptRunner(_script, session.Runtime, this);
         }
         base.Initialize();
+        if (_placement is { X: { } x, Y: { } y })
+        {
+            Window.Position = new Point(x, y);
+        }
         _inputEvents = SdlInputEvents.TryStart(out var reason);
         if (_inputEvents is null)
         {
@@ -277,6 +299,11 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        var bounds = Window.ClientBounds;
+        if (bounds.Width > 0 && bounds.Height > 0)
+        {
+            new WindowPlacement(bounds.Width, bounds.Height, Window.Position.X, Window.Position.Y).Save(_session.Options.DataDirectory, _session.Log);
+        }
         _runner?.GameEnded("the window was closed before the script ended");
         if (_runner?.Outcome is { } outcome && ExitCode == 0)
         {
