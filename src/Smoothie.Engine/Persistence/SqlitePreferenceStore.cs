@@ -27,7 +27,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     public const string FileName = "prefs.db";
 
     /// <summary>How long a write on the game's thread may wait for a busy file.</summary>
-    public const int BusyMilliseconds = 4;
+    public const int BusyMilliseconds = 2;
 
     // where a new store is built before it is renamed into place; one left by a kill is never a store
     internal const string CreatingSuffix = ".new";
