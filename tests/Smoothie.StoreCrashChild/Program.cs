@@ -56,6 +56,7 @@ if (args.Length >= 3 && args[1] == "--bench")
     var watch = Stopwatch.StartNew();
     var slowest = TimeSpan.Zero;
     var first = TimeSpan.Zero;
+    var over1ms = 0;
     for (var i = 0; i < count; i++)
     {
         var before = watch.Elapsed;
@@ -65,13 +66,14 @@ if (args.Length >= 3 && args[1] == "--bench")
         {
             first = took;
         }
-        else if (took > slowest)
+        else
         {
-            slowest = took;
+            slowest = took > slowest ? took : slowest;
+            over1ms += took.TotalMilliseconds > 1 ? 1 : 0;
         }
     }
     watch.Stop();
-    Console.WriteLine($"{count} writes{(holder.State == System.Data.ConnectionState.Open ? " to a held store" : "")}, {watch.Elapsed.TotalMicroseconds / count:0.0} us per write, the first {first.TotalMilliseconds:0.00} ms, the slowest after it {slowest.TotalMilliseconds:0.00} ms");
+    Console.WriteLine($"{count} writes{(holder.State == System.Data.ConnectionState.Open ? " to a held store" : "")}, {watch.Elapsed.TotalMicroseconds / count:0.0} us per write, the first {first.TotalMilliseconds:0.00} ms, the slowest after it {slowest.TotalMilliseconds:0.00} ms, {over1ms} over 1 ms");
     return 0;
 }
 
