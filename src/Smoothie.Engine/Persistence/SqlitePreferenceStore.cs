@@ -207,7 +207,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     internal static SqlitePreferenceStore Open(string path, GameLog log, string? readOnlyBecause = null)
     {
         var readOnly = readOnlyBecause is not null;
-        if (!File.Exists(path) && !readOnly)
+        if (!File.Exists(path) && !Directory.Exists(path) && !readOnly)
         {
             return new SqlitePreferenceStore(path, null, new MemoryPreferenceStore(), log);
         }
@@ -532,6 +532,10 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
 
     private static void CheckHeader(string path)
     {
+        if (Directory.Exists(path))
+        {
+            throw new InvalidDataException("it is a directory");
+        }
         if (!File.Exists(path))
         {
             throw new FileNotFoundException("there is no store file", path);
