@@ -8,22 +8,32 @@ namespace Smoothie.Desktop.Rendering;
 
 /// <summary>
 /// Puts pictures on the GPU the first time they are drawn and then lets go of their pixels (the picture keeps its
-/// opaque shape for masks and hit tests). Most pictures share 2048×2048 mipped pages. Screen-sized pictures
+/// opaque shape for masks and hit tests). Most pictures share 1024×1024 mipped pages, each at the resolution it is
+/// drawn at (in steps of an eighth of its size, never above it): drawn about texel for texel, it costs a quarter
+/// of the memory at the usual window size and is sampled from one level; drawn larger later, it is made again at
+/// the larger size. Screen-sized pictures
 /// (backgrounds) get a texture of their own at the window's resolution without mips: they are drawn about 1:1, so
 /// mips would only cost memory. Textures nobody drew for a while are let go and their memory reused by the next
 /// page or screen picture; the pictures are produced again if they come back. The slot is kept on the picture.
 /// </summary>
 public sealed class PictureAtlas(GraphicsDevice device, GameLog log) : IDisposable
 {
-    public const int PageSize = 2048;
+    public const int PageSize = 1024;
 
-    /// <summary>Frames a shared page may go undrawn before it is let go (about 20 s at 60 Hz).</summary>
-    public const int PageIdleFrames = 1200;
+    /// <summary>Pictures larger than this (either way) are screen-sized: they get a texture of their own.</summary>
+    public const int ScreenPictureSize = 1016;
+
+    /// <summary>Frames a shared page may go undrawn before it is let go (about 10 s at 60 Hz).</summary>
+    public const int PageIdleFrames = 600;
 
     /// <summary>Frames a screen picture may go undrawn before it is let go.</summary>
     public const int ScreenIdleFrames = 90;
 
-    private const int SpareTextures = 2;
+    // textures let go are kept for reuse up to this many bytes
+    private const long SpareBytes = 8L << 20;
+
+    // pictures on pages are made at a whole number of eighths of their size
+    private const float ScaleSteps = 8f;
 
     private readonly List<AtlasPage> _pages = [];
     private readonly List<(Picture Picture, AtlasSlot Slot)> _screens = [];
@@ -48,28 +58,50 @@ public sealed class PictureAtlas(GraphicsDevice device, GameLog log) : IDisposab
 
     private AtlasPage Current => _current ??= NewPage();
 
-    public AtlasSlot SlotOf(Picture picture)
+    /// <summary>Whether pictures drawn larger than they were made for are made again (not while a screenshot is drawn).</summary>
+    public bool Grows { get; set; } = true;
+
+    /// <summary>
+    /// The slot of <paramref name="picture"/>, drawn at <paramref name="pixelsPerPixel"/> window pixels per picture
+    /// pixel (the larger of its two axes).
+    /// </summary>
+    public AtlasSlot SlotOf(Picture picture, float pixelsPerPixel = 1f)
     {
         if (picture.RendererData is AtlasSlot slot)
         {
-            if (!slot.IsScreen || slot.Scale >= Math.Min(1f, ScreenScale) * 0.99f)
+            if (slot.IsScreen ? slot.Scale >= Math.Min(1f, ScreenScale) * 0.99f : !Grows || slot.Scale >= Math.Min(1f, pixelsPerPixel) * 0.99f)
             {
                 slot.Usage!.LastFrame = _frame;
                 return _detail && slot.IsScreen && slot.Scale < 0.999f ? Detailed(picture) : slot;
             }
-            // the window grew: make it again at the new resolution
-            DropScreen(picture);
+            // the window grew, or the picture is drawn larger than before: made again at the new resolution
+            // (on a page, its old room stays taken until the page goes)
+            if (slot.IsScreen)
+            {
+                DropScreen(picture);
+            }
         }
-        var (w, h) = AtlasPage.SizeFor(picture.Width, picture.Height);
-        if (w > PageSize / 2 || h > PageSize / 2)
+        if (picture.Width > ScreenPictureSize || picture.Height > ScreenPictureSize)
         {
             slot = AddScreen(picture, Math.Min(1f, ScreenScale));
             _screens.Add((picture, slot));
         }
         else
         {
+            var scale = Math.Clamp(MathF.Ceiling(pixelsPerPixel * ScaleSteps) / ScaleSteps, 1f / ScaleSteps, 1f);
             var image = picture.Image;
-            slot = Current.TryAdd(picture, image) ?? (_current = NewPage()).TryAdd(picture, image)!;
+            var width = Math.Max(1, (int)MathF.Ceiling(image.Width * scale));
+            var height = Math.Max(1, (int)MathF.Ceiling(image.Height * scale));
+            if (width >= image.Width && height >= image.Height)
+            {
+                scale = 1f;
+            }
+            else
+            {
+                image = new RgbaImage(width, height, Resize(image, width, height));
+                scale = width / (float)picture.Width;
+            }
+            slot = Current.TryAdd(picture, image, scale) ?? (_current = NewPage()).TryAdd(picture, image, scale)!;
         }
         slot.Usage!.LastFrame = _frame;
         picture.RendererData = slot;
@@ -221,12 +253,14 @@ public sealed class PictureAtlas(GraphicsDevice device, GameLog log) : IDisposab
     {
         Generation++;
         _spare.Add(texture);
-        if (_spare.Count > SpareTextures)
+        while (_spare.Sum(Bytes) > SpareBytes)
         {
             _spare[0].Dispose();
             _spare.RemoveAt(0);
         }
     }
+
+    private static long Bytes(Texture2D texture) => texture.Width * (long)texture.Height * 4 * (texture.LevelCount > 1 ? 4 : 3) / 3;
 
     private Texture2D? TakeSpare(int width, int height, bool mipmapped)
     {

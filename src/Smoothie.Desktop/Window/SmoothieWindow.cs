@@ -56,6 +56,9 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
     private bool _reported;
     private bool _mustPresent = true;
     private bool _audioOpen;
+    private double _deviceAt;
+    private double _sessionAt;
+    private double _drawAt;
 
     private SmoothieWindow(ProgramOptions options, Task<GameSession> starting, DeviceSnapshotRenderer snapshots, IReadOnlyList<Scripting.ScriptStep>? script, IWindowHook? hook, Func<MonoGameAudioOutput?> audio)
     {
@@ -158,7 +161,9 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
     protected override void Initialize()
     {
         // the device exists now; the session comes from its worker (its errors, a bad --scene among them, surface here)
+        _deviceAt = SinceStart();
         var session = _starting.GetAwaiter().GetResult();
+        _sessionAt = SinceStart();
         _session = session;
         foreach (var line in _earlyLog)
         {
@@ -231,8 +236,18 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
         base.Update(gameTime);
     }
 
+    private static double SinceStart()
+    {
+        using var self = Process.GetCurrentProcess();
+        return (DateTime.Now - self.StartTime).TotalMilliseconds;
+    }
+
     protected override bool BeginDraw()
     {
+        if (!_firstFrameDrawn && _drawAt == 0)
+        {
+            _drawAt = SinceStart();
+        }
         if (_hook?.DrawsFrame == true)
         {
             return base.BeginDraw();
@@ -290,9 +305,9 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
         {
             // after the present: what the player waits for
             _firstFrameDrawn = true;
-            using var self = Process.GetCurrentProcess();
-            var sinceStart = (DateTime.Now - self.StartTime).TotalMilliseconds;
-            _session.Log.Info(string.Create(CultureInfo.InvariantCulture, $"first frame drawn {sinceStart:0} ms after process start"));
+            var sinceStart = SinceStart();
+            _session.Log.Info(string.Create(CultureInfo.InvariantCulture,
+                $"first frame drawn {sinceStart:0} ms after process start (device ready at {_deviceAt:0} ms, the session at {_sessionAt:0} ms, first draw from {_drawAt:0} ms)"));
         }
         _hook?.AfterPresent(this);
     }
@@ -426,8 +441,16 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
         device.SetRenderTarget(_captureTarget);
         device.Clear(ClearOptions.Target | ClearOptions.Stencil | ClearOptions.DepthBuffer, BarColor, 1f, 0);
         var canvas = new Rectangle(0, 0, _captureTarget.Width, _captureTarget.Height);
-        _renderer!.Draw(_session.Runtime, canvas);
-        DrawOverlays(canvas);
+        _renderer!.KeepResolutions = true;
+        try
+        {
+            _renderer.Draw(_session.Runtime, canvas);
+            DrawOverlays(canvas);
+        }
+        finally
+        {
+            _renderer.KeepResolutions = false;
+        }
         device.SetRenderTarget(null);
         foreach (var request in _screenshots)
         {
