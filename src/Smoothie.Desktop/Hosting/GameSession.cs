@@ -62,7 +62,8 @@ public sealed class GameSession : IDisposable
                 LinkOpener = options.Headless ? null : new XdgLinkOpener(),
                 Clipboard = options.Headless ? null : new Window.SdlClipboard(Log),
             });
-            FirstScene = SceneSetup.Configure(Runtime, ContentDirectory);
+            // a window opens its audio after the first frame, so its sounds need not hold the set-up up
+            FirstScene = SceneSetup.Configure(Runtime, ContentDirectory, soundsWhenReady: !options.Headless);
             if (options.Scene is { } scene && Runtime.Scenes.IndexOf(scene) < 0)
             {
                 var known = string.Join(", ", Runtime.Scenes.BuildList.Select(s => s.Name));

@@ -7,10 +7,10 @@ namespace Smoothie.Desktop.Hosting;
 /// <summary>Puts the game into the runtime; the development sample scene is added last, after the game's build list.</summary>
 public static class SceneSetup
 {
-    /// <summary>Configures the game and returns the name of the scene the program opens first.</summary>
-    public static string Configure(GameRuntime runtime, string contentDir)
+    /// <summary>Configures the game and returns the name of the scene the program opens first (sounds: see <see cref="GameSetup.Configure"/>).</summary>
+    public static string Configure(GameRuntime runtime, string contentDir, bool soundsWhenReady = false)
     {
-        GameSetup.Configure(runtime, contentDir);
+        GameSetup.Configure(runtime, contentDir, soundsWhenReady: soundsWhenReady);
         runtime.Scenes.Add(new SceneDefinition(SampleScene.Name, SampleScene.Build));
         return GameSetup.FirstScene;
     }

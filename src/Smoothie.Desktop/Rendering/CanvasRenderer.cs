@@ -483,7 +483,7 @@ public sealed class CanvasRenderer : IDisposable
         var obj = image.GameObject;
         var (min, max) = obj.LocalRect;
         var m = obj.CanvasMatrix;
-        var slot = image.Picture is { } picture ? _atlas.SlotOf(picture, Density(image, picture, m, min, max)) : _atlas.WhiteOn(_batch.CurrentTexture);
+        var slot = image.Picture is { } picture ? _atlas.SlotOf(picture, Density(image, picture, m, min, max, _surfaceScale)) : _atlas.WhiteOn(_batch.CurrentTexture);
         float u0 = slot.U0, v0 = slot.V0, u1 = slot.U1, v1 = slot.V1;
 
         if (image.Picture is not null && image.PreserveAspect)
@@ -537,11 +537,15 @@ public sealed class CanvasRenderer : IDisposable
         Quad(slot, m, min, max, u0, v0, u1, v1, color);
     }
 
-    /// <summary>Surface pixels per picture pixel where <paramref name="image"/> is drawn (the larger axis).</summary>
-    private float Density(Image image, Picture picture, Matrix3x2 m, Vector2 min, Vector2 max)
+    /// <summary>
+    /// Surface pixels per picture pixel where <paramref name="image"/> is drawn (the larger axis), its rect
+    /// <paramref name="min"/>..<paramref name="max"/> mapped to the canvas by <paramref name="m"/>, the canvas at
+    /// <paramref name="surfaceScale"/> pixels a unit.
+    /// </summary>
+    public static float Density(Image image, Picture picture, Matrix3x2 m, Vector2 min, Vector2 max, float surfaceScale)
     {
-        var perUnitX = MathF.Sqrt((m.M11 * m.M11) + (m.M12 * m.M12)) * _surfaceScale;
-        var perUnitY = MathF.Sqrt((m.M21 * m.M21) + (m.M22 * m.M22)) * _surfaceScale;
+        var perUnitX = MathF.Sqrt((m.M11 * m.M11) + (m.M12 * m.M12)) * surfaceScale;
+        var perUnitY = MathF.Sqrt((m.M21 * m.M21) + (m.M22 * m.M22)) * surfaceScale;
         if (image.SliceBorder != System.Numerics.Vector4.Zero)
         {
             // the borders are drawn a unit a picture pixel

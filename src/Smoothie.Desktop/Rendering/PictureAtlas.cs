@@ -67,6 +67,7 @@ public sealed class PictureAtlas(GraphicsDevice device, GameLog log) : IDisposab
     /// </summary>
     public AtlasSlot SlotOf(Picture picture, float pixelsPerPixel = 1f)
     {
+        var prepared = picture.RendererData as PreparedPicture;
         if (picture.RendererData is AtlasSlot slot)
         {
             if (slot.IsScreen ? slot.Scale >= Math.Min(1f, ScreenScale) * 0.99f : !Grows || slot.Scale >= Math.Min(1f, pixelsPerPixel) * 0.99f)
@@ -81,27 +82,18 @@ public sealed class PictureAtlas(GraphicsDevice device, GameLog log) : IDisposab
                 DropScreen(picture);
             }
         }
-        if (picture.Width > ScreenPictureSize || picture.Height > ScreenPictureSize)
+        var isScreen = IsScreenSized(picture);
+        var wanted = Math.Min(1f, isScreen ? ScreenScale : pixelsPerPixel);
+        // made on a worker before the first frame, when it is large enough
+        var made = prepared is not null && prepared.Scale >= wanted * 0.99f ? prepared : Prepare(picture, pixelsPerPixel, ScreenScale);
+        if (isScreen)
         {
-            slot = AddScreen(picture, Math.Min(1f, ScreenScale));
+            slot = AddScreen(picture, made);
             _screens.Add((picture, slot));
         }
         else
         {
-            var scale = Math.Clamp(MathF.Ceiling(pixelsPerPixel * ScaleSteps) / ScaleSteps, 1f / ScaleSteps, 1f);
-            var image = picture.Image;
-            var width = Math.Max(1, (int)MathF.Ceiling(image.Width * scale));
-            var height = Math.Max(1, (int)MathF.Ceiling(image.Height * scale));
-            if (width >= image.Width && height >= image.Height)
-            {
-                scale = 1f;
-            }
-            else
-            {
-                image = new RgbaImage(width, height, Resize(image, width, height));
-                scale = width / (float)picture.Width;
-            }
-            slot = Current.TryAdd(picture, image, scale) ?? (_current = NewPage()).TryAdd(picture, image, scale)!;
+            slot = Current.TryAdd(picture, made.Image, made.Scale) ?? (_current = NewPage()).TryAdd(picture, made.Image, made.Scale)!;
         }
         slot.Usage!.LastFrame = _frame;
         picture.RendererData = slot;
@@ -199,26 +191,44 @@ public sealed class PictureAtlas(GraphicsDevice device, GameLog log) : IDisposab
         return page;
     }
 
-    private AtlasSlot AddScreen(Picture picture, float scale)
+    /// <summary>Whether <paramref name="picture"/> gets a texture of its own rather than room on a page.</summary>
+    public static bool IsScreenSized(Picture picture) => picture.Width > ScreenPictureSize || picture.Height > ScreenPictureSize;
+
+    /// <summary>
+    /// The pixels <see cref="SlotOf"/> would upload for <paramref name="picture"/> drawn at <paramref name="pixelsPerPixel"/>
+    /// in a window of <paramref name="screenScale"/> pixels a canvas unit. CPU work only, so a worker can do it ahead.
+    /// </summary>
+    public static PreparedPicture Prepare(Picture picture, float pixelsPerPixel, float screenScale)
     {
-        // a drawing is made at the window's resolution (sharper, and no full-size copy); other pictures are resized
-        var scaled = scale < 1f ? picture.ImageAt(scale) : null;
-        int width, height;
-        byte[] pixels;
-        if (scaled is not null)
+        if (IsScreenSized(picture))
         {
-            (width, height, pixels) = (scaled.Width, scaled.Height, scaled.Pixels);
+            // a drawing is made at the window's resolution (sharper, and no full-size copy); other pictures are resized
+            var scale = Math.Min(1f, screenScale);
+            var scaled = scale < 1f ? picture.ImageAt(scale) : null;
+            if (scaled is null)
+            {
+                var full = picture.Image;
+                var w = Math.Max(1, (int)MathF.Round(full.Width * scale));
+                var h = Math.Max(1, (int)MathF.Round(full.Height * scale));
+                scaled = w == full.Width && h == full.Height ? full : new RgbaImage(w, h, Resize(full, w, h));
+            }
+            return new PreparedPicture(scaled, scaled.Width / (float)picture.Width);
         }
-        else
-        {
-            var image = picture.Image;
-            width = Math.Max(1, (int)MathF.Round(image.Width * scale));
-            height = Math.Max(1, (int)MathF.Round(image.Height * scale));
-            pixels = width == image.Width && height == image.Height ? image.Pixels : Resize(image, width, height);
-        }
+        var step = Math.Clamp(MathF.Ceiling(pixelsPerPixel * ScaleSteps) / ScaleSteps, 1f / ScaleSteps, 1f);
+        var image = picture.Image;
+        var width = Math.Max(1, (int)MathF.Ceiling(image.Width * step));
+        var height = Math.Max(1, (int)MathF.Ceiling(image.Height * step));
+        return width >= image.Width && height >= image.Height
+            ? new PreparedPicture(image, 1f)
+            : new PreparedPicture(new RgbaImage(width, height, Resize(image, width, height)), width / (float)picture.Width);
+    }
+
+    private AtlasSlot AddScreen(Picture picture, PreparedPicture made)
+    {
+        var (width, height) = (made.Image.Width, made.Image.Height);
         var texture = TakeSpare(width, height, mipmapped: false) ?? new Texture2D(device, width, height, mipmap: false, SurfaceFormat.Color);
-        texture.SetData(pixels);
-        return new AtlasSlot(texture, 0, 0, 1, 1, picture.Width, picture.Height) { Usage = new AtlasUsage(), Scale = width / (float)picture.Width, IsScreen = true };
+        texture.SetData(made.Image.Pixels);
+        return new AtlasSlot(texture, 0, 0, 1, 1, picture.Width, picture.Height) { Usage = new AtlasUsage(), Scale = made.Scale, IsScreen = true };
     }
 
     private AtlasSlot Detailed(Picture picture)
@@ -230,7 +240,7 @@ public sealed class PictureAtlas(GraphicsDevice device, GameLog log) : IDisposab
                 return s;
             }
         }
-        var slot = AddScreen(picture, 1f);
+        var slot = AddScreen(picture, Prepare(picture, 1f, 1f));
         picture.ReleasePixels();
         _detailed.Add((picture, slot));
         return slot;

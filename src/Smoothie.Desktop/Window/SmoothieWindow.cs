@@ -112,13 +112,14 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
         // Everything but the device is set up on workers while the window and its device come up: the store, the
         // sounds, the first scene and its pictures. The window takes the session over once its device exists.
         GameSetup.PrepareSounds();
+        var screenScale = new TaskCompletionSource<float>(TaskCreationOptions.RunContinuationsAsynchronously);
         var starting = Task.Run(() =>
         {
             var session = new GameSession(options, new WallClock(), log => audio = new MonoGameAudioOutput(log), snapshots);
             try
             {
                 session.Start();
-                FirstScenePictures.Prepare(session.Runtime);
+                FirstScenePictures.Prepare(session.Runtime, screenScale.Task.GetAwaiter().GetResult());
             }
             catch
             {
@@ -130,11 +131,15 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
         try
         {
             using var game = new SmoothieWindow(options, starting, snapshots, script, hook, () => audio);
+            // the worker makes the first scene's pictures for the window's resolution
+            var box = Letterbox.Fit(game._placement.Width, game._placement.Height);
+            screenScale.SetResult(box.Width / Engine.Core.Camera.CanvasSize.X);
             game.Run();
             return game.ExitCode;
         }
         finally
         {
+            screenScale.TrySetResult(0.5f);
             // the session is disposed even when the window never took it over
             try
             {
