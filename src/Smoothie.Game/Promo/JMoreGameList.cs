@@ -3,6 +3,7 @@ using Smoothie.Engine.Core;
 using Smoothie.Engine.Pictures;
 using Smoothie.Engine.Sequences;
 using Smoothie.Engine.Ui;
+using Smoothie.Platform.Ui;
 using Smoothie.Game.Ads;
 
 namespace Smoothie.Game.Promo;
@@ -113,7 +114,7 @@ public sealed class JMoreGameList : Component
                 break;
             }
             var game = _UnInstalledList[i];
-            foreach (var step in LoadTexture(moreGameIcons[i], "list icon of " + game.gameId, PromoNet.Address(images_Link, game.gameId, game.appExtraImageName, ".jpg")))
+            foreach (var step in UiMotion.Run(LoadTexture(moreGameIcons[i], "list icon of " + game.gameId, PromoNet.Address(images_Link, game.gameId, game.appExtraImageName, ".jpg"))))
             {
                 yield return step;
             }
@@ -181,6 +182,7 @@ public sealed class JMoreGameList : Component
         if (exitPics[currentPic] is { } tile)
         {
             tile.Picture = newSprite;
+            tile.Color = newSprite is null ? Engine.Color.Clear : Engine.Color.White;
             AddClick(tile, urlToOpen);
         }
         if (downloadPics[currentPic] is { } download)

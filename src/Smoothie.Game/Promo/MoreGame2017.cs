@@ -5,6 +5,7 @@ using Smoothie.Engine.Core;
 using Smoothie.Engine.Pictures;
 using Smoothie.Engine.Sequences;
 using Smoothie.Engine.Ui;
+using Smoothie.Platform.Ui;
 
 namespace Smoothie.Game.Promo;
 
@@ -117,7 +118,7 @@ public sealed class MoreGame2017 : Component
 
         var feature = xmlDoc.Feature;
         featureMarketUrl = market_Link + feature.ComId + feature.AppId;
-        foreach (var step in LoadTexture(p => featureTexture = p, "catalogue feature picture of " + feature.AppId, PictureAddress(feature)))
+        foreach (var step in UiMotion.Run(LoadTexture(p => featureTexture = p, "catalogue feature picture of " + feature.AppId, PictureAddress(feature))))
         {
             yield return step;
         }
@@ -130,7 +131,7 @@ public sealed class MoreGame2017 : Component
             var link = market_Link + entry.ComId + entry.AppId;
             var slot = k;
             moreGamesTextues[slot] = new Picture("promo:blank" + slot.ToString(CultureInfo.InvariantCulture), _blank.Value);
-            foreach (var step in LoadTexture(p => moreGamesTextues[slot] = p, "catalogue tile of " + entry.AppId, PictureAddress(entry)))
+            foreach (var step in UiMotion.Run(LoadTexture(p => moreGamesTextues[slot] = p, "catalogue tile of " + entry.AppId, PictureAddress(entry))))
             {
                 yield return step;
             }
@@ -139,7 +140,7 @@ public sealed class MoreGame2017 : Component
 
         var exit = xmlDoc.Exit;
         exitMarketUrl = market_Link + exit.ComId + exit.AppId;
-        foreach (var step in LoadTexture(p => exitTexture = p, "catalogue exit picture of " + exit.AppId, PictureAddress(exit)))
+        foreach (var step in UiMotion.Run(LoadTexture(p => exitTexture = p, "catalogue exit picture of " + exit.AppId, PictureAddress(exit))))
         {
             yield return step;
         }
@@ -181,6 +182,7 @@ public sealed class MoreGame2017 : Component
         {
             ConvertTextureToSprite(featureTexture, out var picture);
             featureSprite!.Picture = picture;
+            featureSprite.Color = Color.White;
             Click(featureSprite, featureMarketUrl);
         }
     }
@@ -196,6 +198,7 @@ public sealed class MoreGame2017 : Component
         {
             ConvertTextureToSprite(exitTexture, out var picture);
             exitSprite!.Picture = picture;
+            exitSprite.Color = Color.White;
             Click(exitSprite, exitMarketUrl);
         }
     }
@@ -228,6 +231,7 @@ public sealed class MoreGame2017 : Component
                 if (FirstImage(tile) is { } image)
                 {
                     image.Picture = picture;
+                    image.Color = Color.White;
                     Click(image, link);
                 }
                 if (i == 0)
@@ -245,7 +249,7 @@ public sealed class MoreGame2017 : Component
         }
         if (ParentObj is { IsDestroyed: false } && ContentScorller is { IsDestroyed: false } && ParentObj.Parent != ContentScorller)
         {
-            ParentObj.SetParent(ContentScorller);
+            ParentObj.SetParent(ContentScorller, keepWorldPlacement: true);
         }
     }
 

@@ -33,6 +33,7 @@ internal static class PictureSteps
                 if (toImage is not null && !toImage.IsDestroyed)
                 {
                     toImage.Picture = picture;
+                    toImage.Color = Engine.Color.White;
                 }
                 arrived?.Invoke(picture);
                 if (failures.Count > 0)

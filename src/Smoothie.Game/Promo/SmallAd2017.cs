@@ -32,6 +32,7 @@ public sealed class SmallAd2017 : Component
             return;
         }
         adPic.Picture = newSprite;
+        adPic.Color = newSprite is null ? Engine.Color.Clear : Engine.Color.White;
         AddClick(nameof(OpenUrl), urlToOpen);
         currentMoreGameCount = JMoreGameList.instance?._UnInstalledList.Count ?? 0;
         if (adPic.Picture is not null)
