@@ -177,7 +177,12 @@ public sealed class FlowScenesTests : IDisposable
         GameSetup.OpenScene(_host.Runtime, SceneNames.HomeScene);
         _host.RunFor(1f);
 
-        _host.Tap("ButtonMoreGamesClicked");
+        // without the ad layer the more-games button has no list to show: the pop-up stays shut
+        _host.Tap(nameof(AdManager.MoreGamesClicked));
+        _host.RunFor(0.5f);
+        Assert.Equal(string.Empty, PopUpManager.Instance!.ActiveMenuName);
+
+        HomeScene.Instance!.ButtonMoreGamesClicked();
         _host.RunFor(0.5f);
         Assert.Equal("PopUpMoreGames", PopUpManager.Instance!.ActiveMenuName);
         Assert.False(InputBlocker.Instance!.IsOn);

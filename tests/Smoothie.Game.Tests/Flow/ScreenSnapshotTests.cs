@@ -54,7 +54,7 @@ public sealed class ScreenSnapshotTests : IDisposable
         Shot("5-home-revealing");
         host.RunFor(1f);
         Shot("6-home");
-        host.Tap(nameof(HomeScene.ButtonMoreGamesClicked));
+        HomeScene.Instance!.ButtonMoreGamesClicked();
         host.Step(6);
         Shot("7-more-games-popping");
         host.RunFor(0.5f);
