@@ -90,6 +90,7 @@ public sealed class JAdsHandler : Component
     /// <summary>The controller's call once the configuration is applied: starts the big panel, then the catalogue.</summary>
     public void StartPromotions()
     {
+        PromotionsStarted = true;
         var images = JAdController.instance?.imagePathUrl;
         if (Net.Http is null || string.IsNullOrEmpty(images))
         {
@@ -108,7 +109,11 @@ public sealed class JAdsHandler : Component
         }
         _bigAd2017?.Initialize();
         _moreGame2017?.FetchData();
+        GetComponent<MoreGame2017>()?.LoadCatalogue();
     }
+
+    /// <summary>True once the controller has handed over the configuration.</summary>
+    public bool PromotionsStarted { get; private set; }
 
     /// <summary>The catalogue document's file under the image base address.</summary>
     public const string CatalogueFileName = "moregames.xml";

@@ -186,7 +186,7 @@ public static class FlowScenes
 
         var services = GameUi.AddSceneServices(scene);
         home.menuManager = services.PopUps;
-        home.PupUpMoreGames = MoreGamesPopUp.Build(scene, services.PopUps);
+        home.PupUpMoreGames = MoreGamesPopUp.Build(scene, camera, services.PopUps);
     }
 
     /// <summary>A slow shower of twinkles that drift out of the logo and fade.</summary>

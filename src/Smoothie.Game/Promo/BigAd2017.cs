@@ -77,6 +77,7 @@ public sealed class BigAd2017 : Component
         if (newsAdPic is not null && bigAdPic is not null)
         {
             newsAdPic.Picture = bigAdPic.Picture;
+            newsAdPic.Color = bigAdPic.Color;
         }
         var url = _UnInstalledList.Count > 0 ? _UnInstalledList[0].marketUrl : "";
         foreach (var target in new Component?[] { bigAdPic, newsAdPic, checkNowNewsButton })

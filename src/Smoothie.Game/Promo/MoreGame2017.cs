@@ -5,6 +5,7 @@ using Smoothie.Engine.Core;
 using Smoothie.Engine.Pictures;
 using Smoothie.Engine.Sequences;
 using Smoothie.Engine.Ui;
+using Smoothie.Game.Ads;
 using Smoothie.Platform.Ui;
 
 namespace Smoothie.Game.Promo;
@@ -65,21 +66,22 @@ public sealed class MoreGame2017 : Component
 
     protected override void Awake() => Live<MoreGame2017>.Claim(this);
 
-    /// <summary>Downloads and checks the catalogue document, then starts the panel with it. Once per run.</summary>
+    /// <summary>
+    /// Downloads and checks the catalogue document, then starts the panel with it; once per run, as soon as the
+    /// document's address is known (the display handler sets it when the configuration is in, and asks again).
+    /// </summary>
     public void LoadCatalogue()
     {
-        if (Requested)
+        if (Requested || string.IsNullOrEmpty(url))
         {
             return;
         }
         Requested = true;
-        if (string.IsNullOrEmpty(url))
-        {
-            Runtime.Log.Info("promo: no catalogue address; the list panel stays empty");
-            return;
-        }
         StartSequence(LoadCatalogueSequence, LoadingCatalogue());
     }
+
+    /// <summary>Whether the document will be asked for once the configuration is in (the run has a server).</summary>
+    public bool AwaitsAddress => !Requested && string.IsNullOrEmpty(url) && AdsSetup.For(Runtime)?.Server is not null && JAdsHandler.instance is { PromotionsStarted: false };
 
     private IEnumerator<Wait?> LoadingCatalogue()
     {

@@ -11,7 +11,8 @@ using Smoothie.Platform.Ui;
 namespace Smoothie.Game.Promo;
 
 /// <summary>
-/// The home scene's more-games pop-up, home of the list panel: when the scene is built it hands the panel its
+/// The home scene's more-games pop-up, home of the list panel (the component sits on the scene's camera, so it
+/// starts with the scene, not with the pop-up): when the scene starts it hands the panel its
 /// objects and asks for the catalogue document (once per run), so the games are there by the time the player
 /// opens it. While the document is missing it says so, and its "More games" button always reaches the
 /// catalogue page or the maker's store page.
@@ -31,7 +32,9 @@ public sealed class MoreGamesPopUp : Component
 
     /// <summary>Whether the pop-up has games to show (or may still get them); otherwise the button goes straight to the store page.</summary>
     public static bool HasOrAwaitsGames(MoreGame2017? panel) =>
-        panel is not null && (panel.IsBuilt ? panel.isMoreGameReady : panel.IsSequenceRunning(MoreGame2017.LoadCatalogueSequence) || panel.IsSequenceRunning(MoreGame2017.FetchDataSequence));
+        panel is not null && (panel.IsBuilt
+            ? panel.isMoreGameReady
+            : panel.AwaitsAddress || panel.IsSequenceRunning(MoreGame2017.LoadCatalogueSequence) || panel.IsSequenceRunning(MoreGame2017.FetchDataSequence));
 
     protected override void Start()
     {
@@ -60,12 +63,15 @@ public sealed class MoreGamesPopUp : Component
     /// <summary>The pop-up's "More games" button: the catalogue page, or the maker's store page.</summary>
     public void ShowMoreGames() => JAllCalls.ShowMoreGames();
 
-    /// <summary>Builds the pop-up (inactive) with its list panel objects; its OK button closes it through <paramref name="popUps"/>.</summary>
-    public static GameObject Build(Scene scene, PopUpManager popUps)
+    /// <summary>
+    /// Builds the pop-up (inactive) with its list panel objects and puts its component on <paramref name="owner"/>;
+    /// its OK button closes it through <paramref name="popUps"/>.
+    /// </summary>
+    public static GameObject Build(Scene scene, GameObject owner, PopUpManager popUps)
     {
         var size = new Vector2(1000, 1800);
-        var popUp = UiKit.PopUp(scene, null, PopUpName, PromoTexts.MoreGamesTitle, size, out var area);
-        var component = popUp.AddComponent<MoreGamesPopUp>();
+        var popUp = UiKit.PopUp(scene, null, PopUpName, PromoTexts.OurGamesTitle, size, out var area);
+        var component = owner.AddComponent<MoreGamesPopUp>();
 
         var featureSize = new Vector2(600, 300);
         var featureAt = new Vector2(0, 620);
@@ -73,11 +79,11 @@ public sealed class MoreGamesPopUp : Component
         component.featureSprite = Slot(scene, area, "FeaturePic", featureAt, featureSize);
 
         // two columns 402 apart, rows 320 apart, from the template's place (the panel lays them out)
-        var scroll = UiKit.Node(scene, area, "Content", new Vector2(0, 300));
-        var parent = UiKit.Node(scene, area, "Tiles", new Vector2(0, 300));
-        var template = UiKit.Node(scene, parent, "MoreGameTemplate", new Vector2(-201, 0), new Vector2(290, 290));
+        var scroll = UiKit.Node(scene, area, "Content", new Vector2(-201, 300));
+        var parent = UiKit.Node(scene, area, "Tiles", new Vector2(-201, 300));
+        var template = UiKit.Node(scene, parent, "MoreGameTemplate", Vector2.Zero, new Vector2(300, 300));
         // the icon is the template's first image: the panel puts each tile's picture there
-        Slot(scene, template, "Icon", Vector2.Zero, new Vector2(290, 290));
+        Slot(scene, template, "Icon", Vector2.Zero, new Vector2(300, 300));
         template.SetActive(false);
         component.tileTemplate = template;
         component.content = scroll;

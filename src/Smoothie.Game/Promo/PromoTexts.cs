@@ -17,6 +17,7 @@ public static class PromoTexts
     public const string NoNews = "No news today.\nCome back soon!";
     public const string Ok = "OK";
     public const string MoreGamesTitle = "More Games";
+    public const string OurGamesTitle = "Our Games";
     public const string Back = "Back";
     public const string FreeCreditTitle = "Free Coins";
     public const string Play = "PLAY";
