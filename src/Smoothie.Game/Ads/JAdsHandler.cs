@@ -91,21 +91,19 @@ public sealed class JAdsHandler : Component
     public void StartPromotions()
     {
         PromotionsStarted = true;
-        var images = JAdController.instance?.imagePathUrl;
-        if (Net.Http is null || string.IsNullOrEmpty(images))
+        // a run without a server (--server none) asks nobody for pictures, whatever the base address says
+        var images = AdsSetup.For(Runtime)?.Server is null ? null : JAdController.instance?.imagePathUrl;
+        var canFetch = Net.Http is not null && !string.IsNullOrEmpty(images);
+        if (!canFetch)
         {
             Runtime.Log.Info("promo: no image server; the promotion pages stay hidden");
-        }
-        if (GetComponent<MoreGame2017>() is { } list && !string.IsNullOrEmpty(images) && Net.Http is not null)
-        {
-            list.images_Link = images;
-            list.url = images + CatalogueFileName;
-        }
-        if (Net.Http is null || string.IsNullOrEmpty(images))
-        {
-            // nothing to download: the records are built, no picture ever arrives
             _bigAd2017?.Net = new PromoNet(null);
             _moreGame2017?.Net = new PromoNet(null);
+        }
+        else if (GetComponent<MoreGame2017>() is { } list)
+        {
+            list.images_Link = images!;
+            list.url = images + CatalogueFileName;
         }
         _bigAd2017?.Initialize();
         _moreGame2017?.FetchData();

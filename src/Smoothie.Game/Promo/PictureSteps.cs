@@ -15,6 +15,11 @@ internal static class PictureSteps
     /// <summary>Requests <paramref name="first"/>, then <paramref name="second"/> when given and the first failed; puts the picture into <paramref name="toImage"/>.</summary>
     public static IEnumerator<Wait?> Load(Component owner, PromoNet net, Image? toImage, string what, string first, string? second, Action<Picture>? arrived = null)
     {
+        if (net.Http is null)
+        {
+            // a run without an image server: the display handler has said so once
+            yield break;
+        }
         var started = owner.Time.UnscaledTime;
         var failures = new List<string>(2);
         foreach (var address in second is null ? [first] : new[] { first, second })

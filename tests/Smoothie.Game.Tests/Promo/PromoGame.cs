@@ -22,7 +22,7 @@ public sealed class PromoGame : IDisposable
     {
         Http = new HttpService();
         Links = new RecordingLinkOpener();
-        Host = GameFixture.Create(links: Links, ads: new AdsOptions { Server = server, Http = server is null ? null : Http, Networks = AdNetworks.None });
+        Host = GameFixture.Create(links: Links, ads: new AdsOptions { Server = server, Http = Http, Networks = AdNetworks.None });
         GameSetup.OpenScene(Host.Runtime, SceneNames.HomeScene);
         if (pictureDeadline is { } deadline)
         {
