@@ -57,6 +57,7 @@ public sealed class GameSession : IDisposable
                 DataDirectory = options.DataDirectory,
                 // a headless run has no desktop to open a browser on
                 LinkOpener = options.Headless ? null : new XdgLinkOpener(),
+                Clipboard = options.Headless ? null : new Window.SdlClipboard(Log),
             });
             FirstScene = SceneSetup.Configure(Runtime, ContentDirectory);
             if (options.Scene is { } scene && Runtime.Scenes.IndexOf(scene) < 0)

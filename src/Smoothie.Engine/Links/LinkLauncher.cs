@@ -4,9 +4,12 @@ namespace Smoothie.Engine.Links;
 
 /// <summary>
 /// The one way the game opens an address. Accepts only absolute <c>http</c> and <c>https</c> addresses with a host,
-/// and <c>market://details?id=X</c>, which becomes the store's web page for X. Anything else (file:, javascript:,
-/// relative or empty addresses, control characters or spaces anywhere, user information such as <c>user:pass@host</c>
-/// or <c>https://example.com@evil.example/</c>, other market pages) is refused and logged.
+/// <c>market://details?id=X</c>, which becomes the store's web page for X, and a new mail without a recipient
+/// (<c>mailto:?subject=..&amp;body=..</c>, percent-encoded; the player picks the recipient in the mail program).
+/// Anything else (file:, javascript:, relative or empty addresses, control characters or spaces anywhere, user
+/// information such as <c>user:pass@host</c> or <c>https://example.com@evil.example/</c>, other market pages, mails
+/// to a recipient or with other headers such as cc or attach) is refused and logged.
+/// With a <see cref="Gate"/> an accepted address opens only once the gate lets it pass.
 /// </summary>
 public sealed class LinkLauncher
 {
@@ -31,8 +34,15 @@ public sealed class LinkLauncher
         _storeWebBase = storeWebBase;
     }
 
-    /// <summary>Opens <paramref name="address"/> if it is acceptable; answers whether it was handed to the opener.</summary>
-    public bool Open(string? address)
+    /// <summary>Asked about every accepted address before it opens (the parental gate); null opens at once.</summary>
+    public ILinkGate? Gate { get; set; }
+
+    /// <summary>
+    /// Opens <paramref name="address"/> if it is acceptable, through the <see cref="Gate"/> when there is one;
+    /// answers whether it was accepted. <paramref name="opened"/> runs once the opener has taken it (not when
+    /// the gate turns it away or the opener fails).
+    /// </summary>
+    public bool Open(string? address, Action? opened = null)
     {
         if (!TryResolve(address, out var target, out var reason))
         {
@@ -40,17 +50,29 @@ public sealed class LinkLauncher
             _log.Warn($"link refused ({reason}): {address ?? "(null)"}");
             return false;
         }
+        if (Gate is { } gate)
+        {
+            _log.Info($"link waiting at the parental gate: {target.AbsoluteUri}");
+            gate.Ask(target, () => OpenChecked(target, opened));
+            return true;
+        }
+        return OpenChecked(target, opened);
+    }
+
+    private bool OpenChecked(Uri target, Action? opened)
+    {
         try
         {
             _opener.Open(target);
             _log.Info($"link opened: {target.AbsoluteUri}");
-            return true;
         }
         catch (Exception e)
         {
             _log.Error($"link could not be opened: {target.AbsoluteUri}", e);
             return false;
         }
+        opened?.Invoke();
+        return true;
     }
 
     /// <summary>The address that <see cref="Open"/> would hand to the opener, or the reason it would refuse.</summary>
@@ -89,6 +111,10 @@ public sealed class LinkLauncher
         {
             return TryMarket(uri, out target, out reason);
         }
+        if (uri.Scheme == Uri.UriSchemeMailto)
+        {
+            return TryMail(address, uri, out target, out reason);
+        }
         reason = $"scheme '{uri.Scheme}' is not allowed";
         return false;
     }
@@ -103,6 +129,30 @@ public sealed class LinkLauncher
             return false;
         }
         target = new Uri(_storeWebBase + Uri.EscapeDataString(id));
+        reason = "";
+        return true;
+    }
+
+    // a mail client takes many headers from a mailto address (to, cc, bcc, attach...); only a new mail with a
+    // subject and a body goes out, and the player chooses whom to send it to
+    private static bool TryMail(string address, Uri uri, out Uri target, out string reason)
+    {
+        target = null!;
+        if (!address.StartsWith("mailto:?", StringComparison.OrdinalIgnoreCase))
+        {
+            reason = "only a new mail without a recipient is opened";
+            return false;
+        }
+        foreach (var pair in address["mailto:?".Length..].Split('&', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var name = pair.Split('=')[0];
+            if (name is not ("subject" or "body"))
+            {
+                reason = $"mail header '{name}' is not allowed";
+                return false;
+            }
+        }
+        target = uri;
         reason = "";
         return true;
     }

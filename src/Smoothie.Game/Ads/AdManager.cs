@@ -1,8 +1,5 @@
 using Smoothie.Engine.Core;
-using Smoothie.Game.Flow;
 using Smoothie.Game.Hub;
-using Smoothie.Game.Promo;
-using Smoothie.Platform.Ui;
 
 namespace Smoothie.Game.Ads;
 
@@ -33,18 +30,6 @@ public sealed class AdManager : Component
     public void ShowCSmallBanner() => JAllCalls.ShowCSmallBanner();
 
     public void ShowNewsAd() => JAllCalls.ShowNewsAd();
-
-    /// <summary>The home scene's more-games button: its list pop-up when that has (or is getting) games, else the more-games request.</summary>
-    public void MoreGamesClicked()
-    {
-        if (MoreGamesPopUp.HasOrAwaitsGames(MoreGame2017.instance) && HomeScene.Instance is { } home)
-        {
-            home.ButtonMoreGamesClicked();
-            return;
-        }
-        SoundManager.Instance?.Play(SoundNames.ButtonClick);
-        JAllCalls.ShowMoreGames();
-    }
 
     /// <summary>The exit button: the exit page when it may show (it has its own quit button), else quit at once.</summary>
     public void ExitClicked()

@@ -174,9 +174,9 @@ public static class FlowScenes
         soundOff.RaycastTarget = false;
         home.SoundOn = soundOn;
         home.SoundOff = soundOff.GameObject;
-        // the start-of-scene ads, the exit page and the more-games request go through the ad manager
+        // the start-of-scene ads, the exit page and the news panel go through the ad manager
         var ads = camera.AddComponent<AdManager>();
-        UiKit.RoundButton(scene, bar, "ButtonMoreGames", "orange", "ui/gift", new Vector2(0, 0), 190, ads, nameof(AdManager.MoreGamesClicked));
+        UiKit.RoundButton(scene, bar, "ButtonMoreGames", "orange", "ui/gift", new Vector2(0, 0), 190, home, nameof(HomeScene.ButtonMoreGamesClicked));
         home.ButtonRate = UiKit.RoundButton(scene, bar, "ButtonRate", "pink", "icon/star", new Vector2(300, 0), 190, home, nameof(HomeScene.ButtonRateUsClicked)).GameObject;
         UiKit.RoundButton(scene, null, "ButtonExit", "orange", "icon/close", new Vector2(-420, 830), 130, ads, nameof(AdManager.ExitClicked));
         UiKit.PillButton(scene, null, "ButtonNews", "pink", FlowTexts.News, new Vector2(380, 830), new Vector2(240, 120), ads, nameof(AdManager.ShowNewsAd));

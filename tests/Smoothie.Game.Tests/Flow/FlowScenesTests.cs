@@ -19,7 +19,6 @@ public sealed class FlowScenesTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        GameFixture.ResetProcessState();
     }
 
     [Fact]
@@ -103,7 +102,7 @@ public sealed class FlowScenesTests : IDisposable
     [Theory]
     [InlineData("TermsOfUse", JAds.termsOfUseUrl)]
     [InlineData("PrivacyPolicy", JAds.privacyPolicyUrl)]
-    public void The_privacy_page_links_open_through_the_launcher(string operation, string address)
+    public void The_privacy_page_links_open_through_the_launcher_once_a_grown_up_answers(string operation, string address)
     {
         var opener = new RecordingLinkOpener();
         _host.Dispose();
@@ -112,6 +111,10 @@ public sealed class FlowScenesTests : IDisposable
         _host.Step();
 
         _host.Tap(operation);
+        Assert.Empty(opener.Opened);
+        var gate = ParentalGate.Instance!;
+        Assert.True(gate.IsOpen);
+        _host.Tap(nameof(ParentalGate.ButtonGateAnswerClicked), gate.Answer);
 
         Assert.Equal([address], opener.Opened);
     }
@@ -177,12 +180,7 @@ public sealed class FlowScenesTests : IDisposable
         GameSetup.OpenScene(_host.Runtime, SceneNames.HomeScene);
         _host.RunFor(1f);
 
-        // without the ad layer the more-games button has no list to show: the pop-up stays shut
-        _host.Tap(nameof(AdManager.MoreGamesClicked));
-        _host.RunFor(0.5f);
-        Assert.Equal(string.Empty, PopUpManager.Instance!.ActiveMenuName);
-
-        HomeScene.Instance!.ButtonMoreGamesClicked();
+        _host.Tap("ButtonMoreGamesClicked");
         _host.RunFor(0.5f);
         Assert.Equal("PopUpMoreGames", PopUpManager.Instance!.ActiveMenuName);
         Assert.False(InputBlocker.Instance!.IsOn);

@@ -5,6 +5,7 @@ using System.Net.Sockets;
 using Smoothie.Game.Ads;
 using Smoothie.Game.Core;
 using Smoothie.Game.Flow;
+using Smoothie.Game.Promo;
 using Smoothie.PromoServer.Faults;
 using Xunit.Abstractions;
 
@@ -28,7 +29,7 @@ public abstract class FaultCases(PromoServerFixture server, ITestOutputHelper ou
         using var game = new PromoGame(address, PictureDeadline);
         var configured = game.RunUntil(() => JAdController.instance is { IsConfigured: true }, TimeSpan.FromSeconds(30), "configuration");
         game.RunUntilPromotionsSettle(TimeSpan.FromSeconds(60));
-        game.RunUntil(() => !game.List.IsSequenceRunning(Smoothie.Game.Promo.MoreGame2017.LoadCatalogueSequence), TimeSpan.FromSeconds(30), "catalogue document");
+        game.RunUntil(() => !game.List.IsSequenceRunning(MoreGame2017.LoadCatalogueSequence), TimeSpan.FromSeconds(30), "catalogue document");
         var settled = watch.Elapsed;
 
         var controller = JAdController.instance!;
@@ -63,8 +64,13 @@ public abstract class FaultCases(PromoServerFixture server, ITestOutputHelper ou
         }
 
         // the game plays on: more games falls back to the store page, Play opens the kitchen
-        game.Host.Tap(nameof(AdManager.MoreGamesClicked));
+        game.Host.Tap(nameof(HomeScene.ButtonMoreGamesClicked));
+        game.Host.RunFor(0.5f);
+        game.Host.Tap(nameof(MoreGamesPopUp.ShowMoreGames));
+        game.PassGate();
         Assert.Equal(new Uri(JAds.moreGameUrlAndroid).AbsoluteUri, Assert.Single(game.Links.Opened));
+        game.Host.Tap("ClosePopUpMenu");
+        game.Host.RunFor(0.5f);
         game.Host.Tap(nameof(HomeScene.btnPlayClick));
         game.RunUntil(() => game.Host.Runtime.Scenes.ActiveName == SceneNames.MixSmoothie, TimeSpan.FromSeconds(10), "kitchen");
     }

@@ -7,6 +7,7 @@ using Smoothie.Game.Promo;
 using Smoothie.Game.Tests.Flow;
 using Smoothie.Game.Tests.Hub;
 using Smoothie.Platform.Ads;
+using Smoothie.Platform.Ui;
 using Smoothie.Testing;
 
 namespace Smoothie.Game.Tests.Promo;
@@ -47,6 +48,23 @@ public sealed class PromoGame : IDisposable
     public MoreGame2017 List => MoreGame2017.instance!;
 
     public AdsDataHelper Config => AdsDataHelper.instance!;
+
+    /// <summary>Answers the grown-ups' question in front of a link, if one is asked, so the link opens.</summary>
+    public void PassGate()
+    {
+        if (ParentalGate.Instance is { IsOpen: true } gate)
+        {
+            Host.Tap(nameof(ParentalGate.ButtonGateAnswerClicked), gate.Answer);
+            Host.RunFor(0.3f);
+        }
+    }
+
+    /// <summary>Taps <paramref name="target"/> and lets a link it asks for through the gate.</summary>
+    public void TapThrough(Engine.Core.GameObject target)
+    {
+        Host.Tap(target);
+        PassGate();
+    }
 
     /// <summary>Steps frames until <paramref name="done"/> holds, allowing <paramref name="limit"/> of real time; answers the real time taken.</summary>
     public TimeSpan RunUntil(Func<bool> done, TimeSpan limit, string what)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Smoothie.Engine.Core;
 using Smoothie.Game.Ads;
+using Smoothie.Game.Flow;
 using Smoothie.Game.Promo;
 using Smoothie.Platform.Ui;
 
@@ -145,7 +146,7 @@ public sealed class PromoPagesTests(PromoServerFixture server) : IClassFixture<P
         };
         show();
         game.Host.RunFor(0.5f);
-        game.Host.Tap(target);
+        game.TapThrough(target);
         var opened = Assert.Single(game.Links.Opened);
         Assert.Equal("com.vellorin." + appId, StoreId(opened));
     }
@@ -159,7 +160,7 @@ public sealed class PromoPagesTests(PromoServerFixture server) : IClassFixture<P
         game.Host.RunFor(0.5f);
         var close = handler.bigAd!.Find("Body/ButtonClose")!;
 
-        game.Host.Tap(close);
+        game.TapThrough(close);
         Assert.Equal(1, handler.noOfTimeClose);
         Assert.Equal("com.vellorin.dinodig", StoreId(Assert.Single(game.Links.Opened)));
         Assert.True(handler.bigAd.ActiveSelf);
@@ -195,7 +196,7 @@ public sealed class PromoPagesTests(PromoServerFixture server) : IClassFixture<P
         handler.ShowCBannerAds();
         game.Host.RunFor(0.5f);
         var now = Array.IndexOf(sprites, game.Small.adPic!.Picture);
-        game.Host.Tap(game.Small.adPic.GameObject);
+        game.TapThrough(game.Small.adPic.GameObject);
         Assert.Equal("com.vellorin." + Listed[now], StoreId(Assert.Single(game.Links.Opened)));
     }
 
@@ -205,6 +206,7 @@ public sealed class PromoPagesTests(PromoServerFixture server) : IClassFixture<P
         using var game = Launch();
         game.Config.moreGameList[0].showAds = false;
         game.Handler.ShowMoreGame();
+        game.PassGate();
         Assert.False(game.Handler.isShowing);
         Assert.Equal(new Uri(JAds.moreGameUrlAndroid).AbsoluteUri, Assert.Single(game.Links.Opened));
     }
@@ -234,7 +236,7 @@ public sealed class PromoPagesTests(PromoServerFixture server) : IClassFixture<P
     {
         using var game = Launch();
         game.RunUntil(() => game.List.IsBuilt, TimeSpan.FromSeconds(10), "list panel");
-        game.Host.Tap(nameof(AdManager.MoreGamesClicked));
+        game.Host.Tap(nameof(HomeScene.ButtonMoreGamesClicked));
         game.Host.RunFor(0.5f);
         Assert.Equal(MoreGamesPopUp.PopUpName, PopUpManager.Instance!.ActiveMenuName);
 
@@ -246,7 +248,7 @@ public sealed class PromoPagesTests(PromoServerFixture server) : IClassFixture<P
         Assert.Equal(7 / 2 * 320 + 340, game.List.ContentScorller!.Size.Y);
         Assert.True(game.List.isFeaturePicReady && game.List.isExitPicReady && game.List.isMoreGameReady);
 
-        game.Host.Tap(tiles[3]);
+        game.TapThrough(tiles[3]);
         Assert.Equal("com.vellorin.dinodig", StoreId(Assert.Single(game.Links.Opened)));
     }
 
@@ -268,9 +270,15 @@ public sealed class PromoPagesTests(PromoServerFixture server) : IClassFixture<P
         Assert.False(handler.canvas_Ads!.ActiveSelf);
         Assert.Null(game.Big.bigAdPic!.Picture);
 
-        game.Host.Tap(nameof(AdManager.MoreGamesClicked));
+        // the home pop-up says the games are not there and its button opens the maker's store page
+        game.Host.Tap(nameof(HomeScene.ButtonMoreGamesClicked));
+        game.Host.RunFor(0.5f);
+        Assert.Equal(MoreGamesPopUp.Unavailable, game.Host.ActiveScene.MainCamera!.GetComponent<MoreGamesPopUp>()!.message!.Text);
+        game.Host.Tap(nameof(MoreGamesPopUp.ShowMoreGames));
+        game.PassGate();
         Assert.Equal(new Uri(JAds.moreGameUrlAndroid).AbsoluteUri, Assert.Single(game.Links.Opened));
-        Assert.Equal(string.Empty, PopUpManager.Instance!.ActiveMenuName);
+        game.Host.Tap("ClosePopUpMenu");
+        game.Host.RunFor(0.5f);
 
         game.Host.Tap(nameof(AdManager.ExitClicked));
         Assert.Equal(1, quits);

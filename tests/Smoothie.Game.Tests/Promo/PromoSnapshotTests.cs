@@ -1,4 +1,4 @@
-using Smoothie.Game.Ads;
+using Smoothie.Game.Flow;
 using Smoothie.Game.Tests.Flow;
 
 namespace Smoothie.Game.Tests.Promo;
@@ -44,7 +44,7 @@ public sealed class PromoSnapshotTests(PromoServerFixture server) : IClassFixtur
         Shot("more-games", game.Handler.ShowMoreGame);
         Shot("small-tile", game.Handler.ShowCBannerAds);
         Shot("free-credit", game.Handler.ShowFreeCredit);
-        Shot("list-popup", () => game.Host.Tap(nameof(AdManager.MoreGamesClicked)));
+        Shot("list-popup", () => game.Host.Tap(nameof(HomeScene.ButtonMoreGamesClicked)));
         Assert.Empty(game.Links.Opened);
     }
 }
