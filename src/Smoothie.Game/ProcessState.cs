@@ -35,6 +35,7 @@ public static class ProcessState
         new(typeof(DragItem), [nameof(DragItem.OneItemEnabledNo)], DragItem.ResetOneItemRule),
         new(typeof(Decoration.Decoration), [nameof(Decoration.Decoration.bEnableDrag)], () => Decoration.Decoration.bEnableDrag = true),
         new(typeof(DrinkSnapshot), [nameof(DrinkSnapshot.Renderer)], () => DrinkSnapshot.Renderer = new PictureSnapshotRenderer()),
+        new(typeof(Ads.AdsSetup), ["Options"], Ads.AdsSetup.Reset),
     ];
 
     /// <summary>

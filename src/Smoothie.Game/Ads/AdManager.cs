@@ -1,4 +1,5 @@
 using Smoothie.Engine.Core;
+using Smoothie.Game.Flow;
 using Smoothie.Game.Hub;
 
 namespace Smoothie.Game.Ads;
@@ -37,6 +38,11 @@ public sealed class AdManager : Component
         if (JAdsHandler.instance is { CanShowExitPage: true })
         {
             JAllCalls.ShowExitPage();
+            return;
+        }
+        if (HomeScene.Instance is { } home)
+        {
+            home.ExitGame();
             return;
         }
         Runtime.Quit();
