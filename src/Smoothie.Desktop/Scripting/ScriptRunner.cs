@@ -231,7 +231,7 @@ public sealed class ScriptRunner
 
     private IEnumerable<bool> Screenshot(string path)
     {
-        var full = Path.GetFullPath(path);
+        var full = OutputPath(path);
         var request = _host.RequestScreenshot(full);
         if (request is null)
         {
@@ -259,7 +259,7 @@ public sealed class ScriptRunner
 
     private void DumpPrefs(string path)
     {
-        var full = Path.GetFullPath(path);
+        var full = OutputPath(path);
         if (Path.GetDirectoryName(full) is { Length: > 0 } dir)
         {
             Directory.CreateDirectory(dir);
@@ -288,6 +288,12 @@ public sealed class ScriptRunner
         json.WriteEndObject();
     }
 
+
+    private static string OutputPath(string path)
+    {
+        var full = Path.GetFullPath(path);
+        return ScriptFile.OutputRefusal(full) is { } refusal ? throw new ScriptFailure($"{path} {refusal}") : full;
+    }
 
     /// <summary>The object a target names, checked to be active and to take a press at its centre.</summary>
     private GameObject Resolve(ScriptTarget target)

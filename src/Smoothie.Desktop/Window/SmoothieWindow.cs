@@ -7,12 +7,13 @@ using Smoothie.Desktop.Audio;
 using Smoothie.Desktop.Hosting;
 using Smoothie.Desktop.Rendering;
 using Smoothie.Desktop.Scripting;
-using Smoothie.Game.Decoration;
 
 namespace Smoothie.Desktop.Window;
 
 /// <summary>
-/// The game in a MonoGame window: 540×960 to start, resizable, the portrait canvas letterboxed inside.
+/// The game in a MonoGame window: 540×960 where the screen has room (else the largest 9:16 size that fits, or
+/// the size and place the player left it at, see <see cref="WindowPlacement"/>), resizable, the portrait canvas
+/// letterboxed inside.
 /// Each frame: mouse and Escape become engine input, the script (if any) takes its turn, the runtime steps,
 /// and the canvas is drawn. Frames are paced at 60 Hz with vsync where the driver offers it; between frames
 /// MonoGame sleeps, so an idle game does not spin a core.
@@ -20,8 +21,8 @@ namespace Smoothie.Desktop.Window;
 public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
 {
     public const string Title = "Smoothie Maker";
-    public const int StartWidth = 540;
-    public const int StartHeight = 960;
+    public const int StartWidth = WindowPlacement.DefaultWidth;
+    public const int StartHeight = WindowPlacement.DefaultHeight;
 
     /// <summary>When set to a frame count, the window runs unthrottled, measures that many frames, prints them and exits.</summary>
     public const string BenchFramesVariable = "SMOOTHIE_BENCH_FRAMES";
@@ -41,11 +42,11 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
     private SpriteReplay? _replay;
     private List<RecordedQuad>? _recorded;
     private CanvasRenderer? _renderer;
-    private DeviceSnapshotRenderer? _snapshots;
-    private ISnapshotRenderer? _previousSnapshots;
+    private readonly DeviceSnapshotRenderer _snapshots;
     private StoreNotice? _storeNotice;
     private RenderTarget2D? _captureTarget;
     private SdlInputEvents? _inputEvents;
+    private readonly WindowPlacement _placement;
     private bool _wasPressed;
     private bool _pressInCanvas;
     private bool _escapeWasDown;
@@ -54,13 +55,19 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
     private bool _resizing;
     private bool _reported;
 
-    private SmoothieWindow(GameSession session, IReadOnlyList<Scripting.ScriptStep>? script, int benchFrames)
+    private SmoothieWindow(GameSession session, DeviceSnapshotRenderer snapshots, IReadOnlyList<Scripting.ScriptStep>? script, int benchFrames)
     {
         _session = session;
+        _snapshots = snapshots;
+        // SDL is up once the game object exists, so the screen can be asked
+        var usable = WindowPlacement.UsableScreen();
+        var saved = WindowPlacement.Load(session.Options.DataDirectory, session.Log);
+        _placement = usable is { } screen ? WindowPlacement.Choose(saved, screen) : saved ?? new WindowPlacement(StartWidth, StartHeight);
+        session.Log.Info($"window: opening at {_placement}" + (usable is { } u ? $" on a usable screen of {u.Width}x{u.Height}" : string.Empty));
         _graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = StartWidth,
-            PreferredBackBufferHeight = StartHeight,
+            PreferredBackBufferWidth = _placement.Width,
+            PreferredBackBufferHeight = _placement.Height,
             PreferredDepthStencilFormat = DepthFormat.Depth24Stencil8,
             SynchronizeWithVerticalRetrace = benchFrames == 0,
             GraphicsProfile = GraphicsProfile.HiDef,
@@ -94,8 +101,10 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
     {
         var benchFrames = int.TryParse(Environment.GetEnvironmentVariable(BenchFramesVariable), NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : 0;
         MonoGameAudioOutput? audio = null;
-        using var session = new GameSession(options, new WallClock(), log => audio = new MonoGameAudioOutput(log));
-        using var game = new SmoothieWindow(session, script, benchFrames);
+        // saved pictures of the drink are drawn like the game itself, text included, once the device exists
+        using var snapshots = new DeviceSnapshotRenderer();
+        using var session = new GameSession(options, new WallClock(), log => audio = new MonoGameAudioOutput(log), snapshots);
+        using var game = new SmoothieWindow(session, snapshots, script, benchFrames);
         try
         {
             game.Run();
@@ -118,6 +127,10 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
     protected override void Initialize()
     {
         base.Initialize();
+        if (_placement is { X: { } x, Y: { } y })
+        {
+            Window.Position = new Point(x, y);
+        }
         _inputEvents = SdlInputEvents.TryStart(out var reason);
         if (_inputEvents is null)
         {
@@ -129,10 +142,7 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
     protected override void LoadContent()
     {
         _renderer = new CanvasRenderer(GraphicsDevice, _session.ContentDirectory, _session.Log);
-        // saved pictures of the drink are drawn like the game itself, text included
-        _snapshots = new DeviceSnapshotRenderer(GraphicsDevice, _renderer);
-        _previousSnapshots = DrinkSnapshot.Renderer;
-        DrinkSnapshot.Renderer = _snapshots;
+        _snapshots.Attach(GraphicsDevice, _renderer);
     }
 
     protected override void Update(GameTime gameTime)
@@ -224,6 +234,11 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        var bounds = Window.ClientBounds;
+        if (bounds.Width > 0 && bounds.Height > 0)
+        {
+            new WindowPlacement(bounds.Width, bounds.Height, Window.Position.X, Window.Position.Y).Save(_session.Options.DataDirectory, _session.Log);
+        }
         _runner?.GameEnded("the window was closed before the script ended");
         if (_runner?.Outcome is { } outcome && ExitCode == 0)
         {
@@ -236,12 +251,7 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
     {
         if (disposing)
         {
-            if (_previousSnapshots is not null && DrinkSnapshot.Renderer == _snapshots)
-            {
-                DrinkSnapshot.Renderer = _previousSnapshots;
-            }
             _inputEvents?.Dispose();
-            _snapshots?.Dispose();
             _renderer?.Dispose();
             _captureTarget?.Dispose();
             _replay?.Dispose();

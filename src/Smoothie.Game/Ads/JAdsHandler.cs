@@ -3,6 +3,7 @@ using Smoothie.Engine.Core;
 using Smoothie.Engine.Effects;
 using Smoothie.Engine.Sequences;
 using Smoothie.Engine.Ui;
+using Smoothie.Game.Art;
 using Smoothie.Game.Hub;
 using Smoothie.Game.Promo;
 using Smoothie.Platform.Ui;
@@ -357,14 +358,11 @@ public sealed class JAdsHandler : Component
 
     private IEnumerator<Wait?> Opening(GameObject body, FadeGroup fade)
     {
-        foreach (var step in UiMotion.Run(UiMotion.Tween(Time, OpenSeconds, Ease.OutBack, t =>
+        yield return Wait.For(Tween.Value(body, OpenSeconds, t =>
         {
-            body.Scale = new Vector2(UiMotion.Lerp(0.55f, 1f, t));
+            body.Scale = new Vector2(float.Lerp(0.55f, 1f, t));
             fade.Alpha = Math.Clamp(t * 1.6f, 0f, 1f);
-        })))
-        {
-            yield return step;
-        }
+        }, ease: Ease.OutBack).OnUnscaledClock());
         body.Scale = Vector2.One;
         fade.Alpha = 1f;
     }
@@ -373,14 +371,11 @@ public sealed class JAdsHandler : Component
     {
         var body = ghost.FindChild("Body") ?? ghost;
         var from = body.Scale.X;
-        foreach (var step in UiMotion.Run(UiMotion.Tween(Time, CloseSeconds, Ease.InBack, t =>
+        yield return Wait.For(Tween.Value(body, CloseSeconds, t =>
         {
-            body.Scale = new Vector2(UiMotion.Lerp(from, from * 0.8f, t));
+            body.Scale = new Vector2(float.Lerp(from, from * 0.8f, t));
             fade.Alpha = 1f - Math.Clamp(t, 0f, 1f);
-        })))
-        {
-            yield return step;
-        }
+        }, ease: Ease.InBack).OnUnscaledClock());
         Runtime.Destroy(ghost);
     }
 

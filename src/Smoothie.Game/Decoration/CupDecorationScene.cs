@@ -11,6 +11,7 @@ using Smoothie.Game.Core;
 using Smoothie.Game.Hub;
 using Smoothie.Game.Widgets;
 using Smoothie.Platform.Ui;
+using Smoothie.Game.Art;
 
 namespace Smoothie.Game.Decoration;
 
@@ -29,9 +30,7 @@ public sealed class CupDecorationScene : Component
     public const string DrinkButtonRest = "Def";
     public const string DrinkButtonPulse = "Pulse";
 
-    private const string ShowParameter = "bShow";
     private const string HomeOperation = "ButtonHomeClicked";
-    private const float FadeSpeed = 5f;
     private const float ZoomSpeed = 2f;
 
     // scene references
@@ -319,10 +318,10 @@ public sealed class CupDecorationScene : Component
         else
         {
             CopyStickersForSnapshot();
-            var pictures = DrinkSnapshot.PicturesFolder(Environment.GetEnvironmentVariable, Runtime.DataDirectory);
+            var pictures = Runtime.PicturesFolder;
             // a pictures folder that cannot be written falls back to the data directory
             string[] folders = [.. new[] { pictures, Runtime.DataDirectory }.OfType<string>().Distinct()];
-            LastSnapshotPath = folders.Length == 0 ? null : DrinkSnapshot.Capture(SnapshotRoot, folders, Time.LocalNow, Runtime.Log);
+            LastSnapshotPath = folders.Length == 0 ? null : DrinkSnapshot.Capture(Runtime.Snapshots, SnapshotRoot, folders, Time.LocalNow, Runtime.Log);
             message = LastSnapshotPath is null ? "Could not save the picture"
                 : pictures != Runtime.DataDirectory && SameFolder(Path.GetDirectoryName(LastSnapshotPath), pictures) ? "Picture saved to Pictures"
                 : "Picture saved in the game's folder";
@@ -353,11 +352,8 @@ public sealed class CupDecorationScene : Component
         SetAlpha(buttonNextCG, 0f);
         buttonNextCG?.GameObject.SetActive(true);
         ShowMenuEntries(firstPage: true);
-        animBottomMenu?.SetBool(ShowParameter, true);
-        foreach (var step in Fade(t => SetAlpha(buttonNextCG, t)))
-        {
-            yield return step;
-        }
+        animBottomMenu?.SetBool(AnimatorParameters.Show, true);
+        yield return MenuFade.In(buttonNextCG);
 
         if (decTransform is not null)
         {
@@ -377,53 +373,29 @@ public sealed class CupDecorationScene : Component
         InputBlocker.Instance?.On();
         if (bottomMenu == 0)
         {
-            animBottomMenu?.SetBool(ShowParameter, false);
-            foreach (var step in Fade(t => SetAlpha(buttonNextCG, 1f - t)))
-            {
-                yield return step;
-            }
+            animBottomMenu?.SetBool(AnimatorParameters.Show, false);
+            yield return MenuFade.Out(buttonNextCG);
             buttonNextCG?.GameObject.SetActive(false);
             yield return Wait.Seconds(0.2f);
             ShowMenuEntries(firstPage: false);
-            animBottomMenu?.SetBool(ShowParameter, true);
+            animBottomMenu?.SetBool(AnimatorParameters.Show, true);
             yield return Wait.Seconds(0.3f);
             SetAlpha(buttonNextCG, 0f);
             SetAlpha(buttonBackCG, 0f);
             buttonNextCG?.GameObject.SetActive(true);
             buttonBackCG?.GameObject.SetActive(true);
-            foreach (var step in Fade(t =>
-            {
-                SetAlpha(buttonNextCG, t);
-                SetAlpha(buttonBackCG, t);
-            }))
-            {
-                yield return step;
-            }
+            yield return MenuFade.In(buttonNextCG, buttonBackCG);
             bottomMenu = 1;
         }
         else if (bottomMenu == 1)
         {
-            animBottomMenu?.SetBool(ShowParameter, false);
-            foreach (var step in Fade(t =>
-            {
-                SetAlpha(buttonNextCG, 1f - t);
-                SetAlpha(buttonBackCG, 1f - t);
-            }))
-            {
-                yield return step;
-            }
+            animBottomMenu?.SetBool(AnimatorParameters.Show, false);
+            yield return MenuFade.Out(buttonNextCG, buttonBackCG);
             buttonNextCG?.GameObject.SetActive(false);
             buttonBackCG?.GameObject.SetActive(false);
-            var zoomed = ImgBackground?.GameObject.Parent;
-            var t = 0f;
-            while (t < 1f)
+            if (ImgBackground?.GameObject.Parent is { } zoomed)
             {
-                t = MathF.Min(1f, t + (ZoomSpeed * Time.DeltaTime));
-                if (zoomed is not null)
-                {
-                    zoomed.Scale = new Vector2(1f + ((ZoomedScale - 1f) * t));
-                }
-                yield return Wait.NextFrame;
+                yield return Wait.For(Tween.ScaleTo(zoomed, ZoomedScale, 1f / ZoomSpeed));
             }
             yield return Wait.Seconds(0.2f);
             bottomMenu = 2;
@@ -446,26 +418,16 @@ public sealed class CupDecorationScene : Component
         InputBlocker.Instance?.On();
         if (bottomMenu == 1)
         {
-            animBottomMenu?.SetBool(ShowParameter, false);
-            foreach (var step in Fade(t =>
-            {
-                SetAlpha(buttonNextCG, 1f - t);
-                SetAlpha(buttonBackCG, 1f - t);
-            }))
-            {
-                yield return step;
-            }
+            animBottomMenu?.SetBool(AnimatorParameters.Show, false);
+            yield return MenuFade.Out(buttonNextCG, buttonBackCG);
             buttonBackCG?.GameObject.SetActive(false);
             yield return Wait.Seconds(0.2f);
             ShowMenuEntries(firstPage: true);
-            animBottomMenu?.SetBool(ShowParameter, true);
+            animBottomMenu?.SetBool(AnimatorParameters.Show, true);
             yield return Wait.Seconds(0.3f);
             SetAlpha(buttonNextCG, 0f);
             buttonNextCG?.GameObject.SetActive(true);
-            foreach (var step in Fade(t => SetAlpha(buttonNextCG, t)))
-            {
-                yield return step;
-            }
+            yield return MenuFade.In(buttonNextCG);
             if (decTransform is not null)
             {
                 decTransform.bMoveDecoratins = true;
@@ -494,18 +456,6 @@ public sealed class CupDecorationScene : Component
         {
             psLevelCompleted.Stop(clearExisting: true);
             psLevelCompleted.GameObject.SetActive(false);
-        }
-    }
-
-    /// <summary>t from 0 to 1 at 5 per second, one value per frame, ending exactly at 1.</summary>
-    private IEnumerable<Wait?> Fade(Action<float> apply)
-    {
-        var t = 0f;
-        while (t < 1f)
-        {
-            t = MathF.Min(1f, t + (FadeSpeed * Time.DeltaTime));
-            apply(t);
-            yield return Wait.NextFrame;
         }
     }
 

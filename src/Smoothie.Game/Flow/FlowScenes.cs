@@ -97,14 +97,15 @@ public static class FlowScenes
         var privacy = UiKit.Node(scene, null, "PrivacyPage", Vector2.Zero, Camera.CanvasSize);
         var logo = UiKit.Image(scene, privacy, "Logo", Logo, new Vector2(0, 730), LogoSize * 0.62f);
         logo.RaycastTarget = false;
-        var panel = Panel(scene, privacy, "Panel", new Vector2(0, -90), new Vector2(960, 1300));
-        UiKit.Title(scene, panel, "Title", FlowTexts.PrivacyTitle, new Vector2(0, 540), new Vector2(860, 110), 76);
-        UiKit.Text(scene, panel, "Body", FlowTexts.PrivacyBody, new Vector2(0, 130), new Vector2(820, 660), 40, TextAlignment.Left);
-        UiKit.Text(scene, panel, "LinksHint", FlowTexts.LinksHint, new Vector2(0, -260), new Vector2(820, 60), 34);
-        LinkButton(scene, panel, "TermsOfUse", FlowTexts.TermsOfUse, new Vector2(-200, -340), page, nameof(SignInPage.TermsOfUse));
-        LinkButton(scene, panel, "PrivacyPolicy", FlowTexts.PrivacyPolicy, new Vector2(200, -340), page, nameof(SignInPage.PrivacyPolicy));
-        UiKit.PillButton(scene, panel, "ButtonAccept", "green", FlowTexts.Accept, new Vector2(170, -510), new Vector2(420, 160), page, nameof(SignInPage.Continue));
-        UiKit.PillButton(scene, panel, "ButtonClose", "orange", FlowTexts.Close, new Vector2(-230, -510), new Vector2(320, 130), page, nameof(SignInPage.Close));
+        // the text starts under the title and the links and buttons follow it, with no empty band between
+        var panel = Panel(scene, privacy, "Panel", new Vector2(0, -70), new Vector2(960, 1080));
+        UiKit.Title(scene, panel, "Title", FlowTexts.PrivacyTitle, new Vector2(0, 430), new Vector2(860, 110), 76);
+        UiKit.Text(scene, panel, "Body", FlowTexts.PrivacyBody, new Vector2(0, 125), new Vector2(820, 460), 40, TextAlignment.Left).TopAligned = true;
+        UiKit.Text(scene, panel, "LinksHint", FlowTexts.LinksHint, new Vector2(0, -145), new Vector2(820, 60), 34);
+        LinkButton(scene, panel, "TermsOfUse", FlowTexts.TermsOfUse, new Vector2(-200, -225), page, nameof(SignInPage.TermsOfUse));
+        LinkButton(scene, panel, "PrivacyPolicy", FlowTexts.PrivacyPolicy, new Vector2(200, -225), page, nameof(SignInPage.PrivacyPolicy));
+        UiKit.PillButton(scene, panel, "ButtonAccept", "green", FlowTexts.Accept, new Vector2(170, -395), new Vector2(420, 160), page, nameof(SignInPage.Continue));
+        UiKit.PillButton(scene, panel, "ButtonClose", "orange", FlowTexts.Close, new Vector2(-230, -395), new Vector2(320, 130), page, nameof(SignInPage.Close));
 
         // sign-in choice (only with game services)
         var choice = UiKit.Node(scene, null, "SignInChoice", Vector2.Zero, Camera.CanvasSize);
@@ -161,11 +162,16 @@ public static class FlowScenes
         var sparkles = UiKit.Node(scene, logo.GameObject, "LogoParticles", Vector2.Zero, LogoSize);
         home.psLogo = LogoSparkles(sparkles);
 
-        var play = UiKit.PillButton(scene, UiKit.Node(scene, null, "PlayHolder", new Vector2(0, -170)), "ButtonPlay", "green", FlowTexts.Play, Vector2.Zero, new Vector2(600, 232), home, nameof(HomeScene.btnPlayClick));
+        var play = UiKit.PillButton(scene, UiKit.Node(scene, null, "PlayHolder", new Vector2(0, -230)), "ButtonPlay", "green", FlowTexts.Play, Vector2.Zero, new Vector2(600, 232), home, nameof(HomeScene.btnPlayClick));
         var bob = UiKit.Bob(play.GameObject.Parent!, 10f, 1.6f);
         bob.Breath = 0.05f;
 
-        var bar = UiKit.Node(scene, null, "BottomBar", new Vector2(0, -640));
+        // the buttons sit on a tray at the foot of the screen, in a row that stays centred when the rate button goes
+        var tray = UiKit.Image(scene, null, "BottomTray", UiPictures.Panel, new Vector2(0, -745), new Vector2(1000, 290));
+        tray.SliceBorder = new Vector4(90);
+        tray.RaycastTarget = false;
+        var bar = UiKit.Node(scene, null, "BottomBar", new Vector2(0, -745));
+        bar.AddComponent<ButtonRow>().Spacing = 300f;
         var sound = UiKit.RoundButton(scene, bar, "ButtonSound", "blue", "icon/sound-on", new Vector2(-300, 0), 190, home, nameof(HomeScene.btnSoundClicked));
         var soundOn = sound.GameObject.FindChild("Icon")!;
         soundOn.Name = "SoundOn";
@@ -181,7 +187,7 @@ public static class FlowScenes
         UiKit.RoundButton(scene, null, "ButtonExit", "orange", "icon/close", new Vector2(-420, 830), 130, ads, nameof(AdManager.ExitClicked));
         UiKit.PillButton(scene, null, "ButtonNews", "pink", FlowTexts.News, new Vector2(380, 830), new Vector2(240, 120), ads, nameof(AdManager.ShowNewsAd));
 
-        var rate = RatePopUp.Build(scene);
+        var rate = RatePopUp.Build(scene, FlowTexts.RateMessage);
         home.PupUpRate = rate.GameObject;
 
         var services = GameUi.AddSceneServices(scene);
@@ -215,7 +221,7 @@ public static class FlowScenes
 
     private static GameObject MainCamera(Scene scene)
     {
-        var camera = scene.CreateObject("Main Camera");
+        var camera = scene.CreateObject(Camera.MainCameraName);
         camera.AddComponent<Camera>();
         return camera;
     }
@@ -235,7 +241,7 @@ public static class FlowScenes
         var hit = holder.AddComponent<Image>();
         hit.Color = Color.Clear;
         var label = UiKit.Label(scene, holder, "Caption", text, Vector2.Zero, holder.Size, 40, Color.FromHex("#1777C9"));
-        label.Font = "Fredoka-SemiBold";
+        label.Font = FontFace.Text;
         var underline = UiKit.Image(scene, holder, "Underline", null, new Vector2(0, -26), new Vector2(text.Length * 19f, 4), Color.FromHex("#1777C9"));
         underline.RaycastTarget = false;
         holder.AddComponent<Button>().Bind(target, operation);

@@ -26,4 +26,5 @@ public static class FlowTexts
     public const string Play = "PLAY";
     public const string News = "News";
     public const string Ok = "OK";
+    public const string RateMessage = "Do you enjoy making smoothies?\nTell us with five stars!";
 }

@@ -11,6 +11,7 @@ using Smoothie.Game.Core;
 using Smoothie.Game.Hub;
 using Smoothie.Game.Widgets;
 using Smoothie.Platform.Ui;
+using Smoothie.Game.Art;
 
 namespace Smoothie.Game.Kitchen;
 
@@ -273,7 +274,7 @@ public sealed class MixSmoothie : Component
         InputBlocker.Instance?.Off();
         BackButtonStack.Instance?.Push(nameof(ButtonHomeClicked));
         ShowPage(0);
-        animBottomMenu?.SetBool("bShow", true);
+        animBottomMenu?.SetBool(AnimatorParameters.Show, true);
         yield return Wait.Seconds(1f);
 
         TutorialPointer.Instance?.ShowPhase(0);
@@ -310,22 +311,18 @@ public sealed class MixSmoothie : Component
                 image.Picture = ingSprite;
             }
         }
-        while (fade.Alpha < 1f)
-        {
-            fade.Alpha = MathF.Min(1f, fade.Alpha + Time.DeltaTime);
-            yield return Wait.NextFrame;
-        }
+        yield return Wait.For(Tween.FadeTo(layer, 1f, 1f));
 
         // only the layer that filled the jar starts the blender, so two overlapping fades cannot start it twice
         if (bJuice && ingredientsIn == MaxIngredients && completesJar)
         {
             // the menus are gone for good: a page sequence under way must not bring them back
             bottomMenu = 2;
-            yield return Wait.For(StartSequence(FadeOut(buttonNextCG, buttonBackCG)));
+            yield return MenuFade.Out(buttonNextCG, buttonBackCG);
             buttonNextCG.GameObject.SetActive(false);
             buttonBackCG.GameObject.SetActive(false);
             yield return Wait.Seconds(0.2f);
-            animBottomMenu?.SetBool("bShow", false);
+            animBottomMenu?.SetBool(AnimatorParameters.Show, false);
             StartSequence(nameof(EnableBlender), EnableBlender());
             yield return Wait.Seconds(1f);
         }
@@ -355,7 +352,7 @@ public sealed class MixSmoothie : Component
         yield return Wait.Seconds(0.1f);
         buttonNextCG.Alpha = 0;
         buttonNextCG.GameObject.SetActive(true);
-        yield return Wait.For(StartSequence(FadeIn(buttonNextCG)));
+        yield return MenuFade.In(buttonNextCG);
     }
 
     private IEnumerator<Wait?> CNextMenu()
@@ -363,14 +360,14 @@ public sealed class MixSmoothie : Component
         InputBlocker.Instance?.On();
         if (bottomMenu == 0)
         {
-            animBottomMenu?.SetBool("bShow", false);
-            yield return Wait.For(StartSequence(FadeOut(buttonNextCG)));
+            animBottomMenu?.SetBool(AnimatorParameters.Show, false);
+            yield return MenuFade.Out(buttonNextCG);
             buttonNextCG.GameObject.SetActive(false);
             yield return Wait.Seconds(0.2f);
             if (!MenusGone)
             {
                 ShowPage(1);
-                animBottomMenu?.SetBool("bShow", true);
+                animBottomMenu?.SetBool(AnimatorParameters.Show, true);
                 yield return Wait.Seconds(0.3f);
             }
             if (!MenusGone)
@@ -382,7 +379,7 @@ public sealed class MixSmoothie : Component
                 {
                     buttonNextCG.GameObject.SetActive(true);
                 }
-                yield return Wait.For(StartSequence(FadeIn(buttonNextCG, buttonBackCG)));
+                yield return MenuFade.In(buttonNextCG, buttonBackCG);
             }
             if (!MenusGone)
             {
@@ -392,12 +389,12 @@ public sealed class MixSmoothie : Component
         else if (bottomMenu == 1)
         {
             bottomMenu = 2;
-            animBottomMenu?.SetBool("bShow", false);
-            yield return Wait.For(StartSequence(FadeOut(buttonNextCG, buttonBackCG)));
+            animBottomMenu?.SetBool(AnimatorParameters.Show, false);
+            yield return MenuFade.Out(buttonNextCG, buttonBackCG);
             buttonNextCG.GameObject.SetActive(false);
             buttonBackCG.GameObject.SetActive(false);
             yield return Wait.Seconds(0.2f);
-            animBottomMenu?.SetBool("bShow", false);
+            animBottomMenu?.SetBool(AnimatorParameters.Show, false);
             StartSequence(nameof(EnableBlender), EnableBlender());
         }
         InputBlocker.Instance?.Off();
@@ -409,22 +406,22 @@ public sealed class MixSmoothie : Component
         InputBlocker.Instance?.On();
         if (bottomMenu == 1)
         {
-            animBottomMenu?.SetBool("bShow", false);
-            yield return Wait.For(StartSequence(FadeOut(buttonNextCG, buttonBackCG)));
+            animBottomMenu?.SetBool(AnimatorParameters.Show, false);
+            yield return MenuFade.Out(buttonNextCG, buttonBackCG);
             buttonNextCG.GameObject.SetActive(false);
             buttonBackCG.GameObject.SetActive(false);
             yield return Wait.Seconds(0.2f);
             if (!MenusGone)
             {
                 ShowPage(0);
-                animBottomMenu?.SetBool("bShow", true);
+                animBottomMenu?.SetBool(AnimatorParameters.Show, true);
                 yield return Wait.Seconds(0.3f);
             }
             if (!MenusGone)
             {
                 buttonNextCG.Alpha = 0;
                 buttonNextCG.GameObject.SetActive(true);
-                yield return Wait.For(StartSequence(FadeIn(buttonNextCG)));
+                yield return MenuFade.In(buttonNextCG);
             }
             if (!MenusGone)
             {
@@ -460,25 +457,6 @@ public sealed class MixSmoothie : Component
         StopAllSequences();
         SceneTransition.Instance?.HideSceneAndLoadNext(SceneNames.CupDecoration);
         JAllCalls.ShowAdAt(eJAdsPage.levelCom, 0.45f, 0.45f);
-    }
-
-    /// <summary>Raises the groups' opacity from 0 by 5 × frame time per frame (about 0.2 s).</summary>
-    private IEnumerator<Wait?> FadeIn(params FadeGroup[] groups) => Fade(groups, fadeIn: true);
-
-    private IEnumerator<Wait?> FadeOut(params FadeGroup[] groups) => Fade(groups, fadeIn: false);
-
-    private IEnumerator<Wait?> Fade(FadeGroup[] groups, bool fadeIn)
-    {
-        var t = 0f;
-        while (t < 1f)
-        {
-            t = MathF.Min(1f, t + (5f * Time.DeltaTime));
-            foreach (var group in groups)
-            {
-                group.Alpha = fadeIn ? t : 1f - t;
-            }
-            yield return Wait.NextFrame;
-        }
     }
 
     // ---- helpers ----

@@ -1,7 +1,6 @@
 using Smoothie.Engine.Core;
 using Smoothie.Engine.Sequences;
 using Smoothie.Engine.Ui;
-using Smoothie.Platform.Ui;
 using Smoothie.Game.Ads;
 
 namespace Smoothie.Game.Promo;
@@ -58,7 +57,7 @@ public sealed class BigAd2017 : Component
         var images = JAdController.instance?.imagePathUrl ?? "";
         foreach (var game in _UnInstalledList.ToList())
         {
-            foreach (var step in UiMotion.Run(LoadTextureSpecial(bigAdPic, "big panel picture of " + game.gameId,
+            foreach (var step in Steps.Of(LoadTextureSpecial(bigAdPic, "big panel picture of " + game.gameId,
                 PromoNet.Address(images, game.gameId, BigAdName + playMod, ".jpg"),
                 PromoNet.Address(images, game.gameId, ".jpg"))))
             {

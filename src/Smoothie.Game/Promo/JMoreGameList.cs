@@ -3,7 +3,6 @@ using Smoothie.Engine.Core;
 using Smoothie.Engine.Pictures;
 using Smoothie.Engine.Sequences;
 using Smoothie.Engine.Ui;
-using Smoothie.Platform.Ui;
 using Smoothie.Game.Ads;
 
 namespace Smoothie.Game.Promo;
@@ -114,7 +113,7 @@ public sealed class JMoreGameList : Component
                 break;
             }
             var game = _UnInstalledList[i];
-            foreach (var step in UiMotion.Run(LoadTexture(moreGameIcons[i], "list icon of " + game.gameId, PromoNet.Address(images_Link, game.gameId, game.appExtraImageName, ".jpg"))))
+            foreach (var step in Steps.Of(LoadTexture(moreGameIcons[i], "list icon of " + game.gameId, PromoNet.Address(images_Link, game.gameId, game.appExtraImageName, ".jpg"))))
             {
                 yield return step;
             }

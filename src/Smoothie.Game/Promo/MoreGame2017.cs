@@ -6,7 +6,6 @@ using Smoothie.Engine.Pictures;
 using Smoothie.Engine.Sequences;
 using Smoothie.Engine.Ui;
 using Smoothie.Game.Ads;
-using Smoothie.Platform.Ui;
 
 namespace Smoothie.Game.Promo;
 
@@ -120,7 +119,7 @@ public sealed class MoreGame2017 : Component
 
         var feature = xmlDoc.Feature;
         featureMarketUrl = market_Link + feature.ComId + feature.AppId;
-        foreach (var step in UiMotion.Run(LoadTexture(p => featureTexture = p, "catalogue feature picture of " + feature.AppId, PictureAddress(feature))))
+        foreach (var step in Steps.Of(LoadTexture(p => featureTexture = p, "catalogue feature picture of " + feature.AppId, PictureAddress(feature))))
         {
             yield return step;
         }
@@ -133,7 +132,7 @@ public sealed class MoreGame2017 : Component
             var link = market_Link + entry.ComId + entry.AppId;
             var slot = k;
             moreGamesTextues[slot] = new Picture("promo:blank" + slot.ToString(CultureInfo.InvariantCulture), _blank.Value);
-            foreach (var step in UiMotion.Run(LoadTexture(p => moreGamesTextues[slot] = p, "catalogue tile of " + entry.AppId, PictureAddress(entry))))
+            foreach (var step in Steps.Of(LoadTexture(p => moreGamesTextues[slot] = p, "catalogue tile of " + entry.AppId, PictureAddress(entry))))
             {
                 yield return step;
             }
@@ -142,7 +141,7 @@ public sealed class MoreGame2017 : Component
 
         var exit = xmlDoc.Exit;
         exitMarketUrl = market_Link + exit.ComId + exit.AppId;
-        foreach (var step in UiMotion.Run(LoadTexture(p => exitTexture = p, "catalogue exit picture of " + exit.AppId, PictureAddress(exit))))
+        foreach (var step in Steps.Of(LoadTexture(p => exitTexture = p, "catalogue exit picture of " + exit.AppId, PictureAddress(exit))))
         {
             yield return step;
         }

@@ -1,4 +1,5 @@
 using Smoothie.Engine.Core;
+using Smoothie.Game.Art;
 using Smoothie.Platform.Ui;
 
 namespace Smoothie.Game.Promo;

@@ -13,9 +13,6 @@ public static class GameFixture
     /// <summary>No art here: pictures are drawn stand-ins, which is all a headless test needs.</summary>
     public const string NoContent = "/nonexistent-content";
 
-    /// <summary>Back to the state of a new process.</summary>
-    public static void ResetProcessState() => ProcessState.Reset();
-
     /// <summary>A host with the game's build list, on <paramref name="prefs"/> (a fresh store when null);
     /// <paramref name="ads"/> gives the run an ad controller over those networks (none: no controller).</summary>
     public static TestHost Create(IPreferenceStore? prefs = null, bool developmentMode = false, Engine.Links.ILinkOpener? links = null, global::Smoothie.Game.Ads.AdsOptions? ads = null)

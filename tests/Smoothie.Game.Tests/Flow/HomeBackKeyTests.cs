@@ -1,7 +1,9 @@
+using Smoothie.Game;
 using Smoothie.Game.Core;
 using Smoothie.Game.Flow;
 using Smoothie.Platform.Ui;
 using Smoothie.Testing;
+using Smoothie.Game.Art;
 
 namespace Smoothie.Game.Tests.Flow;
 
@@ -19,7 +21,7 @@ public sealed class HomeBackKeyTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        GameFixture.ResetProcessState();
+        ProcessState.Reset();
     }
 
     [Theory]

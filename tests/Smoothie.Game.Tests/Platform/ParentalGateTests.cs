@@ -1,3 +1,4 @@
+using Smoothie.Game;
 using Smoothie.Game.Core;
 using Smoothie.Game.Flow;
 using Smoothie.Game.Tests.Flow;
@@ -20,7 +21,7 @@ public sealed class ParentalGateTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        GameFixture.ResetProcessState();
+        ProcessState.Reset();
     }
 
     private ParentalGate Gate => ParentalGate.Instance!;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Smoothie.Engine.Net;
+using Smoothie.Game;
 using Smoothie.Game.Ads;
 using Smoothie.Game.Core;
 using Smoothie.Game.Flow;
@@ -95,6 +96,6 @@ public sealed class PromoGame : IDisposable
     {
         Host.Dispose();
         Http.Dispose();
-        GameFixture.ResetProcessState();
+        ProcessState.Reset();
     }
 }
