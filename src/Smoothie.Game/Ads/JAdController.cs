@@ -52,7 +52,7 @@ public sealed class JAdController : Component
     /// <summary>The configuration text built into the game.</summary>
     public string defaultServerData = BuiltInConfig.Text;
 
-    /// <summary>Base address of the promotion pictures (ends with "/").</summary>
+    /// <summary>Base address of the promotion pictures (ends with "/"); empty when the run has no server.</summary>
     public string? imagePathUrl;
 
     /// <summary>Mode text; "-1" refuses every placement, loading and direct interstitial.</summary>
@@ -138,7 +138,8 @@ public sealed class JAdController : Component
         adsHelper = AdsDataHelper.instance;
         Runtime.Scenes.MarkPersistent(GameObject);
         var options = AdsSetup.For(Runtime);
-        imagePathUrl = options?.Server is { } server ? new Uri(WithSlash(server), JAds.ImagePath).AbsoluteUri : JAds.imagePathUrl;
+        // no server, no pictures: a run told to ask nobody must not pick up whatever listens on the default port
+        imagePathUrl = options?.Server is { } server ? new Uri(WithSlash(server), JAds.ImagePath).AbsoluteUri : "";
 
         var text = defaultServerData;
         var source = SourceBuiltIn;
@@ -149,6 +150,10 @@ public sealed class JAdController : Component
             var request = http.PostFormAsync(address, form, options.ConfigDeadline, options.ConfigMaxBytes);
             yield return Wait.For(request);
             var answer = request.IsCompletedSuccessfully ? request.Result : HttpTextResult.Failure(request.Exception?.GetBaseException().Message ?? "request cancelled");
+            if (answer.Ok && answer.Text is not null && !IsText(answer.Text))
+            {
+                answer = HttpTextResult.Failure(NotTextError, answer.StatusCode);
+            }
             if (answer.Ok && answer.Text is not null)
             {
                 text = answer.Text;
@@ -748,6 +753,24 @@ public sealed class JAdController : Component
             Toast.Instance?.Show(message);
         }
     }
+
+    /// <summary>
+    /// Whether an answer is text at all: no NUL or other control characters (tab and line ends aside) and no
+    /// bytes that failed to decode. A picture or random bytes would otherwise parse into records with every ad off.
+    /// </summary>
+    public static bool IsText(string answer)
+    {
+        foreach (var ch in answer)
+        {
+            if ((ch < ' ' && ch is not ('\t' or '\n' or '\r')) || ch == '\uFFFD' || ch == '\u007F')
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    public const string NotTextError = "the answer is not text";
 
     private static Uri WithSlash(Uri server) =>
         server.AbsoluteUri.EndsWith('/') ? server : new Uri(server.AbsoluteUri + "/");
