@@ -479,7 +479,7 @@ public sealed class JAdController : Component
     /// <summary>An interstitial at once, without interval, unless the loading code is "OFF" (any case).</summary>
     public void ShowLoadingAds()
     {
-        var record = _current ?? Begin(AdRequestKinds.Loading, "loading");
+        var record = _current ?? Begin(AdRequestKinds.Loading, "loading", nameof(ShowLoadingAds));
         var code = adsHelper?.adsPages.loading ?? "";
         record.Code = code;
         if (_adsDisabled || initializeType == "-1")
@@ -500,7 +500,7 @@ public sealed class JAdController : Component
     /// <summary>An interstitial at once, without interval.</summary>
     public void ShowDirectAds()
     {
-        var record = _current ?? Begin(AdRequestKinds.Direct, "");
+        var record = _current ?? Begin(AdRequestKinds.Direct, "", nameof(ShowDirectAds));
         if (_adsDisabled || initializeType == "-1")
         {
             NoteResult(AdResults.Refused);
@@ -514,7 +514,7 @@ public sealed class JAdController : Component
 
     public void ShowBanner()
     {
-        var record = _current ?? Begin(AdRequestKinds.Banner, "");
+        var record = _current ?? Begin(AdRequestKinds.Banner, "", nameof(ShowBanner));
         if (BannerAllowed && JGoogleAds.instance is { } admob)
         {
             admob.ShowBanner();
@@ -539,7 +539,7 @@ public sealed class JAdController : Component
     /// <summary>A rewarded video through the reward chain, with the unavailable toast, when the configuration allows it.</summary>
     public void ShowRewardedVideo()
     {
-        var record = _current ?? Begin(AdRequestKinds.Rewarded, "");
+        var record = _current ?? Begin(AdRequestKinds.Rewarded, "", nameof(ShowRewardedVideo));
         if (adsHelper is { showRewardedVideo: true } && JAllCalls.instance is not null && AdsDataHelper.instance is not null)
         {
             ShowRewardedVideoWithPriority(adsHelper.adsTiming.priorityReward, true);
@@ -718,9 +718,10 @@ public sealed class JAdController : Component
         return true;
     }
 
-    private AdRequestRecord Begin(string kind, string placement)
+    private AdRequestRecord Begin(string kind, string placement, string operation = "")
     {
         _current = RequestLog.Begin(Runtime.Time.Time, kind, placement, AdAudience.IsChild);
+        _current.Operation = operation;
         return _current;
     }
 
