@@ -45,6 +45,7 @@ public sealed class JAdController : Component
     private bool _shouldEnableAds;
     private bool _networksInitialized;
     private AdRequestRecord? _current;
+    private List<Action>? _whenAdsEnabled = [];
 
     /// <summary>The configuration component, taken when the launch sequence begins.</summary>
     public AdsDataHelper? adsHelper;
@@ -188,8 +189,40 @@ public sealed class JAdController : Component
         {
             _shouldEnableAds = true;
             adsParent?.SetActive(true);
+            RunAdsEnabledHooks();
             StartSequence(CreatesAdsSequence, CreatesAds());
             InitializeAds();
+        }
+    }
+
+    /// <summary>
+    /// Runs <paramref name="action"/> once the system has passed the check (at once when it has already): the
+    /// service components (notifications, game services, review, sharing) start from here. Never when it fails.
+    /// </summary>
+    public void WhenAdsEnabled(Action action)
+    {
+        if (_shouldEnableAds)
+        {
+            action();
+            return;
+        }
+        _whenAdsEnabled?.Add(action);
+    }
+
+    private void RunAdsEnabledHooks()
+    {
+        var hooks = _whenAdsEnabled;
+        _whenAdsEnabled = null;
+        foreach (var hook in hooks ?? [])
+        {
+            try
+            {
+                hook();
+            }
+            catch (Exception e)
+            {
+                Runtime.Log.Error("ads: a start-up hook failed", e);
+            }
         }
     }
 

@@ -257,6 +257,21 @@ public sealed class JAdControllerTests
         Assert.Equal(enabled, f.Controller.NetworksInitialized);
     }
 
+    [Theory]
+    [InlineData("Debian GNU/Linux 13", 2)]
+    [InlineData("Android OS 5.0.2 / API-21", 0)]
+    public void Start_up_hooks_run_once_the_system_passes_and_at_once_when_it_already_has(string description, int runs)
+    {
+        var ran = 0;
+        using var f = new AdsFixture(beforeStart: c =>
+        {
+            c.OsDescription = description;
+            c.WhenAdsEnabled(() => ran++);
+        });
+        f.Controller.WhenAdsEnabled(() => ran++);
+        Assert.Equal(runs, ran);
+    }
+
     [Fact]
     public void A_version_list_naming_this_version_refuses_placements_interstitials_banner_and_rewarded_videos()
     {
