@@ -17,6 +17,11 @@ public static class CommandLine
           --headless       no window and no sound; fixed 1/60 s frames as fast as possible (needs --script)
           --script FILE    run an automation script; the program exits when it ends
           --seed N         seed of the game's random numbers
+          --server URL     the maker's server (configuration, promotion pictures); 'none' uses the
+                           built-in configuration (default $SMOOTHIE_SERVER, else http://127.0.0.1:5080/)
+          --ads SPEC       sandbox ad networks, e.g. fill=0.5,admob.rewarded.fill=0,latency=1-2,length=15
+                           (keys fill, latency, length, skip; prefixes admob./audience./unity. and
+                           interstitial./video./rewarded./banner.)
           --help           show this text
         """;
 
@@ -27,6 +32,8 @@ public static class CommandLine
         string? scene = null;
         string? script = null;
         int? seed = null;
+        string? server = null;
+        IReadOnlyList<Platform.Ads.Sandbox.SandboxAdRule> adRules = [];
         var dev = false;
         var headless = false;
         var help = false;
@@ -88,6 +95,12 @@ public static class CommandLine
                         ? n
                         : throw new CommandLineException($"--seed needs a whole number, not '{text}'");
                     break;
+                case "--server":
+                    server = Value();
+                    break;
+                case "--ads":
+                    adRules = AdsSpec.Parse(Value());
+                    break;
                 case "--help" or "-h":
                     help = true;
                     break;
@@ -113,8 +126,11 @@ public static class CommandLine
             throw new CommandLineException($"script '{script}' not found");
         }
 
+        var serverAddress = ServerAddress.Resolve(server, environment);
         return new ProgramOptions
         {
+            Server = serverAddress,
+            AdRules = adRules,
             DataDirectory = Path.GetFullPath(dataDir ?? DefaultDataDirectory(environment)),
             DevelopmentMode = dev,
             Scene = scene,

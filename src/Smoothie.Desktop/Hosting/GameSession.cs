@@ -2,9 +2,12 @@ using Smoothie.Engine.Audio;
 using Smoothie.Engine.Core;
 using Smoothie.Engine.Links;
 using Smoothie.Engine.Logging;
+using Smoothie.Engine.Net;
 using Smoothie.Engine.Persistence;
 using Smoothie.Engine.Pictures;
 using Smoothie.Engine.Timing;
+using Smoothie.Game.Ads;
+using Smoothie.Platform.Ads.Sandbox;
 
 namespace Smoothie.Desktop.Hosting;
 
@@ -15,6 +18,7 @@ namespace Smoothie.Desktop.Hosting;
 public sealed class GameSession : IDisposable
 {
     private readonly LogFile _logFile;
+    private readonly HttpService? _http;
     private bool _disposed;
 
     public GameSession(ProgramOptions options, IClock clock, Func<GameLog, IAudioOutput> createAudio)
@@ -47,7 +51,12 @@ public sealed class GameSession : IDisposable
             // a headless run has no desktop to open a browser on
             LinkOpener = options.Headless ? null : new XdgLinkOpener(),
         });
-        FirstScene = SceneSetup.Configure(Runtime, ContentDirectory);
+        // the sandbox networks stand where the phone's ad SDKs stood; their settings come from the mode and --ads
+        AdNetworks = SandboxAdNetworks.Create(Runtime, SandboxAdSettings.Defaults(options.DevelopmentMode).With(options.AdRules));
+        _http = options.Server is null ? null : new HttpService();
+        var ads = new AdsOptions { Networks = AdNetworks.Networks, Server = options.Server, Http = _http };
+        Log.Info(options.Server is { } server ? $"ads: configuration from {server}" : "ads: built-in configuration (--server none)");
+        FirstScene = SceneSetup.Configure(Runtime, ContentDirectory, ads);
         if (options.Scene is { } scene && Runtime.Scenes.IndexOf(scene) < 0)
         {
             var known = string.Join(", ", Runtime.Scenes.BuildList.Select(s => s.Name));
@@ -56,6 +65,9 @@ public sealed class GameSession : IDisposable
     }
 
     public ProgramOptions Options { get; }
+
+    /// <summary>The sandbox ad networks of the run (their test ads show in the persistent scene).</summary>
+    public SandboxAdNetworks AdNetworks { get; }
 
     public GameLog Log { get; }
 
@@ -91,6 +103,8 @@ public sealed class GameSession : IDisposable
         try
         {
             Runtime.Dispose();
+            AdNetworks.Dispose();
+            _http?.Dispose();
             Prefs.Dispose(); // closing checkpoints the store
         }
         finally

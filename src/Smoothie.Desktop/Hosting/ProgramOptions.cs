@@ -18,4 +18,10 @@ public sealed record ProgramOptions
     public int? Seed { get; init; }
 
     public bool ShowHelp { get; init; }
+
+    /// <summary>The maker's server; null: the built-in configuration, no request.</summary>
+    public Uri? Server { get; init; } = ServerAddress.Default;
+
+    /// <summary>Sandbox ad settings of --ads, over the defaults of the mode.</summary>
+    public IReadOnlyList<Platform.Ads.Sandbox.SandboxAdRule> AdRules { get; init; } = [];
 }
