@@ -12,7 +12,7 @@ internal static class AdDrawings
 {
     public const int PosterWidth = 800;
     public const int PosterHeight = 960;
-    public const int BannerWidth = 720;
+    public const int BannerWidth = 680;
     public const int BannerHeight = 120;
 
     private static readonly SKSamplingOptions Smooth = new(SKFilterMode.Linear, SKMipmapMode.Linear);
@@ -61,7 +61,7 @@ internal static class AdDrawings
         {
             canvas.DrawBitmap(bitmap, new SKRect(BannerWidth - 116, 8, BannerWidth - 12, 112), Smooth, null);
         }
-        Headline(context, canvas, headline, 420, 52, 42, "#FFFFFF", "#FFF3C4", "#5A2A6E", 6);
+        Headline(context, canvas, headline, 400, 52, 42, "#FFFFFF", "#FFF3C4", "#5A2A6E", 6);
     });
 
     private static void SunnySplash(ArtContext context, SKCanvas canvas)
@@ -160,7 +160,14 @@ internal static class AdDrawings
     private static void BalloonBay(ArtContext context, SKCanvas canvas)
     {
         Backdrop(canvas, "#8CE0FF", "#E6F7FF");
-        Emoji(context, canvas, "1f308", new SKRect(-40, 180, 460, 680));
+        string[] bands = ["#FF5A5A", "#FF8A1C", "#FFD23F", "#5BD15B", "#3DB5FF", "#9B6BFF"];
+        for (var i = 0; i < bands.Length; i++)
+        {
+            using var band = Sk.Stroke(Sk.Alpha(Sk.Hex(bands[i]), 0.85f), 30);
+            band.StrokeCap = SKStrokeCap.Butt;
+            var r = 330 - (i * 30);
+            canvas.DrawArc(new SKRect(260 - r, 720 - r, 260 + r, 720 + r), 180, 180, false, band);
+        }
         // the sea
         for (var i = 0; i < 3; i++)
         {
@@ -178,20 +185,38 @@ internal static class AdDrawings
             using var water = Sk.Fill(Sk.Hex(i switch { 0 => "#4FC3F7", 1 => "#18B6B0", _ => "#1E88C9" }));
             canvas.DrawPath(path, water);
         }
-        using (var strings = Sk.Stroke(Sk.Alpha(Sk.Hex("#5A2A6E"), 0.6f), 4))
+        var basket = new SKPoint(560, 640);
+        (float X, float Y, string Colour)[] balloons = [(470, 330, "#FF5FA2"), (580, 270, "#FFD23F"), (690, 340, "#3DB5FF"), (530, 420, "#5BD15B"), (650, 440, "#9B6BFF")];
+        using (var strings = Sk.Stroke(Sk.Alpha(Sk.Hex("#5A2A6E"), 0.55f), 4))
         {
-            canvas.DrawLine(560, 470, 500, 640, strings);
-            canvas.DrawLine(660, 420, 510, 640, strings);
-            canvas.DrawLine(450, 400, 505, 640, strings);
+            foreach (var (x, y, _) in balloons)
+            {
+                canvas.DrawLine(x, y + 70, basket.X, basket.Y, strings);
+            }
         }
-        Emoji(context, canvas, "1f388", new SKRect(360, 240, 540, 420));
-        Emoji(context, canvas, "1f388", new SKRect(480, 280, 660, 480));
-        Emoji(context, canvas, "1f388", new SKRect(590, 220, 770, 420));
-        using (var basket = Sk.Fill(Sk.Hex("#C98A5A")))
+        foreach (var (x, y, colour) in balloons)
         {
-            canvas.DrawRoundRect(new SKRect(460, 630, 560, 690), 14, 14, basket);
+            Sk.Shadowed(canvas, 6, paint =>
+            {
+                paint.Shader = Sk.Radial(new SKPoint(x - 20, y - 25), 90, Sk.Lighten(Sk.Hex(colour), 0.45f), Sk.Hex(colour));
+                canvas.DrawOval(new SKRect(x - 55, y - 68, x + 55, y + 68), paint);
+            });
+            using var knot = Sk.Fill(Sk.Darken(Sk.Hex(colour), 0.15f));
+            using var tie = Sk.Polygon(new(x - 10, y + 78), new(x + 10, y + 78), new(x, y + 64));
+            canvas.DrawPath(tie, knot);
+            Sk.Gloss(canvas, new SKRect(x - 36, y - 58, x + 4, y - 18), 0.7f);
         }
-        Emoji(context, canvas, "1f98b", new SKRect(90, 560, 230, 700));
+        Sk.Shadowed(canvas, 5, paint =>
+        {
+            paint.Shader = Sk.Vertical(basket.Y, basket.Y + 70, Sk.Hex("#E0A470"), Sk.Hex("#A8683A"));
+            canvas.DrawRoundRect(new SKRect(basket.X - 55, basket.Y, basket.X + 55, basket.Y + 70), 16, 16, paint);
+        });
+        using (var weave = Sk.Stroke(Sk.Alpha(Sk.Hex("#7A4B2A"), 0.6f), 4))
+        {
+            canvas.DrawLine(basket.X - 50, basket.Y + 24, basket.X + 50, basket.Y + 24, weave);
+            canvas.DrawLine(basket.X - 50, basket.Y + 46, basket.X + 50, basket.Y + 46, weave);
+        }
+        Emoji(context, canvas, "1f98b", new SKRect(90, 300, 230, 440));
         Headline(context, canvas, "Balloon Bay", PosterWidth / 2f, 150, 104, "#FFFFFF", "#8CF0FF", "#1E3A8A", 22);
         Tagline(context, canvas, "Float away on a summer trip", 860, "#FFFFFF");
     }

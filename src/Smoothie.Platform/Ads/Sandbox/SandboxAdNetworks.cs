@@ -66,12 +66,11 @@ public sealed class SandboxAdNetworks : IDisposable
 
     internal double Now => _runtime.Time.UnscaledTime;
 
-    /// <summary>Creates the networks of a run over <paramref name="runtime"/> and their views in its persistent scene.</summary>
+    /// <summary>Creates the networks of a run over <paramref name="runtime"/>; their views go into its persistent scene when first needed.</summary>
     public static SandboxAdNetworks Create(GameRuntime runtime, SandboxAdSettings settings)
     {
-        var networks = new SandboxAdNetworks(runtime, settings);
-        _ = networks.Service;
-        return networks;
+        // the views are built on first use, once the game has registered its pictures
+        return new SandboxAdNetworks(runtime, settings);
     }
 
     public void Dispose() => Worker.Dispose();

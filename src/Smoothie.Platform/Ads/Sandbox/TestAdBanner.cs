@@ -15,7 +15,7 @@ public sealed class TestAdBanner : Component
     public const string ObjectName = "TestBanner";
 
     /// <summary>The strip's size and centre in canvas units (top edge of the canvas, clear of the corner buttons).</summary>
-    public static readonly Vector2 Size = new(720, 120);
+    public static readonly Vector2 Size = new(680, 120);
     public static readonly Vector2 Centre = new(0, 960 - 8 - 60);
 
     private GameObject _strip = null!;
@@ -40,17 +40,17 @@ public sealed class TestAdBanner : Component
         strip.AddComponent<Button>().Bind(banner, nameof(ButtonTestBannerClicked));
 
         var badge = scene.CreateObject("Badge", strip);
-        badge.LocalPosition = new Vector3(-268, 26, 0);
+        badge.LocalPosition = new Vector3(-250, 26, 0);
         badge.Size = new Vector2(150, 54);
         var badgeImage = badge.AddComponent<Image>();
         badgeImage.Picture = pictures.Get(UiPictures.PillButton("orange"));
         badgeImage.RaycastTarget = false;
         PopUpBuilder.Text(scene, badge, "Caption", TestAdTexts.Badge, new Vector2(0, 3), new Vector2(130, 40), 26, Color.White);
-        banner._text = PopUpBuilder.Text(scene, strip, "Network", string.Empty, new Vector2(-90, -30), new Vector2(500, 40), 28, Color.White, "Fredoka-SemiBold");
+        banner._text = PopUpBuilder.Text(scene, strip, "Network", string.Empty, new Vector2(-80, -30), new Vector2(480, 40), 28, Color.White, "Fredoka-SemiBold");
         banner._text.Alignment = TextAlignment.Left;
         banner._text.OutlineColor = new Color(0, 0, 0, 0.3f);
         banner._text.OutlineWidth = 3;
-        var kids = PopUpBuilder.Text(scene, strip, "ChildDirected", "Child-directed", new Vector2(250, -30), new Vector2(200, 36), 24, Color.FromHex("#8CF0C0"), "Fredoka-SemiBold");
+        var kids = PopUpBuilder.Text(scene, strip, "ChildDirected", "Child-directed", new Vector2(235, -30), new Vector2(190, 36), 24, Color.FromHex("#8CF0C0"), "Fredoka-SemiBold");
         banner._kids = kids.GameObject;
         strip.SetActive(false);
         banner._strip = strip;

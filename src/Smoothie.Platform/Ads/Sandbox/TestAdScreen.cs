@@ -20,7 +20,13 @@ public sealed class TestAdScreen : Component
     public const float TapNoteSeconds = 1.6f;
     private const float FadeSeconds = 0.18f;
 
-    private static readonly Color CoverColor = Color.FromHex("#2A1540").WithAlpha(0.97f);
+    // the fruit dance along the poster's lower edge, clear of its tagline
+    private const float ActorsY = -520f;
+    private const float ActorsSpacing = 250f;
+    private const float HopHeight = 50f;
+    private const float CountdownY = -814f;
+
+    private static readonly Color CoverColor = Color.FromHex("#2A1540");
     private static readonly Color CaptionColor = Color.FromHex("#FFE9B8");
     private static readonly Color KidsColor = Color.FromHex("#8CF0C0");
     private static readonly Color Outline = Color.FromHex("#5A2A6E");
@@ -84,12 +90,12 @@ public sealed class TestAdScreen : Component
         poster.AddComponent<Button>().Bind(screen, nameof(ButtonTestAdClicked));
 
         var actors = scene.CreateObject("Actors", view);
-        actors.LocalPosition = new Vector3(0, -330, 0);
+        actors.LocalPosition = new Vector3(0, ActorsY, 0);
         for (var i = 0; i < screen._actors.Length; i++)
         {
             var actor = scene.CreateObject("Actor" + i, actors);
-            actor.Size = new Vector2(190);
-            actor.LocalPosition = new Vector3((i - 1) * 270f, 0, 0);
+            actor.Size = new Vector2(150);
+            actor.LocalPosition = new Vector3((i - 1) * ActorsSpacing, 0, 0);
             var image = actor.AddComponent<Image>();
             image.Picture = pictures.Get(TestAdPictures.Actors[i]);
             image.PreserveAspect = true;
@@ -107,18 +113,18 @@ public sealed class TestAdScreen : Component
         badgeText.OutlineColor = Color.FromHex("#D4650A");
         badgeText.OutlineWidth = 5;
 
-        screen._network = PopUpBuilder.Text(scene, view, "Network", string.Empty, new Vector2(110, 884), new Vector2(520, 60), 40, Color.White);
+        screen._network = PopUpBuilder.Text(scene, view, "Network", string.Empty, new Vector2(115, 882), new Vector2(530, 60), 38, Color.White);
         screen._network.Alignment = TextAlignment.Left;
-        var kids = PopUpBuilder.Text(scene, view, "ChildDirected", TestAdTexts.ChildDirected, new Vector2(110, 830), new Vector2(520, 44), 30, KidsColor, "Fredoka-SemiBold");
+        var kids = PopUpBuilder.Text(scene, view, "ChildDirected", TestAdTexts.ChildDirected, new Vector2(115, 830), new Vector2(530, 44), 30, KidsColor, "Fredoka-SemiBold");
         kids.Alignment = TextAlignment.Left;
         screen._kids = kids.GameObject;
 
         screen._close = PopUpBuilder.RoundButton(scene, view, "ButtonCloseAd", "pink", UiPictures.Close, new Vector2(450, 862), 130, screen, nameof(ButtonCloseAdClicked)).GameObject;
 
-        screen._caption = PopUpBuilder.Text(scene, view, "Caption", string.Empty, new Vector2(0, -592), new Vector2(980, 56), 38, CaptionColor, "Fredoka-SemiBold");
+        screen._caption = PopUpBuilder.Text(scene, view, "Caption", string.Empty, new Vector2(0, -622), new Vector2(980, 56), 36, CaptionColor, "Fredoka-SemiBold");
 
         var progress = scene.CreateObject("Progress", view);
-        progress.LocalPosition = new Vector3(0, -690, 0);
+        progress.LocalPosition = new Vector3(0, -706, 0);
         progress.Size = new Vector2(800, 70);
         var track = progress.AddComponent<Image>();
         track.Picture = pictures.Get(TestAdPictures.ProgressTrack);
@@ -131,10 +137,10 @@ public sealed class TestAdScreen : Component
         screen._fill.RaycastTarget = false;
         screen._progress = progress;
 
-        screen._countdown = PopUpBuilder.Text(scene, view, "Countdown", string.Empty, new Vector2(-150, -810), new Vector2(640, 80), 54, Color.White);
+        screen._countdown = PopUpBuilder.Text(scene, view, "Countdown", string.Empty, new Vector2(0, CountdownY), new Vector2(640, 80), 54, Color.White);
         screen._countdown.OutlineColor = Outline;
         screen._countdown.OutlineWidth = 5;
-        screen._skip = PopUpBuilder.PillButton(scene, view, "ButtonSkipAd", "green", TestAdTexts.Skip + " >", new Vector2(350, -810), new Vector2(300, 124), screen, nameof(ButtonSkipAdClicked)).GameObject;
+        screen._skip = PopUpBuilder.PillButton(scene, view, "ButtonSkipAd", "green", TestAdTexts.Skip + " >", new Vector2(350, CountdownY), new Vector2(300, 124), screen, nameof(ButtonSkipAdClicked)).GameObject;
 
         var endCard = scene.CreateObject("EndCard", view);
         endCard.LocalPosition = new Vector3(0, 40, 0);
@@ -210,7 +216,9 @@ public sealed class TestAdScreen : Component
         _poster.Picture = Runtime.Pictures.Get(TestAdPictures.Poster(ad.Network));
         _network.Text = TestAdTexts.ServedBy(ad.Network);
         _kids.SetActive(ad.ChildDirected);
-        _caption.Text = video ? $"Test video · {TestAdTexts.NetworkName(ad.Network)}" : TestAdTexts.CloseHint;
+        _caption.Text = video ? TestAdTexts.VideoCaption(ad.Network) : TestAdTexts.PictureCaption(ad.Network);
+        // the countdown sits beside "Skip" in a skip video, centred otherwise
+        _countdown.GameObject.LocalPosition = new Vector3(ad.Format == AdFormat.SkipVideo ? -150 : 0, CountdownY, 0);
         _close.SetActive(ad.Format != AdFormat.SkipVideo);
         _skip.SetActive(false);
         _progress.SetActive(video);
@@ -323,7 +331,7 @@ public sealed class TestAdScreen : Component
             var phase = (t * 3.2f) - (i * 0.7f);
             var hop = MathF.Abs(MathF.Sin(phase));
             var actor = _actors[i].GameObject;
-            actor.LocalPosition = new Vector3((i - 1) * 270f, hop * 90f, 0);
+            actor.LocalPosition = new Vector3((i - 1) * ActorsSpacing, hop * HopHeight, 0);
             actor.Rotation = MathF.Sin(phase * 0.5f) * 12f;
         }
     }

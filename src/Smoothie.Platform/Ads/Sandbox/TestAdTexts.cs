@@ -9,7 +9,6 @@ public static class TestAdTexts
     public const string ThanksForWatching = "Thanks for watching!";
     public const string Skip = "Skip";
     public const string TapNote = "A test ad opens nothing";
-    public const string CloseHint = "Tap X to go back to the game";
 
     /// <summary>How a network is named on its ads.</summary>
     public static string NetworkName(string network) => network switch
@@ -20,8 +19,12 @@ public static class TestAdTexts
         _ => network,
     };
 
-    /// <summary>"Served by the AdMob sandbox".</summary>
-    public static string ServedBy(string network) => $"Served by the {NetworkName(network)} sandbox";
+    /// <summary>"Served by AdMob".</summary>
+    public static string ServedBy(string network) => $"Served by {NetworkName(network)}";
+
+    public static string VideoCaption(string network) => $"A test video from the {NetworkName(network)} sandbox";
+
+    public static string PictureCaption(string network) => $"A test ad from the {NetworkName(network)} sandbox · tap X to go back";
 
     public static string RewardIn(int seconds) => $"Reward in {seconds} s";
 
