@@ -3,6 +3,7 @@ using Smoothie.Engine;
 using Smoothie.Engine.Core;
 using Smoothie.Engine.Effects;
 using Smoothie.Engine.Ui;
+using Smoothie.Game.Ads;
 using Smoothie.Game.Art;
 using Smoothie.Game.Core;
 using Smoothie.Game.Economy;
@@ -38,7 +39,12 @@ public static class FlowScenes
         Fruits(scene, null, new Vector2(0, -520));
     }
 
-    /// <summary>The ads object: the hub's component, first-run seeding, globals and the shop (a root of <paramref name="scene"/>).</summary>
+    /// <summary>
+    /// The ads object: the hub's component, first-run seeding, globals and the shop (a root of
+    /// <paramref name="scene"/>). When the runtime has ad options, also the configuration, the ad controller,
+    /// the AppLovin receiver and, on the inactive child "AdsParent", one adapter per network of the run: the
+    /// controller activates that child once the system passes its check, and only then do the adapters exist.
+    /// </summary>
     public static GameObject BuildAdsObject(Scene scene, GameObject? parent)
     {
         var ads = scene.CreateObject(AdsObjectName, parent);
@@ -46,7 +52,36 @@ public static class FlowScenes
         ads.AddComponent<GlobalVariables>();
         ads.AddComponent<JAllCalls>();
         ads.AddComponent<Shop>();
+        if (AdsSetup.For(scene.Runtime) is { } options)
+        {
+            AddAdFramework(scene, ads, options);
+        }
         return ads;
+    }
+
+    /// <summary>The name of the holder of the network adapters.</summary>
+    public const string AdsParentName = "AdsParent";
+
+    private static void AddAdFramework(Scene scene, GameObject ads, AdsOptions options)
+    {
+        ads.AddComponent<AdsDataHelper>();
+        var holder = scene.CreateObject(AdsParentName, ads);
+        holder.SetActive(false);
+        if (options.Networks.Unity is not null)
+        {
+            holder.AddComponent<JUnityAds>();
+        }
+        if (options.Networks.AdMob is not null)
+        {
+            holder.AddComponent<JGoogleAds>();
+        }
+        if (options.Networks.Audience is not null)
+        {
+            holder.AddComponent<JFacebookAds>();
+        }
+        ads.AddComponent<JRewardVideoHandler>();
+        var controller = ads.AddComponent<JAdController>();
+        controller.adsParent = holder;
     }
 
     /// <summary>"SignInPage": the privacy page, the sign-in choice and the loading view.</summary>

@@ -62,14 +62,21 @@ public sealed class FlowScenesTests : IDisposable
     [Fact]
     public void Accepting_stores_the_acceptance_initialises_ads_and_opens_scene_2_three_seconds_later()
     {
+        var networks = new Ads.FakeNetworks();
+        _host.Dispose();
+        _host = GameFixture.Create(ads: new AdsOptions { Networks = networks.All() });
         GameSetup.OpenScene(_host.Runtime, SceneNames.SignInPage);
-        JAllCalls.instance!.GameObject.AddComponent<JAdController>();
         _host.Step();
+        // the configuration is in and the system passed, but nothing starts before the acceptance
+        Assert.True(JAdController.instance!.IsConfigured);
+        Assert.Null(networks.AdMob.AppId);
 
         _host.Tap("Continue");
         Assert.Equal("true", _host.Prefs.GetString("IsPrivacyAccept"));
         Assert.Equal(1, _host.Prefs.GetInt("IsAccepted"));
-        Assert.Contains("ads: initialised after privacy acceptance", _host.LogLines);
+        Assert.Equal(JAds.googleAndroidAppId, networks.AdMob.AppId);
+        Assert.Equal(1, networks.Audience.Initializations);
+        Assert.True(networks.Unity.IsInitialized);
         Assert.False(_host.ActiveScene.Find("PrivacyPage")!.ActiveSelf);
         Assert.True(_host.ActiveScene.Find("LoadingView")!.ActiveSelf);
 
