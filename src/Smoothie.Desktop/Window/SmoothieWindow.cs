@@ -47,6 +47,7 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
     private RenderTarget2D? _captureTarget;
     private bool _wasPressed;
     private bool _escapeWasDown;
+    private bool _inspectorKeyWasDown;
     private bool _quitRequested;
     private bool _firstFrameDrawn;
     private bool _resizing;
@@ -289,6 +290,13 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
             runtime.Input.BackKey();
         }
         _escapeWasDown = escape;
+
+        var inspectorKey = Keyboard.GetState().IsKeyDown(Keys.F9);
+        if (inspectorKey && !_inspectorKeyWasDown && runtime.DevelopmentMode)
+        {
+            Game.Ads.AdInspector.Toggle(runtime);
+        }
+        _inspectorKeyWasDown = inspectorKey;
     }
 
     /// <summary>Draws the frame again at canvas resolution and writes it to every waiting screenshot.</summary>
