@@ -175,7 +175,7 @@ public sealed class SandboxAdsTests : IDisposable
 
         var view = _networks.Screen.GameObject;
         Assert.Equal(TestAdTexts.Badge, Text(view, "View/Badge/Caption"));
-        Assert.Equal("Served by the Audience Network sandbox", Text(view, "View/Network"));
+        Assert.Equal("Served by Audience Network", Text(view, "View/Network"));
         Assert.True(view.Find("View/ChildDirected")!.ActiveInHierarchy);
         Assert.Equal("Reward in 2 s", Text(view, "View/Countdown"));
         Assert.Equal(TestAdPictures.Poster(AdNetworkNames.Audience), view.Find("View/Poster")!.GetComponent<Image>()!.Picture!.Name);
