@@ -2,6 +2,7 @@ using Smoothie.Desktop.Hosting;
 using Smoothie.Desktop.Scripting;
 using Smoothie.Desktop.Window;
 using Smoothie.Engine.Audio;
+using Smoothie.Engine.Logging;
 using Smoothie.Engine.Timing;
 
 namespace Smoothie.Desktop;
@@ -24,6 +25,11 @@ internal static class Program
             Console.Out.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (options.ListOperations)
+        {
+            Console.Out.Write(OperationList.Describe());
+            return 0;
+        }
 
         IReadOnlyList<ScriptStep>? script = null;
         if (options.ScriptPath is { } path)
@@ -32,7 +38,7 @@ internal static class Program
             {
                 script = ScriptParser.ParseFile(path);
             }
-            catch (ScriptParseException e)
+            catch (Exception e) when (e is ScriptParseException or ScriptFileException)
             {
                 return UsageError($"script {path}: {e.Message}");
             }
@@ -45,6 +51,11 @@ internal static class Program
         catch (CommandLineException e)
         {
             return UsageError(e.Message);
+        }
+        catch (DataDirectoryInUseException e)
+        {
+            Console.Error.WriteLine($"smoothie: {LogText.Escape(e.Message)}");
+            return DataDirectoryInUseException.ExitCode;
         }
     }
 
@@ -60,7 +71,7 @@ internal static class Program
 
     private static int UsageError(string message)
     {
-        Console.Error.WriteLine($"smoothie: {message}");
+        Console.Error.WriteLine($"smoothie: {LogText.Escape(message)}");
         Console.Error.WriteLine("Try 'Smoothie --help'.");
         return CommandLine.UsageErrorExitCode;
     }

@@ -22,6 +22,7 @@ public static class CommandLine
           --ads SPEC       sandbox ad networks, e.g. fill=0.5,admob.rewarded.fill=0,latency=1-2,length=15
                            (keys fill, latency, length, skip; prefixes admob./audience./unity. and
                            interstitial./video./rewarded./banner.)
+          --list-operations  print the scenes and the operations a script can target, and exit
           --help           show this text
         """;
 
@@ -37,6 +38,7 @@ public static class CommandLine
         var dev = false;
         var headless = false;
         var help = false;
+        var listOperations = false;
 
         for (var i = 0; i < args.Count; i++)
         {
@@ -51,15 +53,25 @@ public static class CommandLine
 
             string Value()
             {
+                string value;
                 if (inline is not null)
                 {
-                    return inline.Length > 0 ? inline : throw new CommandLineException($"option '{arg}' needs a value");
+                    value = inline;
                 }
-                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                else if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                 {
                     throw new CommandLineException($"option '{arg}' needs a value");
                 }
-                return args[++i];
+                else
+                {
+                    value = args[++i];
+                }
+                if (value.Length == 0)
+                {
+                    throw new CommandLineException($"option '{arg}' needs a value");
+                }
+                // no path or name can hold a NUL; letting one through would fail deep inside the file system calls
+                return value.Contains('\0') ? throw new CommandLineException($"the value of '{arg}' contains a NUL character") : value;
             }
 
             void NoValue()
@@ -101,6 +113,10 @@ public static class CommandLine
                 case "--ads":
                     adRules = AdsSpec.Parse(Value());
                     break;
+                case "--list-operations":
+                    NoValue();
+                    listOperations = true;
+                    break;
                 case "--help" or "-h":
                     help = true;
                     break;
@@ -112,6 +128,10 @@ public static class CommandLine
         if (help)
         {
             return new ProgramOptions { DataDirectory = string.Empty, ShowHelp = true };
+        }
+        if (listOperations)
+        {
+            return new ProgramOptions { DataDirectory = string.Empty, ListOperations = true };
         }
         if (scene is not null && !dev)
         {
@@ -131,13 +151,25 @@ public static class CommandLine
         {
             Server = serverAddress,
             AdRules = adRules,
-            DataDirectory = Path.GetFullPath(dataDir ?? DefaultDataDirectory(environment)),
+            DataDirectory = FullDataDirectory(dataDir ?? DefaultDataDirectory(environment)),
             DevelopmentMode = dev,
             Scene = scene,
             Headless = headless,
             ScriptPath = script,
             Seed = seed,
         };
+    }
+
+    private static string FullDataDirectory(string path)
+    {
+        try
+        {
+            return Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new CommandLineException($"the data directory '{path}' is not a usable path ({e.Message})");
+        }
     }
 
     /// <summary>$SMOOTHIE_DATA_DIR, else $XDG_DATA_HOME/smoothie, else ~/.local/share/smoothie.</summary>

@@ -12,11 +12,14 @@ using Smoothie.Platform.Ads.Sandbox;
 namespace Smoothie.Desktop.Hosting;
 
 /// <summary>
-/// One run of the game as the program sets it up: the log file, the store, the pictures and sounds,
-/// the runtime with its build list. Window and headless hosts share it; disposing saves the store.
+/// One run of the game as the program sets it up: the data directory's lock, the log file, the store, the pictures
+/// and sounds, the runtime with its build list. Window and headless hosts share it; disposing saves the store.
+/// Throws <see cref="DataDirectoryInUseException"/> when another run holds the data directory and
+/// <see cref="CommandLineException"/> for an unknown scene; either way nothing in the directory is touched.
 /// </summary>
 public sealed class GameSession : IDisposable
 {
+    private readonly DataDirectoryLock _lock;
     private readonly LogFile _logFile;
     private readonly HttpService? _http;
     private bool _disposed;
@@ -25,43 +28,65 @@ public sealed class GameSession : IDisposable
     {
         Options = options;
         Log = GameLog.CreateSilent();
+        // before the log: a second run must not rotate away the log of the one that is running
+        _lock = DataDirectoryLock.Acquire(options.DataDirectory);
         _logFile = new LogFile(Log, options.DataDirectory, options.DevelopmentMode);
-        Log.Info($"smoothie starting ({(options.Headless ? "headless" : "window")}{(options.DevelopmentMode ? ", development mode" : string.Empty)}), data in {options.DataDirectory}");
-        ContentDirectory = Path.Combine(AppContext.BaseDirectory, "Content");
-        Prefs = PreferenceStoreFactory.Open(options.DataDirectory, Log, clock);
-        if (options.DevelopmentMode)
+        try
         {
-            // a test that kills the program checks that every write reported here is still in the store
-            Prefs.Committed += ReportCommitted;
-        }
+            Log.Info($"smoothie starting ({(options.Headless ? "headless" : "window")}{(options.DevelopmentMode ? ", development mode" : string.Empty)}), data in {options.DataDirectory}");
+            if (_lock.UnlockedReason is { } unlocked)
+            {
+                Log.Warn($"the data directory could not be locked ({unlocked}); a second game started on it would not be stopped");
+            }
+            ContentDirectory = Path.Combine(AppContext.BaseDirectory, "Content");
+            Prefs = PreferenceStoreFactory.Open(options.DataDirectory, Log, clock);
+            if (options.DevelopmentMode)
+            {
+                // a test that kills the program checks that every write reported here is still in the store
+                Prefs.Committed += ReportCommitted;
+            }
 
-        var audio = createAudio(Log);
-        var pictures = new PictureLibrary(Log);
+            var audio = createAudio(Log);
+            var pictures = new PictureLibrary(Log);
 
-        Runtime = new GameRuntime(new RuntimeOptions
-        {
-            Clock = clock,
-            Log = Log,
-            Prefs = Prefs,
-            Audio = audio,
-            Pictures = pictures,
-            Seed = options.Seed ?? (options.Headless ? 1 : Random.Shared.Next()),
-            DevelopmentMode = options.DevelopmentMode,
-            DataDirectory = options.DataDirectory,
-            // a headless run has no desktop to open a browser on
-            LinkOpener = options.Headless ? null : new XdgLinkOpener(),
-        });
-        // the sandbox networks stand where the phone's ad SDKs stood; their settings come from the mode and --ads
-        AdNetworks = SandboxAdNetworks.Create(Runtime, SandboxAdSettings.Defaults(options.DevelopmentMode).With(options.AdRules));
-        _http = options.Server is null ? null : new HttpService();
-        var ads = new AdsOptions { Networks = AdNetworks.Networks, Server = options.Server, Http = _http };
-        Log.Info(options.Server is { } server ? $"ads: configuration from {server}" : "ads: built-in configuration (--server none)");
-        FirstScene = SceneSetup.Configure(Runtime, ContentDirectory, ads);
-        if (options.Scene is { } scene && Runtime.Scenes.IndexOf(scene) < 0)
-        {
-            var known = string.Join(", ", Runtime.Scenes.BuildList.Select(s => s.Name));
-            throw new CommandLineException($"scene '{scene}' is not in the build list (known: {known})");
+            Runtime = new GameRuntime(new RuntimeOptions
+            {
+                Clock = clock,
+                Log = Log,
+                Prefs = Prefs,
+                Audio = audio,
+                Pictures = pictures,
+                Seed = options.Seed ?? (options.Headless ? 1 : Random.Shared.Next()),
+                DevelopmentMode = options.DevelopmentMode,
+                DataDirectory = options.DataDirectory,
+                // a headless run has no desktop to open a browser on
+                LinkOpener = options.Headless ? null : new XdgLinkOpener(),
+                Clipboard = options.Headless ? null : new Window.SdlClipboard(Log),
+            });
+            // the sandbox networks stand where the phone's ad SDKs stood; their settings come from the mode and --ads
+            AdNetworks = SandboxAdNetworks.Create(Runtime, SandboxAdSettings.Defaults(options.DevelopmentMode).With(options.AdRules));
+            _http = options.Server is null ? null : new HttpService();
+            var ads = new AdsOptions { Networks = AdNetworks.Networks, Server = options.Server, Http = _http };
+            Log.Info(options.Server is { } server ? $"ads: configuration from {server}" : "ads: built-in configuration (--server none)");
+            FirstScene = SceneSetup.Configure(Runtime, ContentDirectory, ads);
+            if (options.Scene is { } scene && Runtime.Scenes.IndexOf(scene) < 0)
+            {
+                var known = string.Join(", ", Runtime.Scenes.BuildList.Select(s => s.Name));
+                Runtime.Dispose();
+                AdNetworks.Dispose();
+                _http?.Dispose();
+                Prefs.Dispose();
+                throw new CommandLineException($"scene '{scene}' is not in the build list (known: {known})");
+            }
         }
+        catch
+        {
+            _logFile.Dispose();
+            _lock.Dispose();
+            throw;
+        }
+        // the run really starts: only now is the previous log rotated
+        _logFile.Open();
     }
 
     public ProgramOptions Options { get; }
@@ -111,6 +136,7 @@ public sealed class GameSession : IDisposable
         {
             Log.Info("smoothie closed");
             _logFile.Dispose();
+            _lock.Dispose();
         }
     }
 

@@ -24,4 +24,7 @@ public sealed record ProgramOptions
 
     /// <summary>Sandbox ad settings of --ads, over the defaults of the mode.</summary>
     public IReadOnlyList<Platform.Ads.Sandbox.SandboxAdRule> AdRules { get; init; } = [];
+
+    /// <summary>Print the scenes and the operations their controls are bound to, and exit.</summary>
+    public bool ListOperations { get; init; }
 }

@@ -1,3 +1,5 @@
+using Smoothie.Engine.Logging;
+
 namespace Smoothie.Desktop.Scripting;
 
 /// <summary>How a script ended: the line to print and the program's exit code.</summary>
@@ -7,5 +9,5 @@ public sealed record ScriptOutcome(bool Succeeded, int Line = 0, string? Reason 
 
     public int ExitCode => Succeeded ? 0 : 1;
 
-    public string Message => Succeeded ? "script: ok" : $"script: failed at line {Line}: {Reason}";
+    public string Message => Succeeded ? "script: ok" : $"script: failed at line {Line}: {LogText.Escape(Reason)}";
 }

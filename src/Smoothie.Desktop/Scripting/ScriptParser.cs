@@ -11,7 +11,11 @@ public static class ScriptParser
 {
     public const double DefaultSceneWaitSeconds = 30;
 
-    public static IReadOnlyList<ScriptStep> ParseFile(string path) => Parse(File.ReadAllText(path));
+    /// <summary>
+    /// Reads and parses a script file; throws <see cref="ScriptFileException"/> for a file that cannot be used and
+    /// <see cref="ScriptParseException"/> for its first bad line.
+    /// </summary>
+    public static IReadOnlyList<ScriptStep> ParseFile(string path) => Parse(ScriptFile.Read(path));
 
     /// <summary>Parses every line; the first bad line throws <see cref="ScriptParseException"/> with its number.</summary>
     public static IReadOnlyList<ScriptStep> Parse(string text)
@@ -21,7 +25,12 @@ public static class ScriptParser
         for (var i = 0; i < lines.Length; i++)
         {
             var number = i + 1;
-            var words = Tokenize(lines[i].TrimEnd('\r'), number);
+            var content = lines[i].TrimEnd('\r');
+            if (content.Length > ScriptLimits.MaxLineLength)
+            {
+                throw new ScriptParseException(number, $"the line is longer than {ScriptLimits.MaxLineLength} characters");
+            }
+            var words = Tokenize(content, number);
             if (words.Count > 0)
             {
                 steps.Add(ParseStep(number, words));
@@ -76,7 +85,7 @@ public static class ScriptParser
                 };
             case "screenshot":
                 Expect(line, verb, rest, 1, "screenshot PATH");
-                return Step(StepKind.Screenshot, texts: [rest[0]]);
+                return Step(StepKind.Screenshot, texts: [PathWord(line, rest[0])]);
             case "expect-scene":
                 Expect(line, verb, rest, 1, "expect-scene NAME");
                 return Step(StepKind.ExpectScene, texts: [rest[0]]);
@@ -88,10 +97,10 @@ public static class ScriptParser
                 return Step(StepKind.ExpectPref, texts: [rest[0], string.Join(' ', rest.Skip(1))]);
             case "dump-prefs":
                 Expect(line, verb, rest, 1, "dump-prefs PATH");
-                return Step(StepKind.DumpPrefs, texts: [rest[0]]);
+                return Step(StepKind.DumpPrefs, texts: [PathWord(line, rest[0])]);
             case "dump-ads":
                 Expect(line, verb, rest, 1, "dump-ads PATH");
-                return Step(StepKind.DumpAds, texts: [rest[0]]);
+                return Step(StepKind.DumpAds, texts: [PathWord(line, rest[0])]);
             case "quit":
                 Expect(line, verb, rest, 0, "quit");
                 return Step(StepKind.Quit);
@@ -157,14 +166,38 @@ public static class ScriptParser
 
     private static double Seconds(int line, string word)
     {
-        var value = Number(line, "SECONDS", word);
-        return value >= 0 ? value : throw new ScriptParseException(line, $"SECONDS cannot be negative ({word})");
+        var value = Parsed(line, "SECONDS", word);
+        if (value < 0)
+        {
+            throw new ScriptParseException(line, $"SECONDS cannot be negative ({word})");
+        }
+        return value <= ScriptLimits.MaxSeconds
+            ? value
+            : throw new ScriptParseException(line, $"SECONDS must be at most {ScriptLimits.MaxSeconds.ToString(CultureInfo.InvariantCulture)}, not {word}");
     }
 
-    private static double Number(int line, string what, string word) =>
+    private static double Parsed(int line, string what, string word) =>
         double.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && double.IsFinite(value)
             ? value
             : throw new ScriptParseException(line, $"{what} must be a number, not '{word}'");
+
+    private static double Number(int line, string what, string word)
+    {
+        var value = Parsed(line, what, word);
+        return Math.Abs(value) <= ScriptLimits.MaxMagnitude
+            ? value
+            : throw new ScriptParseException(line, $"{what} must lie within ±{ScriptLimits.MaxMagnitude.ToString("0", CultureInfo.InvariantCulture)}, not {word}");
+    }
+
+    // an empty path or one with a NUL names no file; both are mistakes in the script, not in the file system
+    private static string PathWord(int line, string word)
+    {
+        if (word.Length == 0)
+        {
+            throw new ScriptParseException(line, "PATH is empty");
+        }
+        return word.Contains('\0') ? throw new ScriptParseException(line, "PATH contains a NUL character") : word;
+    }
 
     private static void Expect(int line, string verb, List<string> words, int count, string usage)
     {

@@ -65,8 +65,9 @@ public sealed class ScriptRunner
                 Outcome = new ScriptOutcome(false, _steps[_index].Line, failure.Message);
                 return;
             }
-            catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+            catch (Exception error) when (error is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
+                // a path the file system refuses ends the script like any failed step
                 Outcome = new ScriptOutcome(false, _steps[_index].Line, error.Message);
                 return;
             }

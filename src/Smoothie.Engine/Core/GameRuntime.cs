@@ -1,4 +1,5 @@
 using Smoothie.Engine.Audio;
+using Smoothie.Engine.Clipboard;
 using Smoothie.Engine.Input;
 using Smoothie.Engine.Links;
 using Smoothie.Engine.Logging;
@@ -45,6 +46,7 @@ public sealed class GameRuntime : IDisposable
         Input = new PointerInput(this);
         Physics = new PhysicsWorld(this);
         Links = new LinkLauncher(options.LinkOpener ?? new LogOnlyLinkOpener(), Log);
+        Clipboard = options.Clipboard ?? new MemoryClipboard();
     }
 
     public IClock Clock { get; }
@@ -74,6 +76,9 @@ public sealed class GameRuntime : IDisposable
 
     /// <summary>The one way the game opens web and store addresses.</summary>
     public LinkLauncher Links { get; }
+
+    /// <summary>The system clipboard (text only).</summary>
+    public IClipboard Clipboard { get; }
 
     /// <summary>The development mode of the program (a development build's editor behaviour).</summary>
     public bool DevelopmentMode { get; }

@@ -1,4 +1,5 @@
 using Smoothie.Engine.Audio;
+using Smoothie.Engine.Clipboard;
 using Smoothie.Engine.Links;
 using Smoothie.Engine.Logging;
 using Smoothie.Engine.Persistence;
@@ -28,4 +29,7 @@ public sealed record RuntimeOptions
 
     /// <summary>What opens checked addresses; null: nothing opens (the launcher only logs).</summary>
     public ILinkOpener? LinkOpener { get; init; }
+
+    /// <summary>The system clipboard; null: a clipboard that only remembers the text.</summary>
+    public IClipboard? Clipboard { get; init; }
 }

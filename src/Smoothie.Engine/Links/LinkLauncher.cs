@@ -1,12 +1,14 @@
-using System.Text;
 using Smoothie.Engine.Logging;
 
 namespace Smoothie.Engine.Links;
 
 /// <summary>
 /// The one way the game opens an address. Accepts only absolute <c>http</c> and <c>https</c> addresses with a host,
-/// and <c>market://details?id=X</c>, which becomes the store's web page for X. Anything else (file:, javascript:,
-/// relative or empty addresses, control characters or spaces anywhere, other market pages) is refused and logged.
+/// <c>market://details?id=X</c>, which becomes the store's web page for X, and a new mail without a recipient
+/// (<c>mailto:?subject=..&amp;body=..</c>, percent-encoded; the player picks the recipient in the mail program).
+/// Anything else (file:, javascript:, relative or empty addresses, control characters or spaces anywhere, user
+/// information such as <c>user:pass@host</c> or <c>https://example.com@evil.example/</c>, other market pages, mails
+/// to a recipient or with other headers such as cc or attach) is refused and logged.
 /// </summary>
 public sealed class LinkLauncher
 {
@@ -36,7 +38,8 @@ public sealed class LinkLauncher
     {
         if (!TryResolve(address, out var target, out var reason))
         {
-            _log.Warn($"link refused ({reason}): {Printable(address)}");
+            // the log escapes control characters, so a refused address cannot forge further lines
+            _log.Warn($"link refused ({reason}): {address ?? "(null)"}");
             return false;
         }
         try
@@ -72,6 +75,12 @@ public sealed class LinkLauncher
             reason = "not an absolute address";
             return false;
         }
+        // "https://example.com@evil.example/" opens evil.example; nothing the game links to needs a user name
+        if (uri.UserInfo.Length > 0 || Authority(address).Contains('@'))
+        {
+            reason = "user information in the address";
+            return false;
+        }
         if (IsWeb(uri))
         {
             target = uri;
@@ -81,6 +90,10 @@ public sealed class LinkLauncher
         if (uri.Scheme == "market")
         {
             return TryMarket(uri, out target, out reason);
+        }
+        if (uri.Scheme == Uri.UriSchemeMailto)
+        {
+            return TryMail(address, uri, out target, out reason);
         }
         reason = $"scheme '{uri.Scheme}' is not allowed";
         return false;
@@ -96,6 +109,30 @@ public sealed class LinkLauncher
             return false;
         }
         target = new Uri(_storeWebBase + Uri.EscapeDataString(id));
+        reason = "";
+        return true;
+    }
+
+    // a mail client takes many headers from a mailto address (to, cc, bcc, attach...); only a new mail with a
+    // subject and a body goes out, and the player chooses whom to send it to
+    private static bool TryMail(string address, Uri uri, out Uri target, out string reason)
+    {
+        target = null!;
+        if (!address.StartsWith("mailto:?", StringComparison.OrdinalIgnoreCase))
+        {
+            reason = "only a new mail without a recipient is opened";
+            return false;
+        }
+        foreach (var pair in address["mailto:?".Length..].Split('&', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var name = pair.Split('=')[0];
+            if (name is not ("subject" or "body"))
+            {
+                reason = $"mail header '{name}' is not allowed";
+                return false;
+            }
+        }
+        target = uri;
         reason = "";
         return true;
     }
@@ -116,18 +153,16 @@ public sealed class LinkLauncher
     private static bool IsWeb(Uri uri) =>
         (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps) && !string.IsNullOrEmpty(uri.Host);
 
-    // a refused address may carry line breaks meant to forge log lines
-    private static string Printable(string? address)
+    // the part between "scheme://" and the path, query or fragment
+    private static string Authority(string address)
     {
-        if (address is null)
+        var start = address.IndexOf("//", StringComparison.Ordinal);
+        if (start < 0)
         {
-            return "(null)";
+            return "";
         }
-        var text = new StringBuilder(address.Length);
-        foreach (var c in address)
-        {
-            text.Append(char.IsControl(c) ? $"\\u{(int)c:x4}" : c.ToString());
-        }
-        return text.ToString();
+        start += 2;
+        var end = address.IndexOfAny(['/', '?', '#', '\\'], start);
+        return end < 0 ? address[start..] : address[start..end];
     }
 }

@@ -13,6 +13,8 @@ public readonly record struct LogLine(LogLevel Level, string Text);
 
 /// <summary>
 /// The development log. Lines go to every attached sink (a file, the console, a test's capture list).
+/// Control characters in a line are escaped (<see cref="LogText.Escape"/>), so a stored or downloaded text that
+/// holds a line break cannot forge a further line. A sink that throws loses that line for itself only.
 /// Thread-safe: ad networks and HTTP continuations may log from worker threads.
 /// </summary>
 public sealed class GameLog
@@ -42,10 +44,17 @@ public sealed class GameLog
 
     public void Write(LogLevel level, string text)
     {
-        var line = new LogLine(level, text);
+        var line = new LogLine(level, LogText.Escape(text));
         foreach (var sink in Volatile.Read(ref _sinks))
         {
-            sink(line);
+            try
+            {
+                sink(line);
+            }
+            catch (Exception e) when (e is IOException or ObjectDisposedException)
+            {
+                // the log must never take the game down; a sink that cannot write says so on its own
+            }
         }
     }
 

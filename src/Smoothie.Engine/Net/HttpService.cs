@@ -66,19 +66,22 @@ public sealed class HttpService : IDisposable
         {
             return HttpTextResult.Failure("no form given");
         }
-        using var request = new HttpRequestMessage(HttpMethod.Post, uri) { Content = new FormUrlEncodedContent(form) };
-        using var body = await FetchAsync(request, deadline, maxBytes).ConfigureAwait(false);
-        if (body.Error is not null)
-        {
-            return HttpTextResult.Failure(body.Error, body.StatusCode);
-        }
         try
         {
-            return HttpTextResult.Success(Decode(body.Span, body.CharSet), body.StatusCode!.Value);
+            using var request = new HttpRequestMessage(HttpMethod.Post, uri) { Content = new FormUrlEncodedContent(form) };
+            using var body = await FetchAsync(request, deadline, maxBytes).ConfigureAwait(false);
+            if (body.Error is not null)
+            {
+                return HttpTextResult.Failure(body.Error, body.StatusCode);
+            }
+            return TryDecode(body.Span, body.CharSet, out var text, out var error)
+                ? HttpTextResult.Success(text, body.StatusCode!.Value)
+                : HttpTextResult.Failure(error, body.StatusCode);
         }
-        catch (DecoderFallbackException e)
+        catch (Exception e)
         {
-            return HttpTextResult.Failure($"body is not valid text: {e.Message}", body.StatusCode);
+            // the contract is that nothing throws: whatever slipped past the checks above is a failure too
+            return HttpTextResult.Failure($"{e.GetType().Name}: {e.Message}");
         }
     }
 
@@ -97,21 +100,28 @@ public sealed class HttpService : IDisposable
         {
             return HttpPictureResult.Failure(refusal);
         }
-        using var request = new HttpRequestMessage(HttpMethod.Get, uri);
-        using var body = await FetchAsync(request, deadline, maxBytes).ConfigureAwait(false);
-        if (body.Error is not null)
-        {
-            return HttpPictureResult.Failure(body.Error, body.StatusCode);
-        }
         try
         {
-            return PictureDecoder.TryDecode(body.Span, maxWidth, maxHeight, out var image, out var error)
-                ? HttpPictureResult.Success(image, body.StatusCode!.Value)
-                : HttpPictureResult.Failure(error, body.StatusCode);
+            using var request = new HttpRequestMessage(HttpMethod.Get, uri);
+            using var body = await FetchAsync(request, deadline, maxBytes).ConfigureAwait(false);
+            if (body.Error is not null)
+            {
+                return HttpPictureResult.Failure(body.Error, body.StatusCode);
+            }
+            try
+            {
+                return PictureDecoder.TryDecode(body.Span, maxWidth, maxHeight, out var image, out var error)
+                    ? HttpPictureResult.Success(image, body.StatusCode!.Value)
+                    : HttpPictureResult.Failure(error, body.StatusCode);
+            }
+            catch (Exception e)
+            {
+                return HttpPictureResult.Failure($"picture could not be decoded: {e.Message}", body.StatusCode);
+            }
         }
         catch (Exception e)
         {
-            return HttpPictureResult.Failure($"picture could not be decoded: {e.Message}", body.StatusCode);
+            return HttpPictureResult.Failure($"{e.GetType().Name}: {e.Message}");
         }
     }
 
@@ -213,18 +223,30 @@ public sealed class HttpService : IDisposable
         }
     }
 
-    private static string Decode(ReadOnlySpan<byte> bytes, string? charSet)
+    /// <summary>
+    /// The body as text in the charset the response names (UTF-8 when it names none). A charset this machine does
+    /// not know, or UTF-7 (which lets a body smuggle markup past text filters), is a failure, not a guess.
+    /// </summary>
+    private static bool TryDecode(ReadOnlySpan<byte> bytes, string? charSet, out string text, out string error)
     {
+        text = "";
         Encoding encoding = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: false);
-        if (!string.IsNullOrWhiteSpace(charSet))
+        var name = charSet?.Trim('"', ' ', '\t') ?? "";
+        if (name.Length > 0)
         {
             try
             {
-                encoding = Encoding.GetEncoding(charSet.Trim('"', ' '));
+                encoding = Encoding.GetEncoding(name);
             }
-            catch (ArgumentException)
+            catch (Exception e) when (e is ArgumentException or NotSupportedException)
             {
-                // an unknown charset: UTF-8 is the best guess
+                error = $"unsupported charset '{name}'";
+                return false;
+            }
+            if (encoding.CodePage == 65000)
+            {
+                error = $"unsupported charset '{name}'";
+                return false;
             }
         }
         var preamble = encoding.Preamble;
@@ -236,7 +258,17 @@ public sealed class HttpService : IDisposable
         {
             bytes = bytes[Encoding.UTF8.Preamble.Length..];
         }
-        return encoding.GetString(bytes);
+        try
+        {
+            text = encoding.GetString(bytes);
+            error = "";
+            return true;
+        }
+        catch (Exception e) when (e is DecoderFallbackException or ArgumentException)
+        {
+            error = $"body is not valid {encoding.WebName} text: {e.Message}";
+            return false;
+        }
     }
 
     /// <summary>A body read into a pooled buffer, or the reason there is none.</summary>

@@ -47,6 +47,11 @@ public static class PictureDecoder
             error = $"picture is {width}x{height}, larger than the allowed {maxWidth}x{maxHeight}";
             return false;
         }
+        if (codec.EncodedFormat == SKEncodedImageFormat.Jpeg && JpegTooShort(data, width, height) is { } shortBy)
+        {
+            error = shortBy;
+            return false;
+        }
         if ((long)width * height * 4 > Array.MaxLength)
         {
             error = $"picture is {width}x{height}, too large to hold";
@@ -64,5 +69,39 @@ public static class PictureDecoder
         image = new RgbaImage(width, height, pixels);
         error = "";
         return true;
+    }
+
+    /// <summary>
+    /// A JPEG whose data ends early decodes "successfully" with the missing rows filled in grey, so the size the
+    /// header claims is checked against the bytes that came: Huffman coding spends at least one bit on every
+    /// 8×8 block of the first component. Arithmetic-coded files can go below that and are not judged.
+    /// </summary>
+    private static string? JpegTooShort(ReadOnlySpan<byte> data, int width, int height)
+    {
+        var i = 2;
+        while (i + 4 <= data.Length && data[i] == 0xFF)
+        {
+            var marker = data[i + 1];
+            if (marker == 0xFF)
+            {
+                i++;
+                continue;
+            }
+            var length = (data[i + 2] << 8) | data[i + 3];
+            if (marker is >= 0xC0 and <= 0xC3)
+            {
+                var blocks = (((long)width + 7) / 8) * (((long)height + 7) / 8);
+                var needed = blocks / 8;
+                return data.Length < needed
+                    ? $"truncated picture: {data.Length} bytes cannot hold the {width}x{height} JPEG its header claims"
+                    : null;
+            }
+            if (marker is >= 0xC5 and <= 0xCF and not 0xC8 and not 0xCC || marker == 0xDA)
+            {
+                return null;
+            }
+            i += 2 + length;
+        }
+        return null;
     }
 }

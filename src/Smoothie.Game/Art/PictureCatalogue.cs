@@ -1,6 +1,7 @@
 using Smoothie.Engine;
 using Smoothie.Engine.Logging;
 using Smoothie.Engine.Pictures;
+using Smoothie.Platform.Services;
 
 namespace Smoothie.Game.Art;
 
@@ -65,6 +66,15 @@ public static class PictureCatalogue
     public const string Coin = "ui/coin";
     public const string Gift = "ui/gift";
     public const string Video = "ui/video";
+
+    /// <summary>Pictures of the platform services (notification banner, game-service screens, share page).</summary>
+    private static readonly (string Name, string Code, string Hex)[] ServiceEmoji =
+    [
+        (ServicePictures.Bell, "1f514", "#FFC533"), (ServicePictures.Trophy, "1f3c6", "#FFC533"), (ServicePictures.Medal, "1f3c5", "#FFB400"),
+        (ServicePictures.GoldMedal, "1f947", "#FFC533"), (ServicePictures.SilverMedal, "1f948", "#C9D3DD"), (ServicePictures.BronzeMedal, "1f949", "#D9A066"),
+        (ServicePictures.Clipboard, "1f4cb", "#D9A066"), (ServicePictures.Mail, "1f4e7", "#3DB5FF"), (ServicePictures.Globe, "1f310", "#3DB5FF"),
+        (ServicePictures.Share, "1f4e4", "#3DB5FF"),
+    ];
 
     // buttons: "ui/button/round/green", "ui/button/pill/pink", ...
     public const string ButtonGreen = "green";
@@ -251,6 +261,10 @@ public static class PictureCatalogue
         list.Add(new CatalogueEntry(Coin, "1fa99", null, Color.FromHex("#FFC533")));
         list.Add(new CatalogueEntry(Gift, "1f381", null, Color.FromHex("#FF5FA2")));
         list.Add(new CatalogueEntry(Video, "1f3ac", null, Color.FromHex("#3DB5FF")));
+        foreach (var (name, code, hex) in ServiceEmoji)
+        {
+            list.Add(new CatalogueEntry(name, code, null, Color.FromHex(hex)));
+        }
 
         var drawn = Color.FromHex("#FFB347");
         foreach (var name in Drawings.Names)

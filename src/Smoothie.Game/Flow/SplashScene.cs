@@ -30,7 +30,9 @@ public sealed class SplashScene : Component
         sceneToLoad = SceneNames.HomeScene;
         progressBar = GameObject.Scene.AllObjects().FirstOrDefault(o => o.Name == ProgressBarName)?.GetComponent<Image>();
 
-        appStartedNumber = Runtime.Prefs.HasKey(LaunchCountKey) ? Runtime.Prefs.GetInt(LaunchCountKey) + 1 : 1;
+        // the count saturates: wrapping to a negative number would restart every "every n-th launch" rule
+        var counted = Runtime.Prefs.HasKey(LaunchCountKey) ? Runtime.Prefs.GetInt(LaunchCountKey) : 0;
+        appStartedNumber = counted == int.MaxValue ? int.MaxValue : counted + 1;
         Runtime.Prefs.SetInt(LaunchCountKey, appStartedNumber);
 
         StartSequence("Loading", Loading());

@@ -46,6 +46,11 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--scene", "Sample" }, "--scene is a development option; add --dev")]
     [InlineData(new[] { "--headless" }, "--headless runs a script; add --script FILE")]
     [InlineData(new[] { "--script", "/no/such/script.txt" }, "script '/no/such/script.txt' not found")]
+    [InlineData(new[] { "--data-dir", "" }, "option '--data-dir' needs a value")]
+    [InlineData(new[] { "--data-dir=" }, "option '--data-dir' needs a value")]
+    [InlineData(new[] { "--script", "" }, "option '--script' needs a value")]
+    [InlineData(new[] { "--dev", "--scene", "" }, "option '--scene' needs a value")]
+    [InlineData(new[] { "--data-dir", "/tmp/a\0b" }, "the value of '--data-dir' contains a NUL character")]
     public void Bad_command_lines_say_what_is_wrong(string[] args, string message)
     {
         var error = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args, Env(NoEnvironment)));

@@ -59,10 +59,32 @@ public sealed class ScriptParserTests
     [InlineData("quit now", 1, "expected 'quit'")]
     [InlineData("wait 1\n\n# fine\nscreenshot \"open", 4, "a quote is not closed")]
     [InlineData("wait 1\r\nexpect-pref OnlyKey", 2, "expected 'expect-pref KEY VALUE'")]
+    [InlineData("wait 1e308", 1, "SECONDS must be at most 3600, not 1e308")]
+    [InlineData("wait 3600.5", 1, "SECONDS must be at most 3600")]
+    [InlineData("hold name:A 1e308", 1, "SECONDS must be at most 3600")]
+    [InlineData("wait-scene Home 1e308", 1, "SECONDS must be at most 3600")]
+    [InlineData("drag name:A 10 0 1e308", 1, "SECONDS must be at most 3600")]
+    [InlineData("circle name:A 50 1 1e9", 1, "SECONDS must be at most 3600")]
+    [InlineData("drag name:A 1e300 0 1", 1, "DX must lie within ±1000000, not 1e300")]
+    [InlineData("circle name:A 50 1e12 1", 1, "TURNS must lie within ±1000000")]
+    [InlineData("dump-prefs \"\"", 1, "PATH is empty")]
+    [InlineData("wait 1\nscreenshot \"\"", 2, "PATH is empty")]
+    [InlineData("dump-prefs \"a\0b.json\"", 1, "PATH contains a NUL character")]
+    [InlineData("jump\u001b[2J\u0007", 1, "unknown step 'jump\\u001b[2J\\u0007'")]
     public void Bad_lines_name_their_line_and_reason(string text, int line, string reason)
     {
         var error = Assert.Throws<ScriptParseException>(() => ScriptParser.Parse(text));
         Assert.Equal(line, error.Line);
         Assert.Contains(reason, error.Reason, StringComparison.Ordinal);
+        // what the script said is quoted, never its raw control bytes
+        Assert.DoesNotContain(error.Message, char.IsControl);
+    }
+
+    [Fact]
+    public void A_line_longer_than_the_limit_is_refused_before_it_is_read()
+    {
+        var error = Assert.Throws<ScriptParseException>(() => ScriptParser.Parse("wait 1\n" + new string('x', ScriptLimits.MaxLineLength + 1)));
+        Assert.Equal(2, error.Line);
+        Assert.Equal($"the line is longer than {ScriptLimits.MaxLineLength} characters", error.Reason);
     }
 }

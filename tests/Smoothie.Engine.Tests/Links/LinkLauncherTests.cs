@@ -49,6 +49,11 @@ public sealed class LinkLauncherTests
     [InlineData("market://details")]
     [InlineData("market://details?id=")]
     [InlineData("market://search?q=smoothie")]
+    [InlineData("https://user:pass@example.com/")]
+    [InlineData("https://example.com@evil.example/")]
+    [InlineData("http://@evil.example/")]
+    [InlineData("https://a%40b@evil.example/page?x=1")]
+    [InlineData("market://kid@details?id=com.a.b")]
     public void RefusesEverythingElseAndLogsIt(string? address)
     {
         Assert.False(_launcher.Open(address));

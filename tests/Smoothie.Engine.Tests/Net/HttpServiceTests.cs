@@ -35,6 +35,8 @@ public sealed class HttpServiceTests : IDisposable
     [InlineData("declared length over cap", "body of 5000 bytes is over the cap of 1000")]
     [InlineData("streamed body over cap", "body is over the cap of 1000 bytes")]
     [InlineData("connection dropped", "HttpRequestException")]
+    [InlineData("charset utf-7", "unsupported charset 'utf-7'")]
+    [InlineData("charset unknown", "unsupported charset 'x-klingon'")]
     public async Task TextFailuresAnswerAReason(string behaviour, string reason)
     {
         using var server = new LoopbackServer(Behave(behaviour));
@@ -75,10 +77,12 @@ public sealed class HttpServiceTests : IDisposable
     [InlineData("wider than the default limit", "larger than the allowed 2048x2048")]
     [InlineData("garbage", "not a picture")]
     [InlineData("server error", "HTTP 500")]
+    [InlineData("jpeg claiming 2048x2048 with 16x16 of data", "truncated picture")]
     public async Task PictureFailuresAnswerAReason(string behaviour, string reason)
     {
         using var server = new LoopbackServer(behaviour switch
         {
+            "jpeg claiming 2048x2048 with 16x16 of data" => LoopbackServer.Reply(200, "image/jpeg", TestPictures.JpegClaiming(2048, 2048)),
             "wider than the default limit" => LoopbackServer.Reply(200, "image/png", TestPictures.PlainPng(HttpLimits.PictureMaxWidth + 1, 1)),
             "garbage" => LoopbackServer.Reply(200, "image/png", Encoding.ASCII.GetBytes("<html>not found</html>")),
             _ => Behave(behaviour),
@@ -116,6 +120,8 @@ public sealed class HttpServiceTests : IDisposable
         "declared length over cap" => LoopbackServer.Reply(200, "text/plain", new byte[5000]),
         "streamed body over cap" => UnannouncedLongBodyAsync,
         "connection dropped" => (_, _) => Task.CompletedTask,
+        "charset utf-7" => LoopbackServer.Reply(200, "text/plain; charset=utf-7", Encoding.ASCII.GetBytes("+AGEAYgBj-")),
+        "charset unknown" => LoopbackServer.Reply(200, "text/plain; charset=x-klingon", Encoding.ASCII.GetBytes("abc")),
         _ => throw new ArgumentException(behaviour),
     };
 

@@ -23,6 +23,16 @@ public sealed class PictureDecoderTests
     }
 
     [Theory]
+    [InlineData(16, 16)]
+    [InlineData(2048, 2048)]
+    public void AnHonestJpegDecodesWhateverItsSize(int width, int height)
+    {
+        // one flat colour is the smallest a JPEG of that size gets
+        Assert.True(PictureDecoder.TryDecode(TestPictures.PlainJpeg(width, height), 2048, 2048, out var image, out var error), error);
+        Assert.Equal((width, height), (image.Width, image.Height));
+    }
+
+    [Theory]
     [InlineData("empty", "no picture data")]
     [InlineData("garbage", "not a picture")]
     [InlineData("truncated", "could not be decoded")]

@@ -24,6 +24,31 @@ internal static class TestPictures
     public static byte[] NoisyPng(int size) =>
         Encode(size, size, pixmap => pixmap.Encode(SKPngEncoderOptions.Default), noise: true);
 
+    public static byte[] PlainJpeg(int width, int height) =>
+        Encode(width, height, pixmap => pixmap.Encode(new SKJpegEncoderOptions(90, SKJpegEncoderDownsample.Downsample420, SKJpegEncoderAlphaOption.Ignore)), plain: true);
+
+    /// <summary>
+    /// A 16×16 JPEG whose frame header claims <paramref name="width"/> × <paramref name="height"/>: the header
+    /// promises a large picture, the data holds a small one.
+    /// </summary>
+    public static byte[] JpegClaiming(int width, int height)
+    {
+        var jpeg = Encode(16, 16, pixmap => pixmap.Encode(new SKJpegEncoderOptions(90, SKJpegEncoderDownsample.Downsample420, SKJpegEncoderAlphaOption.Ignore)), noise: true);
+        for (var i = 2; i + 9 < jpeg.Length; i++)
+        {
+            // SOF0/SOF2: FF C0|C2, length (2), precision (1), height (2), width (2)
+            if (jpeg[i] == 0xFF && jpeg[i + 1] is 0xC0 or 0xC2)
+            {
+                jpeg[i + 5] = (byte)(height >> 8);
+                jpeg[i + 6] = (byte)height;
+                jpeg[i + 7] = (byte)(width >> 8);
+                jpeg[i + 8] = (byte)width;
+                return jpeg;
+            }
+        }
+        throw new InvalidOperationException("no frame header in the encoded JPEG");
+    }
+
     private static byte[] Encode(int width, int height, Func<SKPixmap, SKData?> encode, bool plain = false, bool noise = false)
     {
         using var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul));

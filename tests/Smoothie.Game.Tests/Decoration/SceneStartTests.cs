@@ -32,7 +32,6 @@ public sealed class SceneStartTests
     [Fact]
     public void Input_is_blocked_while_the_scene_opens_and_free_after_a_second_and_a_half()
     {
-        GameData.Reset();
         using var host = new Testing.TestHost(s => s.Add(new Engine.Core.SceneDefinition(SceneNames.CupDecoration, DecorationScene.Build)));
         host.LoadScene(SceneNames.CupDecoration);
         host.RunFor(0.4f);

@@ -24,7 +24,6 @@ public sealed class ShopTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        GameFixture.ResetProcessState();
     }
 
     [Theory]

@@ -19,7 +19,6 @@ public sealed class FlowScenesTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        GameFixture.ResetProcessState();
     }
 
     [Fact]
@@ -39,6 +38,19 @@ public sealed class FlowScenesTests : IDisposable
         Assert.Equal(SceneNames.SignInPage, _host.Runtime.Scenes.ActiveName);
         Assert.NotNull(_host.Runtime.Scenes.Persistent.Find(FlowScenes.AdsObjectName));
         Assert.NotNull(Smoothie.Game.Economy.Shop.Instance);
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue - 1, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue)]
+    public void The_launch_count_saturates_instead_of_going_down(int stored, int expected)
+    {
+        _host.Prefs.SetInt("appStartedNumber", stored);
+
+        GameSetup.OpenScene(_host.Runtime, SceneNames.Splash);
+        _host.Step();
+
+        Assert.Equal(expected, _host.Prefs.GetInt("appStartedNumber"));
     }
 
     [Fact]

@@ -15,7 +15,6 @@ public sealed class HubFixture : IDisposable
 {
     public HubFixture(bool developmentMode = false)
     {
-        GameFixture.ResetProcessState();
         Opener = new RecordingLinkOpener();
         Host = new TestHost(scenes =>
         {
@@ -48,6 +47,5 @@ public sealed class HubFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        GameFixture.ResetProcessState();
     }
 }

@@ -17,12 +17,11 @@ public sealed class DragItemTests : IDisposable
     private PhaseRecorder _phases = null!;
     private GameObject _items = null!;
 
-    public DragItemTests() => DragItem.ResetOneItemRule();
+    public DragItemTests() => ProcessState.Reset();
 
     public void Dispose()
     {
         _host.Dispose();
-        DragItem.ResetOneItemRule();
     }
 
     [Theory]

@@ -18,8 +18,6 @@ internal sealed class KitchenFixture : IDisposable
 {
     public KitchenFixture(bool developmentMode = false)
     {
-        GameData.Reset();
-        DragItem.ResetOneItemRule();
         Host = new TestHost(
             scenes =>
             {
@@ -152,9 +150,6 @@ internal sealed class KitchenFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        JAllCalls.Reset();
-        GameData.Reset();
-        DragItem.ResetOneItemRule();
     }
 
     private Vector2 CirclePoint(float degrees)

@@ -32,7 +32,6 @@ public sealed class PopUpManagerTests : IDisposable
 
     public void Dispose()
     {
-        GameUi.Hub = null;
         _host.Dispose();
     }
 

@@ -1,0 +1,168 @@
+using System.Globalization;
+using Smoothie.Engine.Core;
+using Smoothie.Engine.Ui;
+
+namespace Smoothie.Game.Economy;
+
+/// <summary>A named text producer that fills one placeholder of a <see cref="SubTimer"/>'s label.</summary>
+// the lower-case name is the framework's own, kept on purpose
+public delegate string lootWord();
+
+/// <summary>
+/// A countdown to a reward that comes back after a fixed time. The next moment is stored under
+/// <see cref="prefString"/> as a local date and time in the current culture's general pattern ("G"). Every
+/// <see cref="updateDelay"/> unscaled seconds the labels are refreshed from <see cref="text"/>, whose placeholders
+/// are filled by the loot words named in <see cref="keys"/>; the timer's own loot word is the countdown. When the
+/// time is up it sends "GainSomethingByTime" to its own object (at every refresh while it stays due). A stored text
+/// that is not a moment written in the current culture (missing, damaged, or written before the player switched
+/// culture) counts as due and is written again in the current culture, with a warning.
+/// </summary>
+public sealed class SubTimer : Component
+{
+    public const string GainMessage = "GainSomethingByTime";
+    public const string StartNextTimeMessage = "StartNextTime";
+    public const string TimeFormat = "{0:00}:{1:00}";
+    public const string DaysSuffix = " Days";
+
+    // the field names below are the framework's own (lower camel case, misspellings included), kept on purpose
+    public string prefString = string.Empty;
+    public int hoursToGo;
+    public int minuteToGo = 30;
+    public int secondsToGo;
+    public bool shouldContinuToNextTime;
+    public float updateDelay;
+    public bool useTextSystem;
+    public string text = "{0}";
+    public List<string> keys = [];
+    public string dicKeyType = string.Empty;
+    public Dictionary<string, lootWord> lootWords = new(StringComparer.Ordinal);
+    public string emptyText = string.Empty;
+    public List<Label> timeText = [];
+    public List<Label> timeTextMesh = [];
+    public Label? timeTextUI;
+    public bool initialized;
+    public float lastTime;
+
+    /// <summary>The countdown length.</summary>
+    public TimeSpan Length => new(hoursToGo, minuteToGo, secondsToGo);
+
+    /// <summary>The text the labels show now (the last refresh).</summary>
+    public string LastText { get; private set; } = string.Empty;
+
+    // scenes built in code set the fields after the component wakes, so the countdown registers on first use too
+    protected override void Awake() => EnsureInitialized();
+
+    protected override void Start() => EnsureInitialized();
+
+    protected override void Update()
+    {
+        if (updateDelay > 0 && Time.UnscaledTime >= lastTime + updateDelay)
+        {
+            lastTime = (float)Time.UnscaledTime;
+            UpdateLabel();
+        }
+    }
+
+    /// <summary>Starts the next countdown from now.</summary>
+    public void StartNextTime() => Store(Time.LocalNow + Length);
+
+    /// <summary>Makes the countdown end one second from now.</summary>
+    public void FinishTime() => Store(Time.LocalNow.AddSeconds(1));
+
+    /// <summary>Refreshes every label now.</summary>
+    public void UpdateLabel()
+    {
+        EnsureInitialized();
+        var arguments = new object[keys.Count];
+        for (var i = 0; i < keys.Count; i++)
+        {
+            arguments[i] = lootWords.TryGetValue(keys[i], out var producer) ? producer() : emptyText;
+        }
+        string shown;
+        try
+        {
+            shown = string.Format(CultureInfo.CurrentCulture, text, arguments);
+        }
+        catch (FormatException)
+        {
+            Runtime.Log.Warn($"countdown {prefString}: the label text '{text}' does not fit its {keys.Count} loot words");
+            shown = emptyText;
+        }
+        LastText = shown;
+        foreach (var label in timeText)
+        {
+            label.Text = shown;
+        }
+        foreach (var label in timeTextMesh)
+        {
+            label.Text = shown;
+        }
+        if (timeTextUI is not null)
+        {
+            timeTextUI.Text = shown;
+        }
+    }
+
+    /// <summary>The remaining time as the labels show it: "mm:ss" under a day, "N Days" from a day on.</summary>
+    public static string FormatRemaining(TimeSpan remaining)
+    {
+        if (remaining.Days >= 1)
+        {
+            return remaining.Days.ToString(CultureInfo.CurrentCulture) + DaysSuffix;
+        }
+        return string.Format(CultureInfo.CurrentCulture, TimeFormat, remaining.Minutes, remaining.Seconds);
+    }
+
+    /// <summary>
+    /// Reads a stored moment written in <paramref name="culture"/>'s general pattern; null for anything else. Exact
+    /// reading, so a text written under another culture is not silently taken for a different date.
+    /// </summary>
+    public static DateTime? ReadMoment(string stored, CultureInfo culture) =>
+        DateTime.TryParseExact(stored, "G", culture, DateTimeStyles.AllowWhiteSpaces, out var moment) ? moment : null;
+
+    /// <summary>A moment in the current culture's general pattern, as it is stored.</summary>
+    public static string WriteMoment(DateTime moment) => moment.ToString("G", CultureInfo.CurrentCulture);
+
+    /// <summary>The remaining time, or null when the stored text is not readable.</summary>
+    public TimeSpan? Remaining() =>
+        ReadMoment(Runtime.Prefs.GetString(prefString, string.Empty), CultureInfo.CurrentCulture) is { } next ? next - Time.LocalNow : null;
+
+    private void EnsureInitialized()
+    {
+        if (!initialized && dicKeyType.Length > 0)
+        {
+            lootWords[dicKeyType] = Countdown;
+            initialized = true;
+        }
+    }
+
+    // the timer's own loot word
+    private string Countdown()
+    {
+        var now = Time.LocalNow;
+        var stored = Runtime.Prefs.GetString(prefString, string.Empty);
+        TimeSpan remaining;
+        if (ReadMoment(stored, CultureInfo.CurrentCulture) is { } next)
+        {
+            remaining = next - now;
+        }
+        else
+        {
+            Runtime.Log.Warn($"countdown {prefString}: stored moment '{stored}' is not a date of the current culture; it counts as due");
+            Store(now);
+            remaining = TimeSpan.Zero;
+        }
+        if (remaining.TotalSeconds <= 0)
+        {
+            if (shouldContinuToNextTime)
+            {
+                Store(now + Length);
+            }
+            GameObject.SendMessage(GainMessage);
+            return emptyText;
+        }
+        return useTextSystem ? FormatRemaining(remaining) : string.Empty;
+    }
+
+    private void Store(DateTime moment) => Runtime.Prefs.SetString(prefString, WriteMoment(moment));
+}

@@ -1,0 +1,215 @@
+using System.Globalization;
+using System.Net;
+using System.Threading.RateLimiting;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Http.Features;
+using Microsoft.AspNetCore.RateLimiting;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+using Smoothie.PromoServer.Content;
+using Smoothie.PromoServer.Faults;
+
+namespace Smoothie.PromoServer;
+
+/// <summary>
+/// The maker's server, built and started in this process: the program runs one on port 5080, the game hosts one
+/// on a free loopback port, tests host their own. Dispose stops it.
+/// </summary>
+public sealed class PromoServerHost : IAsyncDisposable
+{
+    public const string ConfigPath = "/config";
+    public const string ImagesPath = "/images/";
+    public const string HealthPath = "/health";
+    public const string FaultsPath = "/faults/";
+
+    private readonly WebApplication _app;
+
+    private PromoServerHost(WebApplication app, Uri baseAddress, PromoContent content)
+    {
+        _app = app;
+        BaseAddress = baseAddress;
+        Content = content;
+    }
+
+    /// <summary>The root address, ending with "/", e.g. http://127.0.0.1:5080/.</summary>
+    public Uri BaseAddress { get; }
+
+    public Uri ConfigAddress => new(BaseAddress, ConfigPath.TrimStart('/'));
+
+    /// <summary>The image base address (ends with "/").</summary>
+    public Uri ImageBaseAddress => new(BaseAddress, ImagesPath.TrimStart('/'));
+
+    public Uri CatalogueAddress => new(ImageBaseAddress, CatalogueDocument.FileName);
+
+    /// <summary>The image base address of one misbehaving answer (fault mode only).</summary>
+    public Uri FaultAddress(string kind) => new(BaseAddress, FaultsPath.TrimStart('/') + kind + "/");
+
+    public PromoContent Content { get; }
+
+    public static async Task<PromoServerHost> StartAsync(PromoServerOptions options, CancellationToken cancellationToken = default)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        var content = PromoContent.Load(options.DataDirectory);
+        return await StartAsync(options, content, cancellationToken).ConfigureAwait(false);
+    }
+
+    public static async Task<PromoServerHost> StartAsync(PromoServerOptions options, PromoContent content, CancellationToken cancellationToken = default)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(content);
+        var log = options.Log ?? Console.WriteLine;
+        var address = IPAddress.Parse(options.Host);
+
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
+        {
+            ApplicationName = typeof(PromoServerHost).Assembly.GetName().Name,
+            ContentRootPath = AppContext.BaseDirectory,
+            Args = [],
+        });
+        builder.Logging.ClearProviders();
+        builder.Logging.AddProvider(new LineLoggerProvider(log));
+        builder.Logging.SetMinimumLevel(LogLevel.Warning);
+        builder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            kestrel.AddServerHeader = false;
+            kestrel.Listen(address, options.Port);
+            var limits = kestrel.Limits;
+            limits.MaxRequestBodySize = options.MaxRequestBodyBytes;
+            limits.MaxRequestHeadersTotalSize = 16 * 1024;
+            limits.MaxRequestHeaderCount = 40;
+            limits.MaxRequestLineSize = 4 * 1024;
+            limits.MaxConcurrentConnections = 4096;
+            limits.RequestHeadersTimeout = TimeSpan.FromSeconds(10);
+            limits.KeepAliveTimeout = TimeSpan.FromSeconds(30);
+        });
+        builder.Services.Configure<FormOptions>(form =>
+        {
+            form.ValueCountLimit = 8;
+            form.KeyLengthLimit = 64;
+            form.ValueLengthLimit = 256;
+            form.MultipartBodyLengthLimit = options.MaxRequestBodyBytes;
+        });
+        builder.Services.AddRateLimiter(limiter =>
+        {
+            limiter.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
+            limiter.OnRejected = (rejected, _) =>
+            {
+                rejected.HttpContext.Response.Headers.RetryAfter = "1";
+                return ValueTask.CompletedTask;
+            };
+            limiter.GlobalLimiter = BuildLimiter(options);
+        });
+
+        var app = builder.Build();
+        app.UseMiddleware<RequestLog>(log);
+        app.UseRateLimiter();
+        MapRoutes(app, content, options);
+
+        await app.StartAsync(cancellationToken).ConfigureAwait(false);
+        var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        var baseAddress = new Uri(bound.EndsWith('/') ? bound : bound + "/");
+        log(string.Create(CultureInfo.InvariantCulture,
+            $"promo-server: serving {content.GameCount} configurations and {content.PictureCount} pictures on {baseAddress}"));
+        return new PromoServerHost(app, baseAddress, content);
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        try
+        {
+            using var grace = new CancellationTokenSource(TimeSpan.FromSeconds(2));
+            await _app.StopAsync(grace.Token).ConfigureAwait(false);
+        }
+        finally
+        {
+            await _app.DisposeAsync().ConfigureAwait(false);
+        }
+    }
+
+    private static PartitionedRateLimiter<HttpContext> BuildLimiter(PromoServerOptions options)
+    {
+        var all = PartitionedRateLimiter.Create<HttpContext, string>(_ => RateLimitPartition.GetConcurrencyLimiter("all", _ =>
+            new ConcurrencyLimiterOptions
+            {
+                PermitLimit = Math.Max(1, options.MaxConcurrentRequests),
+                QueueLimit = Math.Max(1, options.MaxConcurrentRequests),
+                QueueProcessingOrder = QueueProcessingOrder.OldestFirst,
+            }));
+        if (options.PermitsPerSecondPerClient <= 0)
+        {
+            return all;
+        }
+        var perClient = PartitionedRateLimiter.Create<HttpContext, string>(context =>
+            RateLimitPartition.GetTokenBucketLimiter(context.Connection.RemoteIpAddress?.ToString() ?? "unknown", _ =>
+                new TokenBucketRateLimiterOptions
+                {
+                    TokenLimit = options.PermitsPerSecondPerClient * 2,
+                    TokensPerPeriod = options.PermitsPerSecondPerClient,
+                    ReplenishmentPeriod = TimeSpan.FromSeconds(1),
+                    QueueLimit = 0,
+                    AutoReplenishment = true,
+                }));
+        return PartitionedRateLimiter.CreateChained(perClient, all);
+    }
+
+    private static void MapRoutes(WebApplication app, PromoContent content, PromoServerOptions options)
+    {
+        app.MapPost(ConfigPath, async (HttpContext context) =>
+        {
+            if (!context.Request.HasFormContentType)
+            {
+                return Results.StatusCode(StatusCodes.Status415UnsupportedMediaType);
+            }
+            IFormCollection form;
+            try
+            {
+                form = await context.Request.ReadFormAsync(context.RequestAborted);
+            }
+            catch (Exception e) when (e is InvalidDataException or BadHttpRequestException or IOException)
+            {
+                return Results.BadRequest("the form could not be read");
+            }
+            return ConfigAnswer(context, content, form["appid"].ToString(), conditional: false);
+        });
+        // the same answer by GET, so an HTTP cache or CDN can keep it
+        app.MapGet(ConfigPath, (HttpContext context) => ConfigAnswer(context, content, context.Request.Query["appid"].ToString(), conditional: true));
+        app.MapMethods(ImagesPath + "{name}", ["GET", "HEAD"], (HttpContext context, string name) =>
+            content.Image(name) is { } image ? Answer(context, image, conditional: true) : Results.NotFound());
+        app.MapGet(HealthPath, (HttpContext context) =>
+        {
+            context.Response.Headers.CacheControl = "no-store";
+            return Results.Json(new HealthAnswer("ok", content.GameCount, content.PictureCount), HealthJson.Default.HealthAnswer);
+        });
+        if (options.EnableFaults)
+        {
+            var faults = new FaultAnswers(content);
+            app.MapMethods(FaultsPath + "{kind}/{**rest}", ["GET", "POST"], (HttpContext context, string kind) => faults.Answer(context, kind));
+        }
+    }
+
+    private static IResult ConfigAnswer(HttpContext context, PromoContent content, string appId, bool conditional)
+    {
+        if (string.IsNullOrEmpty(appId))
+        {
+            return Results.BadRequest("the form field appid is missing");
+        }
+        return content.Config(appId) is { } config ? Answer(context, config, conditional) : Results.NotFound();
+    }
+
+    /// <summary>The body with its validator and caching rule; 304 when the client already holds it (GET and HEAD).</summary>
+    private static IResult Answer(HttpContext context, Resource resource, bool conditional)
+    {
+        var headers = context.Response.Headers;
+        headers.ETag = resource.ETag;
+        headers.CacheControl = resource.CacheControl;
+        if (conditional && resource.MatchesAny(context.Request.Headers.IfNoneMatch))
+        {
+            return Results.StatusCode(StatusCodes.Status304NotModified);
+        }
+        return Results.Bytes(resource.Bytes, resource.ContentType);
+    }
+}

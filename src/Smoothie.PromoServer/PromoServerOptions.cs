@@ -1,0 +1,28 @@
+namespace Smoothie.PromoServer;
+
+/// <summary>How a server is hosted: where, from which data, with which limits.</summary>
+public sealed record PromoServerOptions
+{
+    /// <summary>The loopback port; 0 picks a free one.</summary>
+    public int Port { get; init; } = 5080;
+
+    /// <summary>The address to listen on; loopback unless the operator says otherwise.</summary>
+    public string Host { get; init; } = "127.0.0.1";
+
+    public string DataDirectory { get; init; } = Content.PromoContent.DefaultDirectory;
+
+    /// <summary>Requests per second one client address may make (a token bucket of twice that size); 0 = no limit.</summary>
+    public int PermitsPerSecondPerClient { get; init; } = 100;
+
+    /// <summary>Requests handled at the same time by the whole server; more wait in a short queue, then get 429.</summary>
+    public int MaxConcurrentRequests { get; init; } = 256;
+
+    /// <summary>Largest request body (the configuration form is a few bytes).</summary>
+    public long MaxRequestBodyBytes { get; init; } = 4 * 1024;
+
+    /// <summary>Serves the misbehaving answers under /faults/ (tests only).</summary>
+    public bool EnableFaults { get; init; }
+
+    /// <summary>Where the one-line request log goes; the console when not set.</summary>
+    public Action<string>? Log { get; init; }
+}

@@ -1,0 +1,76 @@
+using Smoothie.Engine.Core;
+using Smoothie.Platform.Services;
+using Smoothie.Testing;
+
+namespace Smoothie.Game.Tests.Platform.Services;
+
+public sealed class ReviewServiceTests : IDisposable
+{
+    private readonly TestHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    [Theory]
+    [InlineData(null, ReviewErrorCode.NoError, true)]
+    [InlineData(ReviewErrorCode.ServiceUnavailable, ReviewErrorCode.ServiceUnavailable, false)]
+    [InlineData(ReviewErrorCode.InternalError, ReviewErrorCode.InternalError, false)]
+    public void A_request_answers_on_a_later_frame_with_its_code_and_a_permission_only_on_success(ReviewErrorCode? forced, ReviewErrorCode code, bool info)
+    {
+        var service = Build();
+        service.ForcedError = forced;
+        (ReviewErrorCode Code, ReviewInfo? Info)? answer = null;
+
+        service.RequestReviewFlow((c, i) => answer = (c, i));
+        Assert.Null(answer);
+        _host.RunFor(ReviewService.RequestSeconds + 0.1f);
+
+        Assert.Equal(code, answer!.Value.Code);
+        Assert.Equal(info, answer.Value.Info is not null);
+    }
+
+    [Fact]
+    public void The_sheet_sends_the_stars_chosen_and_not_now_sends_none()
+    {
+        var service = Build();
+        var closed = new List<int>();
+        service.Sheet.Closed += closed.Add;
+        ReviewInfo? info = null;
+        service.RequestReviewFlow((_, i) => info = i);
+        _host.RunFor(0.5f);
+
+        Assert.True(service.LaunchReviewFlow(info!));
+        Assert.False(service.LaunchReviewFlow(info!));
+        _host.RunFor(0.5f);
+        Assert.False(_host.ControlBoundTo(nameof(ReviewSheet.Send)).GetComponent<Smoothie.Engine.Ui.Button>()!.Interactable);
+        _host.Tap(nameof(ReviewSheet.SetStars), 4);
+        _host.Tap(nameof(ReviewSheet.Send));
+        _host.RunFor(2);
+
+        Assert.Equal([4], closed);
+        Assert.Equal(4, _host.Prefs.GetInt(ReviewSheet.StarsKey));
+        Assert.False(service.Sheet.IsShowing);
+
+        service.RequestReviewFlow((_, i) => info = i);
+        _host.RunFor(0.5f);
+        service.LaunchReviewFlow(info!);
+        _host.RunFor(0.5f);
+        _host.Tap(nameof(ReviewSheet.NotNow));
+        _host.RunFor(1);
+        Assert.Equal([4, 0], closed);
+    }
+
+    [Fact]
+    public void A_permission_the_service_never_gave_shows_nothing()
+    {
+        var service = Build();
+
+        Assert.False(service.LaunchReviewFlow(new ReviewInfo(42)));
+        Assert.False(service.Sheet.IsShowing);
+    }
+
+    private ReviewService Build()
+    {
+        _host.BuildScene(_ => { });
+        return ReviewService.Ensure(_host.Runtime);
+    }
+}
