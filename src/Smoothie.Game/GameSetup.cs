@@ -25,9 +25,10 @@ public static class GameSetup
 
     /// <summary>
     /// Registers the art (pictures from <paramref name="contentDirectory"/>, drawn stand-ins when missing) and
-    /// the sounds, binds the game data and the hub to the runtime and adds the build list. With
-    /// <paramref name="ads"/> the ads object carries the ad controller and its adapters over those networks;
-    /// without, there is no ad controller (development mode then grants rewarded videos at once).
+    /// the sounds, binds the game data and the hub to the runtime, puts the parental gate in front of its links
+    /// and adds the build list. With <paramref name="ads"/> the ads object carries the ad controller and its
+    /// adapters over those networks; without, there is no ad controller (development mode then grants rewarded
+    /// videos at once).
     /// </summary>
     public static void Configure(GameRuntime runtime, string contentDirectory, AdsOptions? ads = null)
     {
@@ -39,6 +40,8 @@ public static class GameSetup
         }
         GameData.Bind(runtime.Prefs, runtime.Log.Warn);
         JAllCalls.Bind(runtime);
+        // nothing leaves the game without a grown-up's answer
+        ParentalGate.Install(runtime);
         AddBuildList(runtime.Scenes);
     }
 

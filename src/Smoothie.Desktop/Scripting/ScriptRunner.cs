@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using Smoothie.Desktop.Hosting;
 using Smoothie.Engine.Core;
+using Smoothie.Engine.Input;
 using Smoothie.Engine.Ui;
 using Smoothie.Game.Ads;
 
@@ -328,6 +329,10 @@ public sealed class ScriptRunner
         if (obj.GetComponent<Button>() is { IsInteractable: false } || !FadeGroup.AllowsInteraction(obj))
         {
             throw new ScriptFailure($"target {target} is not clickable");
+        }
+        if (!PointerInput.IsOnCanvas(ClickPoint(obj)))
+        {
+            throw new ScriptFailure($"target {target} is not clickable (its centre is off the canvas)");
         }
         var hit = _runtime.Input.HitTest(ClickPoint(obj));
         if (hit is null)

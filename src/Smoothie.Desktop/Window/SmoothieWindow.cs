@@ -45,7 +45,9 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
     private ISnapshotRenderer? _previousSnapshots;
     private StoreNotice? _storeNotice;
     private RenderTarget2D? _captureTarget;
+    private SdlInputEvents? _inputEvents;
     private bool _wasPressed;
+    private bool _pressInCanvas;
     private bool _escapeWasDown;
     private bool _inspectorKeyWasDown;
     private bool _quitRequested;
@@ -71,10 +73,6 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
         Window.Title = Title;
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
-        if (session.Prefs.IsInMemoryFallback)
-        {
-            _storeNotice = new StoreNotice();
-        }
         Activated += (_, _) => session.Runtime.SetFocus(true);
         Deactivated += (_, _) => session.Runtime.SetFocus(false);
         session.Runtime.QuitRequested += () => _quitRequested = true;
@@ -121,6 +119,11 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
     protected override void Initialize()
     {
         base.Initialize();
+        _inputEvents = SdlInputEvents.TryStart(out var reason);
+        if (_inputEvents is null)
+        {
+            _session.Log.Warn($"mouse read once a frame ({reason}): clicks shorter than a frame may be lost");
+        }
         _session.Start();
     }
 
@@ -151,6 +154,8 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
             return;
         }
         runtime.Step((float)gameTime.ElapsedGameTime.TotalSeconds);
+        // at start-up or the moment the store stops taking writes (a full disk), once
+        _storeNotice ??= _session.Prefs.IsInMemoryFallback ? new StoreNotice() : null;
         _storeNotice?.Advance((float)gameTime.ElapsedGameTime.TotalSeconds);
         if (_quitRequested)
         {
@@ -236,6 +241,7 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
             {
                 DrinkSnapshot.Renderer = _previousSnapshots;
             }
+            _inputEvents?.Dispose();
             _snapshots?.Dispose();
             _renderer?.Dispose();
             _captureTarget?.Dispose();
@@ -262,41 +268,86 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
         Console.Out.WriteLine(outcome.Message);
     }
 
+    /// <summary>
+    /// Hands this frame's mouse and Escape changes to the engine, each press and release in the order it
+    /// happened (so a click between two frames still clicks). A press outside the canvas (on a bar) goes
+    /// nowhere, nor does its release.
+    /// </summary>
     private void PollInput()
     {
         var runtime = _session.Runtime;
         var pp = GraphicsDevice.PresentationParameters;
         var box = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
+        if (_inputEvents is not null)
+        {
+            while (_inputEvents.TryTake(out var change, out var window))
+            {
+                if (change == SdlInputEvents.InputChange.BackKey)
+                {
+                    runtime.Input.BackKey();
+                }
+                else
+                {
+                    Button(box, window, change == SdlInputEvents.InputChange.Pressed);
+                }
+            }
+        }
         var mouse = Mouse.GetState();
-        var at = box.WindowToScreen(new System.Numerics.Vector2(mouse.X, mouse.Y));
-        var pressed = mouse.LeftButton == ButtonState.Pressed;
-        if (at != runtime.Input.Position)
+        var now = new System.Numerics.Vector2(mouse.X, mouse.Y);
+        if (_inputEvents is null)
         {
-            runtime.Input.Move(at);
+            var pressed = mouse.LeftButton == ButtonState.Pressed;
+            if (pressed != _wasPressed)
+            {
+                Button(box, now, pressed);
+            }
+            var escape = Keyboard.GetState().IsKeyDown(Keys.Escape);
+            if (escape && !_escapeWasDown)
+            {
+                runtime.Input.BackKey();
+            }
+            _escapeWasDown = escape;
         }
-        if (pressed && !_wasPressed)
-        {
-            runtime.Input.Press(at);
-        }
-        else if (!pressed && _wasPressed)
-        {
-            runtime.Input.Release(at);
-        }
-        _wasPressed = pressed;
-
-        var escape = Keyboard.GetState().IsKeyDown(Keys.Escape);
-        if (escape && !_escapeWasDown)
-        {
-            runtime.Input.BackKey();
-        }
-        _escapeWasDown = escape;
-
         var inspectorKey = Keyboard.GetState().IsKeyDown(Keys.F9);
         if (inspectorKey && !_inspectorKeyWasDown && runtime.DevelopmentMode)
         {
             Game.Ads.AdInspector.Toggle(runtime);
         }
         _inspectorKeyWasDown = inspectorKey;
+        var at = box.WindowToScreen(now);
+        if (at != runtime.Input.Position)
+        {
+            runtime.Input.Move(at);
+        }
+    }
+
+    private void Button(Letterbox box, System.Numerics.Vector2 window, bool down)
+    {
+        var input = _session.Runtime.Input;
+        if (down == _wasPressed)
+        {
+            return;
+        }
+        _wasPressed = down;
+        var at = box.WindowToScreen(window);
+        if (down)
+        {
+            _pressInCanvas = box.Contains(window);
+            if (!_pressInCanvas)
+            {
+                return;
+            }
+            if (at != input.Position)
+            {
+                input.Move(at);
+            }
+            input.Press(at);
+        }
+        else if (_pressInCanvas)
+        {
+            _pressInCanvas = false;
+            input.Release(at);
+        }
     }
 
     /// <summary>Draws the frame again at canvas resolution and writes it to every waiting screenshot.</summary>

@@ -319,9 +319,13 @@ public sealed class CupDecorationScene : Component
         else
         {
             CopyStickersForSnapshot();
-            var folder = DrinkSnapshot.PicturesFolder(Environment.GetEnvironmentVariable, Runtime.DataDirectory);
-            LastSnapshotPath = folder is null ? null : DrinkSnapshot.Capture(SnapshotRoot, folder, Time.LocalNow, Runtime.Log);
-            message = LastSnapshotPath is null ? "Could not save the picture" : "Picture saved: " + Path.GetFileName(LastSnapshotPath);
+            var pictures = DrinkSnapshot.PicturesFolder(Environment.GetEnvironmentVariable, Runtime.DataDirectory);
+            // a pictures folder that cannot be written falls back to the data directory
+            string[] folders = [.. new[] { pictures, Runtime.DataDirectory }.OfType<string>().Distinct()];
+            LastSnapshotPath = folders.Length == 0 ? null : DrinkSnapshot.Capture(SnapshotRoot, folders, Time.LocalNow, Runtime.Log);
+            message = LastSnapshotPath is null ? "Could not save the picture"
+                : pictures != Runtime.DataDirectory && SameFolder(Path.GetDirectoryName(LastSnapshotPath), pictures) ? "Picture saved to Pictures"
+                : "Picture saved in the game's folder";
         }
         Toast.Instance?.Show(message);
     }
@@ -588,6 +592,9 @@ public sealed class CupDecorationScene : Component
 
     private PopUpManager? AreYouSureService() => PopupAreYouSure?.Parent?.Parent?.GetComponent<PopUpManager>() ?? menuManager;
 
+    private static bool SameFolder(string? a, string? b) =>
+        a is not null && b is not null && Path.TrimEndingDirectorySeparator(a) == Path.TrimEndingDirectorySeparator(b);
+
     private void CopyStickersForSnapshot()
     {
         if (SnapshotStickersHolder is null || stickers?.StickersHolder is not { } live)
@@ -596,7 +603,10 @@ public sealed class CupDecorationScene : Component
         }
         for (var i = SnapshotStickersHolder.ChildCount - 1; i >= 0; i--)
         {
-            Runtime.Destroy(SnapshotStickersHolder.GetChild(i));
+            // destruction waits for the end of the frame and the picture is drawn now: hide the old copies first
+            var old = SnapshotStickersHolder.GetChild(i);
+            old.SetActive(false);
+            Runtime.Destroy(old);
         }
         foreach (var sticker in live.Children)
         {

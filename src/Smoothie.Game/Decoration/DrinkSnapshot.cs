@@ -46,18 +46,36 @@ public static class DrinkSnapshot
         + (attempt == 0 ? string.Empty : "-" + attempt.ToString(System.Globalization.CultureInfo.InvariantCulture)) + ".png";
 
     /// <summary>Draws <paramref name="root"/> and saves it under <paramref name="folder"/>; answers the file's path, or null (logged).</summary>
-    public static string? Capture(GameObject root, string folder, DateTime localNow, GameLog log)
+    public static string? Capture(GameObject root, string folder, DateTime localNow, GameLog log) => Capture(root, [folder], localNow, log);
+
+    /// <summary>
+    /// Draws <paramref name="root"/> once and saves it in the first of <paramref name="folders"/> that takes it
+    /// (an unwritable pictures folder falls back to the next); answers the file's path, or null (each failure logged).
+    /// </summary>
+    public static string? Capture(GameObject root, IReadOnlyList<string> folders, DateTime localNow, GameLog log)
     {
+        RgbaImage picture;
         try
         {
-            var picture = Renderer.Render(root, Width, Height);
-            return Save(picture, folder, localNow);
+            picture = Renderer.Render(root, Width, Height);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or InvalidOperationException)
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or InvalidOperationException)
         {
-            log.Warn($"picture of the drink not saved in '{folder}': {e.Message}");
+            log.Warn($"picture of the drink not drawn: {e.Message}");
             return null;
         }
+        foreach (var folder in folders)
+        {
+            try
+            {
+                return Save(picture, folder, localNow);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                log.Warn($"picture of the drink not saved in '{folder}': {e.Message}");
+            }
+        }
+        return null;
     }
 
     /// <summary>Writes the picture as a PNG without replacing an existing file; answers its path.</summary>

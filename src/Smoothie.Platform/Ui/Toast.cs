@@ -36,7 +36,8 @@ public sealed class Toast : Component
         var scene = runtime.Scenes.Persistent;
         var root = scene.CreateObject("Toast");
         var panel = scene.CreateObject("Panel", root);
-        panel.LocalPosition = new Vector3(0, -700, 0);
+        // above the bottom row of buttons (the camera button among them), which it must not hide
+        panel.LocalPosition = new Vector3(0, -520, 0);
         panel.Size = PanelSize;
         var group = panel.AddComponent<FadeGroup>();
         group.BlocksRaycasts = false;

@@ -63,7 +63,7 @@ public sealed class DrinkSnapshotTests : IDisposable
         var files = Directory.GetFiles(_folder).Select(p => Path.GetFileName(p)!).Order(StringComparer.Ordinal).ToArray();
         Assert.Equal([expected + "-1.png", expected + ".png"], files);
         Assert.Equal(Path.Combine(_folder, expected + "-1.png"), f.Controller.LastSnapshotPath);
-        Assert.Equal("Picture saved: " + expected + "-1.png", Toast.Instance!.Message);
+        Assert.Equal("Picture saved to Pictures", Toast.Instance!.Message);
 
         using var png = SKBitmap.Decode(Path.Combine(_folder, expected + ".png"));
         Assert.Equal((1080, 1920), (png.Width, png.Height));
@@ -75,6 +75,47 @@ public sealed class DrinkSnapshotTests : IDisposable
 
         f.Host.RunFor(3f);
         Assert.Equal(string.Empty, Toast.Instance.Message);
+    }
+
+    [Fact]
+    public void Two_pictures_of_the_same_unchanged_drink_are_identical()
+    {
+        Environment.SetEnvironmentVariable(DrinkSnapshot.PicturesVariable, _folder);
+        using var f = new DecorationFixture();
+        // see-through stickers: one drawn twice over itself would come out denser
+        foreach (var (index, spot) in new[] { (0, new Vector2(-80, -150)), (2, new Vector2(60, -60)) })
+        {
+            f.AddSticker(index, spot).GetComponent<Image>()!.Color = new Color(1, 1, 1, 0.5f);
+        }
+        f.GoToDrinkingPage();
+
+        f.Host.Tap(nameof(CupDecorationScene.ButtonSnapshotClicked));
+        var first = f.Controller.LastSnapshotPath!;
+        f.Host.Tap(nameof(CupDecorationScene.ButtonSnapshotClicked));
+        var second = f.Controller.LastSnapshotPath!;
+
+        Assert.NotEqual(first, second);
+        using var a = SKBitmap.Decode(first);
+        using var b = SKBitmap.Decode(second);
+        Assert.True(a.Bytes.AsSpan().SequenceEqual(b.Bytes), "the second picture differs from the first");
+    }
+
+    [Fact]
+    public void An_unwritable_pictures_folder_falls_back_to_the_data_directory()
+    {
+        var data = Path.Combine(_folder, "data");
+        Directory.CreateDirectory(data);
+        // a file where the pictures folder should be: nothing can be written under it
+        File.WriteAllText(Path.Combine(_folder, "not-a-folder"), "x");
+        Environment.SetEnvironmentVariable(DrinkSnapshot.PicturesVariable, Path.Combine(_folder, "not-a-folder"));
+        using var f = new DecorationFixture(options: new Engine.Core.RuntimeOptions { DataDirectory = data });
+        f.GoToDrinkingPage();
+
+        f.Host.Tap(nameof(CupDecorationScene.ButtonSnapshotClicked));
+
+        Assert.Equal(data, Path.GetDirectoryName(f.Controller.LastSnapshotPath));
+        Assert.True(File.Exists(f.Controller.LastSnapshotPath));
+        Assert.Equal("Picture saved in the game's folder", Toast.Instance!.Message);
     }
 
     [Fact]

@@ -102,7 +102,7 @@ public sealed class FlowScenesTests : IDisposable
     [Theory]
     [InlineData("TermsOfUse", JAds.termsOfUseUrl)]
     [InlineData("PrivacyPolicy", JAds.privacyPolicyUrl)]
-    public void The_privacy_page_links_open_through_the_launcher(string operation, string address)
+    public void The_privacy_page_links_open_through_the_launcher_once_a_grown_up_answers(string operation, string address)
     {
         var opener = new RecordingLinkOpener();
         _host.Dispose();
@@ -111,6 +111,10 @@ public sealed class FlowScenesTests : IDisposable
         _host.Step();
 
         _host.Tap(operation);
+        Assert.Empty(opener.Opened);
+        var gate = ParentalGate.Instance!;
+        Assert.True(gate.IsOpen);
+        _host.Tap(nameof(ParentalGate.ButtonGateAnswerClicked), gate.Answer);
 
         Assert.Equal([address], opener.Opened);
     }

@@ -123,7 +123,8 @@ public sealed class MixSmoothieTests
         Assert.Equal(juice, kitchen.Handle.Enabled);
         Assert.Equal(juice ? "ShowCircle" : "Idle", kitchen.Mix.animTutorialRotate!.CurrentState);
         Assert.Equal(!juice, kitchen.Mix.animBottomMenu!.GetBool("bShow"));
-        Assert.Equal(0, kitchen.Mix.bottomMenu);
+        // with the blender started the menus are gone for good
+        Assert.Equal(juice ? 2 : 0, kitchen.Mix.bottomMenu);
         Assert.False(juice && kitchen.Mix.buttonNextCG.GameObject.ActiveSelf);
     }
 
