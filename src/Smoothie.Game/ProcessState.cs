@@ -34,6 +34,7 @@ public static class ProcessState
         new(typeof(JAllCalls), ["_runtime", nameof(JAllCalls.showingDefaultRate), nameof(JAllCalls.rateCounter), nameof(JAllCalls.bigAdShownedCount)], JAllCalls.Reset),
         new(typeof(DragItem), [nameof(DragItem.OneItemEnabledNo)], DragItem.ResetOneItemRule),
         new(typeof(Decoration.Decoration), [nameof(Decoration.Decoration.bEnableDrag)], () => Decoration.Decoration.bEnableDrag = true),
+        new(typeof(Ads.AdsSetup), ["Options"], Ads.AdsSetup.Reset),
         new(typeof(DrinkSnapshot), [nameof(DrinkSnapshot.Renderer)], () => DrinkSnapshot.Renderer = new PictureSnapshotRenderer()),
         new(typeof(Ads.AdsSetup), ["Options"], Ads.AdsSetup.Reset),
     ];

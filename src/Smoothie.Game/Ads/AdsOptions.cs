@@ -18,6 +18,12 @@ public sealed record AdsOptions
     /// <summary>The client the configuration request goes through (needed when <see cref="Server"/> is set).</summary>
     public HttpService? Http { get; init; }
 
+    /// <summary>How long the configuration request may take, answer included.</summary>
+    public TimeSpan ConfigDeadline { get; init; } = HttpLimits.ConfigDeadline;
+
+    /// <summary>The largest configuration answer taken, in bytes.</summary>
+    public int ConfigMaxBytes { get; init; } = HttpLimits.ConfigMaxBytes;
+
     /// <summary>The path below <see cref="Server"/> the configuration is posted to.</summary>
     public const string ConfigPath = "config";
 

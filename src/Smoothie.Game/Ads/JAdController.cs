@@ -146,7 +146,7 @@ public sealed class JAdController : Component
         {
             ConfigAddress = address.AbsoluteUri;
             var form = new Dictionary<string, string> { ["appid"] = JAds.appId };
-            var request = http.PostFormAsync(address, form);
+            var request = http.PostFormAsync(address, form, options.ConfigDeadline, options.ConfigMaxBytes);
             yield return Wait.For(request);
             var answer = request.IsCompletedSuccessfully ? request.Result : HttpTextResult.Failure(request.Exception?.GetBaseException().Message ?? "request cancelled");
             if (answer.Ok && answer.Text is not null)
