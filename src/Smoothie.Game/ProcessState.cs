@@ -1,7 +1,6 @@
 using Smoothie.Engine.Core;
 using Smoothie.Engine.Physics;
 using Smoothie.Game.Core;
-using Smoothie.Game.Decoration;
 using Smoothie.Game.Hub;
 using Smoothie.Game.Kitchen;
 using Smoothie.Platform.Ui;
@@ -34,8 +33,6 @@ public static class ProcessState
         new(typeof(JAllCalls), ["_runtime", nameof(JAllCalls.showingDefaultRate), nameof(JAllCalls.rateCounter), nameof(JAllCalls.bigAdShownedCount)], JAllCalls.Reset),
         new(typeof(DragItem), [nameof(DragItem.OneItemEnabledNo)], DragItem.ResetOneItemRule),
         new(typeof(Decoration.Decoration), [nameof(Decoration.Decoration.bEnableDrag)], () => Decoration.Decoration.bEnableDrag = true),
-        new(typeof(Ads.AdsSetup), ["Options"], Ads.AdsSetup.Reset),
-        new(typeof(DrinkSnapshot), [nameof(DrinkSnapshot.Renderer)], () => DrinkSnapshot.Renderer = new PictureSnapshotRenderer()),
         new(typeof(Ads.AdsSetup), ["Options"], Ads.AdsSetup.Reset),
     ];
 

@@ -7,7 +7,6 @@ using Smoothie.Desktop.Audio;
 using Smoothie.Desktop.Hosting;
 using Smoothie.Desktop.Rendering;
 using Smoothie.Desktop.Scripting;
-using Smoothie.Game.Decoration;
 
 namespace Smoothie.Desktop.Window;
 
@@ -41,8 +40,7 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
     private SpriteReplay? _replay;
     private List<RecordedQuad>? _recorded;
     private CanvasRenderer? _renderer;
-    private DeviceSnapshotRenderer? _snapshots;
-    private ISnapshotRenderer? _previousSnapshots;
+    private readonly DeviceSnapshotRenderer _snapshots;
     private StoreNotice? _storeNotice;
     private RenderTarget2D? _captureTarget;
     private SdlInputEvents? _inputEvents;
@@ -55,9 +53,10 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
     private bool _resizing;
     private bool _reported;
 
-    private SmoothieWindow(GameSession session, IReadOnlyList<Scripting.ScriptStep>? script, int benchFrames)
+    private SmoothieWindow(GameSession session, DeviceSnapshotRenderer snapshots, IReadOnlyList<Scripting.ScriptStep>? script, int benchFrames)
     {
         _session = session;
+        _snapshots = snapshots;
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = StartWidth,
@@ -95,8 +94,10 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
     {
         var benchFrames = int.TryParse(Environment.GetEnvironmentVariable(BenchFramesVariable), NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : 0;
         MonoGameAudioOutput? audio = null;
-        using var session = new GameSession(options, new WallClock(), log => audio = new MonoGameAudioOutput(log));
-        using var game = new SmoothieWindow(session, script, benchFrames);
+        // saved pictures of the drink are drawn like the game itself, text included, once the device exists
+        using var snapshots = new DeviceSnapshotRenderer();
+        using var session = new GameSession(options, new WallClock(), log => audio = new MonoGameAudioOutput(log), snapshots);
+        using var game = new SmoothieWindow(session, snapshots, script, benchFrames);
         try
         {
             game.Run();
@@ -130,10 +131,7 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
     protected override void LoadContent()
     {
         _renderer = new CanvasRenderer(GraphicsDevice, _session.ContentDirectory, _session.Log);
-        // saved pictures of the drink are drawn like the game itself, text included
-        _snapshots = new DeviceSnapshotRenderer(GraphicsDevice, _renderer);
-        _previousSnapshots = DrinkSnapshot.Renderer;
-        DrinkSnapshot.Renderer = _snapshots;
+        _snapshots.Attach(GraphicsDevice, _renderer);
     }
 
     protected override void Update(GameTime gameTime)
@@ -237,12 +235,7 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
     {
         if (disposing)
         {
-            if (_previousSnapshots is not null && DrinkSnapshot.Renderer == _snapshots)
-            {
-                DrinkSnapshot.Renderer = _previousSnapshots;
-            }
             _inputEvents?.Dispose();
-            _snapshots?.Dispose();
             _renderer?.Dispose();
             _captureTarget?.Dispose();
             _replay?.Dispose();

@@ -30,7 +30,7 @@ public sealed class StoreNotice
     private readonly Label _text = new()
     {
         Text = Message,
-        Font = "Fredoka-SemiBold",
+        Font = FontFace.Text,
         FontSize = 44,
         Color = Ink,
     };

@@ -11,6 +11,7 @@ using Smoothie.Game.Core;
 using Smoothie.Game.Hub;
 using Smoothie.Game.Widgets;
 using Smoothie.Platform.Ui;
+using Smoothie.Game.Art;
 
 namespace Smoothie.Game.Decoration;
 
@@ -29,7 +30,6 @@ public sealed class CupDecorationScene : Component
     public const string DrinkButtonRest = "Def";
     public const string DrinkButtonPulse = "Pulse";
 
-    private const string ShowParameter = "bShow";
     private const string HomeOperation = "ButtonHomeClicked";
     private const float FadeSpeed = 5f;
     private const float ZoomSpeed = 2f;
@@ -319,10 +319,10 @@ public sealed class CupDecorationScene : Component
         else
         {
             CopyStickersForSnapshot();
-            var pictures = DrinkSnapshot.PicturesFolder(Environment.GetEnvironmentVariable, Runtime.DataDirectory);
+            var pictures = Runtime.PicturesFolder;
             // a pictures folder that cannot be written falls back to the data directory
             string[] folders = [.. new[] { pictures, Runtime.DataDirectory }.OfType<string>().Distinct()];
-            LastSnapshotPath = folders.Length == 0 ? null : DrinkSnapshot.Capture(SnapshotRoot, folders, Time.LocalNow, Runtime.Log);
+            LastSnapshotPath = folders.Length == 0 ? null : DrinkSnapshot.Capture(Runtime.Snapshots, SnapshotRoot, folders, Time.LocalNow, Runtime.Log);
             message = LastSnapshotPath is null ? "Could not save the picture"
                 : pictures != Runtime.DataDirectory && SameFolder(Path.GetDirectoryName(LastSnapshotPath), pictures) ? "Picture saved to Pictures"
                 : "Picture saved in the game's folder";
@@ -353,7 +353,7 @@ public sealed class CupDecorationScene : Component
         SetAlpha(buttonNextCG, 0f);
         buttonNextCG?.GameObject.SetActive(true);
         ShowMenuEntries(firstPage: true);
-        animBottomMenu?.SetBool(ShowParameter, true);
+        animBottomMenu?.SetBool(AnimatorParameters.Show, true);
         foreach (var step in Fade(t => SetAlpha(buttonNextCG, t)))
         {
             yield return step;
@@ -377,7 +377,7 @@ public sealed class CupDecorationScene : Component
         InputBlocker.Instance?.On();
         if (bottomMenu == 0)
         {
-            animBottomMenu?.SetBool(ShowParameter, false);
+            animBottomMenu?.SetBool(AnimatorParameters.Show, false);
             foreach (var step in Fade(t => SetAlpha(buttonNextCG, 1f - t)))
             {
                 yield return step;
@@ -385,7 +385,7 @@ public sealed class CupDecorationScene : Component
             buttonNextCG?.GameObject.SetActive(false);
             yield return Wait.Seconds(0.2f);
             ShowMenuEntries(firstPage: false);
-            animBottomMenu?.SetBool(ShowParameter, true);
+            animBottomMenu?.SetBool(AnimatorParameters.Show, true);
             yield return Wait.Seconds(0.3f);
             SetAlpha(buttonNextCG, 0f);
             SetAlpha(buttonBackCG, 0f);
@@ -403,7 +403,7 @@ public sealed class CupDecorationScene : Component
         }
         else if (bottomMenu == 1)
         {
-            animBottomMenu?.SetBool(ShowParameter, false);
+            animBottomMenu?.SetBool(AnimatorParameters.Show, false);
             foreach (var step in Fade(t =>
             {
                 SetAlpha(buttonNextCG, 1f - t);
@@ -446,7 +446,7 @@ public sealed class CupDecorationScene : Component
         InputBlocker.Instance?.On();
         if (bottomMenu == 1)
         {
-            animBottomMenu?.SetBool(ShowParameter, false);
+            animBottomMenu?.SetBool(AnimatorParameters.Show, false);
             foreach (var step in Fade(t =>
             {
                 SetAlpha(buttonNextCG, 1f - t);
@@ -458,7 +458,7 @@ public sealed class CupDecorationScene : Component
             buttonBackCG?.GameObject.SetActive(false);
             yield return Wait.Seconds(0.2f);
             ShowMenuEntries(firstPage: true);
-            animBottomMenu?.SetBool(ShowParameter, true);
+            animBottomMenu?.SetBool(AnimatorParameters.Show, true);
             yield return Wait.Seconds(0.3f);
             SetAlpha(buttonNextCG, 0f);
             buttonNextCG?.GameObject.SetActive(true);

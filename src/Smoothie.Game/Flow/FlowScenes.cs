@@ -185,7 +185,7 @@ public static class FlowScenes
         var moreGamesOk = UiKit.Node(scene, content, "OkHolder", new Vector2(0, -220));
         home.PupUpMoreGames = moreGames;
 
-        var rate = RatePopUp.Build(scene);
+        var rate = RatePopUp.Build(scene, FlowTexts.RateMessage);
         home.PupUpRate = rate.GameObject;
 
         var services = GameUi.AddSceneServices(scene);
@@ -219,7 +219,7 @@ public static class FlowScenes
 
     private static GameObject MainCamera(Scene scene)
     {
-        var camera = scene.CreateObject("Main Camera");
+        var camera = scene.CreateObject(Camera.MainCameraName);
         camera.AddComponent<Camera>();
         return camera;
     }
@@ -239,7 +239,7 @@ public static class FlowScenes
         var hit = holder.AddComponent<Image>();
         hit.Color = Color.Clear;
         var label = UiKit.Label(scene, holder, "Caption", text, Vector2.Zero, holder.Size, 40, Color.FromHex("#1777C9"));
-        label.Font = "Fredoka-SemiBold";
+        label.Font = FontFace.Text;
         var underline = UiKit.Image(scene, holder, "Underline", null, new Vector2(0, -26), new Vector2(text.Length * 19f, 4), Color.FromHex("#1777C9"));
         underline.RaycastTarget = false;
         holder.AddComponent<Button>().Bind(target, operation);

@@ -37,9 +37,6 @@ public sealed class JAllCalls : Component
 
     public static JAllCalls? instance => Live<JAllCalls>.Instance;
 
-    /// <summary>The runtime the hub works in (bound by the program or by its component).</summary>
-    public static GameRuntime? BoundRuntime => _runtime;
-
     protected override void Awake()
     {
         Live<JAllCalls>.Claim(this);

@@ -2,6 +2,7 @@ using Smoothie.Engine.Core;
 using Smoothie.Engine.Input;
 using Smoothie.Engine.Ui;
 using Smoothie.Platform.Ui;
+using Smoothie.Game.Art;
 
 namespace Smoothie.Game.Kitchen;
 

@@ -11,6 +11,7 @@ using Smoothie.Game.Core;
 using Smoothie.Game.Hub;
 using Smoothie.Game.Widgets;
 using Smoothie.Platform.Ui;
+using Smoothie.Game.Art;
 
 namespace Smoothie.Game.Kitchen;
 
@@ -273,7 +274,7 @@ public sealed class MixSmoothie : Component
         InputBlocker.Instance?.Off();
         BackButtonStack.Instance?.Push(nameof(ButtonHomeClicked));
         ShowPage(0);
-        animBottomMenu?.SetBool("bShow", true);
+        animBottomMenu?.SetBool(AnimatorParameters.Show, true);
         yield return Wait.Seconds(1f);
 
         TutorialPointer.Instance?.ShowPhase(0);
@@ -325,7 +326,7 @@ public sealed class MixSmoothie : Component
             buttonNextCG.GameObject.SetActive(false);
             buttonBackCG.GameObject.SetActive(false);
             yield return Wait.Seconds(0.2f);
-            animBottomMenu?.SetBool("bShow", false);
+            animBottomMenu?.SetBool(AnimatorParameters.Show, false);
             StartSequence(nameof(EnableBlender), EnableBlender());
             yield return Wait.Seconds(1f);
         }
@@ -363,14 +364,14 @@ public sealed class MixSmoothie : Component
         InputBlocker.Instance?.On();
         if (bottomMenu == 0)
         {
-            animBottomMenu?.SetBool("bShow", false);
+            animBottomMenu?.SetBool(AnimatorParameters.Show, false);
             yield return Wait.For(StartSequence(FadeOut(buttonNextCG)));
             buttonNextCG.GameObject.SetActive(false);
             yield return Wait.Seconds(0.2f);
             if (!MenusGone)
             {
                 ShowPage(1);
-                animBottomMenu?.SetBool("bShow", true);
+                animBottomMenu?.SetBool(AnimatorParameters.Show, true);
                 yield return Wait.Seconds(0.3f);
             }
             if (!MenusGone)
@@ -392,12 +393,12 @@ public sealed class MixSmoothie : Component
         else if (bottomMenu == 1)
         {
             bottomMenu = 2;
-            animBottomMenu?.SetBool("bShow", false);
+            animBottomMenu?.SetBool(AnimatorParameters.Show, false);
             yield return Wait.For(StartSequence(FadeOut(buttonNextCG, buttonBackCG)));
             buttonNextCG.GameObject.SetActive(false);
             buttonBackCG.GameObject.SetActive(false);
             yield return Wait.Seconds(0.2f);
-            animBottomMenu?.SetBool("bShow", false);
+            animBottomMenu?.SetBool(AnimatorParameters.Show, false);
             StartSequence(nameof(EnableBlender), EnableBlender());
         }
         InputBlocker.Instance?.Off();
@@ -409,7 +410,7 @@ public sealed class MixSmoothie : Component
         InputBlocker.Instance?.On();
         if (bottomMenu == 1)
         {
-            animBottomMenu?.SetBool("bShow", false);
+            animBottomMenu?.SetBool(AnimatorParameters.Show, false);
             yield return Wait.For(StartSequence(FadeOut(buttonNextCG, buttonBackCG)));
             buttonNextCG.GameObject.SetActive(false);
             buttonBackCG.GameObject.SetActive(false);
@@ -417,7 +418,7 @@ public sealed class MixSmoothie : Component
             if (!MenusGone)
             {
                 ShowPage(0);
-                animBottomMenu?.SetBool("bShow", true);
+                animBottomMenu?.SetBool(AnimatorParameters.Show, true);
                 yield return Wait.Seconds(0.3f);
             }
             if (!MenusGone)

@@ -57,7 +57,7 @@ public sealed class BackButtonStack : Component
         }
         if (popUps is not null && popUps.ActiveMenuName.Length > 0)
         {
-            SoundManager.Instance?.Play(SoundNames.ButtonClick);
+            SoundManager.Instance?.Play(SoundManager.ClickSound);
             popUps.CloseTopPopUp();
             return;
         }

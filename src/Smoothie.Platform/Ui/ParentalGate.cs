@@ -80,7 +80,7 @@ public sealed class ParentalGate : Component
         gate._panel = root;
         gate._body = root.FindChild("Body")!;
         gate._fade = root.GetComponent<FadeGroup>()!;
-        PopUpBuilder.Text(scene, content, "Prompt", Prompt, new Vector2(0, 290), new Vector2(content.Size.X, 80), 44, font: "Fredoka-SemiBold");
+        PopUpBuilder.Text(scene, content, "Prompt", Prompt, new Vector2(0, 290), new Vector2(content.Size.X, 80), 44, font: FontFace.Text);
         gate._question = PopUpBuilder.Text(scene, content, "Question", string.Empty, new Vector2(0, 170), new Vector2(content.Size.X, 120), 60);
         for (var i = 0; i < ChoiceCount; i++)
         {
@@ -128,7 +128,7 @@ public sealed class ParentalGate : Component
         {
             return;
         }
-        SoundManager.Instance?.Play(SoundNames.ButtonClick);
+        SoundManager.Instance?.Play(SoundManager.ClickSound);
         var pass = _pass!;
         Close();
         if (answer == Answer)
@@ -148,7 +148,7 @@ public sealed class ParentalGate : Component
         {
             return;
         }
-        SoundManager.Instance?.Play(SoundNames.ButtonClick);
+        SoundManager.Instance?.Play(SoundManager.ClickSound);
         Close();
         Runtime.Log.Info("parental gate: closed, back to the game");
     }

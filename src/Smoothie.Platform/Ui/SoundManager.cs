@@ -13,6 +13,12 @@ public sealed class SoundManager : Component
     public const string MusicOnKey = "MusicOn";
     public const float MusicVolume = 0.5f;
 
+    /// <summary>The sound the UI services play on their buttons; the game registers a sound under this name.</summary>
+    public const string ClickSound = "ButtonClick";
+
+    /// <summary>The music loop's name; the game registers its music under it.</summary>
+    public const string MusicLoop = "Music";
+
     public bool soundOn = true;
     public bool musicOn = true;
 
@@ -44,13 +50,13 @@ public sealed class SoundManager : Component
     /// <summary>Starts the music loop when music is on, not paused and not playing yet.</summary>
     public void PlayMusic()
     {
-        if (musicOn && !_musicPaused && !Runtime.Audio.IsPlaying(SoundNames.Music))
+        if (musicOn && !_musicPaused && !Runtime.Audio.IsPlaying(MusicLoop))
         {
-            Runtime.Audio.Play(SoundNames.Music, MusicVolume);
+            Runtime.Audio.Play(MusicLoop, MusicVolume);
         }
     }
 
-    public void StopMusic() => Runtime.Audio.Stop(SoundNames.Music);
+    public void StopMusic() => Runtime.Audio.Stop(MusicLoop);
 
     /// <summary>Holds the music (something full-screen plays, such as an ad) until <see cref="ResumeMusic"/>.</summary>
     public void PauseMusic()

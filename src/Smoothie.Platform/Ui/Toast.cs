@@ -45,7 +45,7 @@ public sealed class Toast : Component
         image.Picture = runtime.Pictures.Get(UiPictures.Panel);
         image.SliceBorder = new Vector4(90);
         image.RaycastTarget = false;
-        var text = PopUpBuilder.Text(scene, panel, "Text", string.Empty, Vector2.Zero, PanelSize - new Vector2(80, 50), 44, PopUpBuilder.Ink, "Fredoka-SemiBold");
+        var text = PopUpBuilder.Text(scene, panel, "Text", string.Empty, Vector2.Zero, PanelSize - new Vector2(80, 50), 44, PopUpBuilder.Ink, FontFace.Text);
         panel.SetActive(false);
         var toast = root.AddComponent<Toast>();
         toast._group = group;

@@ -21,7 +21,7 @@ public sealed class ScriptRunnerTests : IDisposable
         _host = new TestHost(scenes =>
         {
             scenes.Add(new SceneDefinition("Board", BuildBoard));
-            scenes.Add(new SceneDefinition("Other", s => s.CreateObject("Main Camera").AddComponent<Camera>()));
+            scenes.Add(new SceneDefinition("Other", s => s.CreateObject(Camera.MainCameraName).AddComponent<Camera>()));
         }, new Engine.Core.RuntimeOptions { Prefs = new MemoryPreferenceStore() });
         _host.LoadScene("Board");
         _recorder = _host.ActiveScene.Find("Main Camera")!.GetComponent<Recorder>()!;
@@ -162,7 +162,7 @@ public sealed class ScriptRunnerTests : IDisposable
 
     private static void BuildBoard(Scene scene)
     {
-        var camera = scene.CreateObject("Main Camera");
+        var camera = scene.CreateObject(Camera.MainCameraName);
         camera.AddComponent<Camera>();
         var recorder = camera.AddComponent<Recorder>();
         var board = scene.CreateObject("Board");

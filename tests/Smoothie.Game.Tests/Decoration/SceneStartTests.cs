@@ -22,7 +22,7 @@ public sealed class SceneStartTests
         Assert.Equal(1f, c.buttonNextCG.Alpha);
         Assert.False(c.buttonBackCG!.GameObject.ActiveSelf);
         Assert.Equal([true, true, true, false, false], c.buttonsBottomMenu.Select(b => b.ActiveSelf));
-        Assert.True(c.animBottomMenu!.GetBool("bShow"));
+        Assert.True(c.animBottomMenu!.GetBool(AnimatorParameters.Show));
         Assert.True(c.decTransform!.bMoveDecoratins);
         Assert.False(InputBlocker.Instance!.IsOn);
         Assert.Equal(1, BackButtonStack.Instance!.Count);

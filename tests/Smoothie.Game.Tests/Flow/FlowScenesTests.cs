@@ -7,6 +7,7 @@ using Smoothie.Game.Hub;
 using Smoothie.Game.Tests.Hub;
 using Smoothie.Platform.Ui;
 using Smoothie.Testing;
+using Smoothie.Game.Art;
 
 namespace Smoothie.Game.Tests.Flow;
 

@@ -2,6 +2,7 @@ using Smoothie.Game.Core;
 using Smoothie.Game.Flow;
 using Smoothie.Platform.Ui;
 using Smoothie.Testing;
+using Smoothie.Game.Art;
 
 namespace Smoothie.Game.Tests.Flow;
 

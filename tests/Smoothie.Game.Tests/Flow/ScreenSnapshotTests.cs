@@ -19,7 +19,7 @@ public sealed class ScreenSnapshotTests : IDisposable
         var outDir = Environment.GetEnvironmentVariable("SMOOTHIE_SNAPSHOT_DIR");
         using var host = new Testing.TestHost();
         GameSetup.Configure(host.Runtime, content ?? GameFixture.NoContent);
-        var snapshot = new SceneSnapshot(content is null ? null : Path.Combine(content, "fonts"));
+        var snapshot = new SceneSnapshot(content);
 
         void Shot(string name)
         {

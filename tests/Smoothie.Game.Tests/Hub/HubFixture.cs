@@ -22,7 +22,7 @@ public sealed class HubFixture : IDisposable
             {
                 scenes.Add(new SceneDefinition(name, scene =>
                 {
-                    var camera = scene.CreateObject("Main Camera");
+                    var camera = scene.CreateObject(Camera.MainCameraName);
                     camera.AddComponent<Camera>();
                     camera.AddComponent<MessageRecorder>();
                 }));

@@ -1,6 +1,7 @@
 using Smoothie.Game.Core;
 using Smoothie.Game.Kitchen;
 using Smoothie.Platform.Ui;
+using Smoothie.Game.Art;
 
 namespace Smoothie.Game.Tests.Kitchen;
 
@@ -42,7 +43,7 @@ public sealed class KitchenFeelTests
         Assert.True(kitchen.Handle.Enabled);
         Assert.False(kitchen.Mix.buttonNextCG.GameObject.ActiveSelf);
         Assert.False(kitchen.Mix.buttonBackCG.GameObject.ActiveSelf);
-        Assert.False(kitchen.Mix.animBottomMenu!.GetBool("bShow"));
+        Assert.False(kitchen.Mix.animBottomMenu!.GetBool(AnimatorParameters.Show));
         Assert.False(kitchen.Blocked);
     }
 

@@ -7,6 +7,7 @@ using Smoothie.Game.Hub;
 using Smoothie.Game.Kitchen;
 using Smoothie.Platform.Ui;
 using Smoothie.Testing;
+using Smoothie.Game.Art;
 
 namespace Smoothie.Game.Tests.Kitchen;
 
@@ -160,5 +161,5 @@ internal sealed class KitchenFixture : IDisposable
         return hub + (new Vector2(MathF.Sin(radians), -MathF.Cos(radians)) * 90f);
     }
 
-    private static void Dummy(Scene scene) => scene.CreateObject("Main Camera").AddComponent<Camera>();
+    private static void Dummy(Scene scene) => scene.CreateObject(Camera.MainCameraName).AddComponent<Camera>();
 }

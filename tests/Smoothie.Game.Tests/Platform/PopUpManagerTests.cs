@@ -20,7 +20,7 @@ public sealed class PopUpManagerTests : IDisposable
         GameUi.Hub = _hub;
         _host.BuildScene(scene =>
         {
-            var camera = scene.CreateObject("Main Camera");
+            var camera = scene.CreateObject(Camera.MainCameraName);
             camera.AddComponent<Camera>();
             _controller = camera.AddComponent<MessageRecorder>();
             _popUp = PopUpBuilder.Create(scene, null, "PopUpSettings", "Settings", new Vector2(800, 800), out _);

@@ -60,8 +60,8 @@ public sealed class RatePopUpTests : IDisposable
         SceneServices services = null!;
         _host.BuildScene(scene =>
         {
-            scene.CreateObject("Main Camera").AddComponent<Camera>();
-            rate = RatePopUp.Build(scene);
+            scene.CreateObject(Camera.MainCameraName).AddComponent<Camera>();
+            rate = RatePopUp.Build(scene, "Rate us?");
             services = GameUi.AddSceneServices(scene);
         });
         _host.Step();

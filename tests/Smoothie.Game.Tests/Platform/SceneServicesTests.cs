@@ -17,13 +17,13 @@ public sealed class SceneServicesTests : IDisposable
         {
             scenes.Add(new SceneDefinition("First", scene =>
             {
-                scene.CreateObject("Main Camera").AddComponent<Camera>();
+                scene.CreateObject(Camera.MainCameraName).AddComponent<Camera>();
                 _services = GameUi.AddSceneServices(scene);
             }));
-            scenes.Add(new SceneDefinition("Second", scene => scene.CreateObject("Main Camera").AddComponent<Camera>()));
+            scenes.Add(new SceneDefinition("Second", scene => scene.CreateObject(Camera.MainCameraName).AddComponent<Camera>()));
             scenes.Add(new SceneDefinition("Covered", scene =>
             {
-                scene.CreateObject("Main Camera").AddComponent<Camera>();
+                scene.CreateObject(Camera.MainCameraName).AddComponent<Camera>();
                 _next = GameUi.AddSceneServices(scene);
             }));
         });
