@@ -137,16 +137,16 @@ public sealed class SandboxAdsTests : IDisposable
     public void While_an_ad_shows_it_takes_every_press_and_the_back_key_and_the_music_pauses()
     {
         Start(latency: 0);
-        _host.Audio.Register(new Smoothie.Engine.Audio.PcmSound(SoundNames.Music, 8000, 1, new short[80], Loop: true));
+        _host.Audio.Register(new Smoothie.Engine.Audio.PcmSound(SoundManager.MusicLoop, 8000, 1, new short[80], Loop: true));
         var music = GameUi.EnsureSoundManager(_host.Runtime);
         _host.Step();
-        Assert.True(_host.Audio.IsPlaying(SoundNames.Music));
+        Assert.True(_host.Audio.IsPlaying(SoundManager.MusicLoop));
         var ad = _networks.AdMob.CreateInterstitial(AdFormat.Interstitial, "unit");
         ad.Load(new AdRequest(true));
         _host.Step(2);
         Assert.True(ad.Show());
 
-        Assert.False(_host.Audio.IsPlaying(SoundNames.Music));
+        Assert.False(_host.Audio.IsPlaying(SoundManager.MusicLoop));
         _host.Tap(_host.ControlBoundTo("SceneButtonClicked"));
         _host.Back();
         Assert.Equal(0, _sceneClicks);
@@ -154,7 +154,7 @@ public sealed class SandboxAdsTests : IDisposable
         // the back key closed the interstitial
         Assert.Null(_networks.Screen.Showing);
         Assert.True(music.musicOn);
-        Assert.True(_host.Audio.IsPlaying(SoundNames.Music));
+        Assert.True(_host.Audio.IsPlaying(SoundManager.MusicLoop));
 
         _host.Tap(_host.ControlBoundTo("SceneButtonClicked"));
         _host.Back();
