@@ -243,7 +243,7 @@ public sealed class ScriptRunner
 
     private IEnumerable<bool> Screenshot(string path)
     {
-        var full = Path.GetFullPath(path);
+        var full = OutputPath(path);
         var request = _host.RequestScreenshot(full);
         if (request is null)
         {
@@ -271,7 +271,7 @@ public sealed class ScriptRunner
 
     private void DumpPrefs(string path)
     {
-        var full = Path.GetFullPath(path);
+        var full = OutputPath(path);
         if (Path.GetDirectoryName(full) is { Length: > 0 } dir)
         {
             Directory.CreateDirectory(dir);
@@ -304,12 +304,18 @@ public sealed class ScriptRunner
     /// <summary>The ad layer's configuration, requests and networks as the inspector shows them.</summary>
     private void DumpAds(string path)
     {
-        var full = Path.GetFullPath(path);
+        var full = OutputPath(path);
         if (Path.GetDirectoryName(full) is { Length: > 0 } dir)
         {
             Directory.CreateDirectory(dir);
         }
         File.WriteAllText(full, AdsSnapshot.Capture(_runtime).ToJson());
+    }
+
+    private static string OutputPath(string path)
+    {
+        var full = Path.GetFullPath(path);
+        return ScriptFile.OutputRefusal(full) is { } refusal ? throw new ScriptFailure($"{path} {refusal}") : full;
     }
 
     /// <summary>The object a target names, checked to be active and to take a press at its centre.</summary>

@@ -11,7 +11,9 @@ using Smoothie.Desktop.Scripting;
 namespace Smoothie.Desktop.Window;
 
 /// <summary>
-/// The game in a MonoGame window: 540×960 to start, resizable, the portrait canvas letterboxed inside.
+/// The game in a MonoGame window: 540×960 where the screen has room (else the largest 9:16 size that fits, or
+/// the size and place the player left it at, see <see cref="WindowPlacement"/>), resizable, the portrait canvas
+/// letterboxed inside.
 /// Each frame: mouse and Escape become engine input, the script (if any) takes its turn, the runtime steps,
 /// and the canvas is drawn. Frames are paced at 60 Hz with vsync where the driver offers it; between frames
 /// MonoGame sleeps, so an idle game does not spin a core.
@@ -19,8 +21,8 @@ namespace Smoothie.Desktop.Window;
 public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
 {
     public const string Title = "Smoothie Maker";
-    public const int StartWidth = 540;
-    public const int StartHeight = 960;
+    public const int StartWidth = WindowPlacement.DefaultWidth;
+    public const int StartHeight = WindowPlacement.DefaultHeight;
 
     /// <summary>When set to a frame count, the window runs unthrottled, measures that many frames, prints them and exits.</summary>
     public const string BenchFramesVariable = "SMOOTHIE_BENCH_FRAMES";
@@ -44,6 +46,7 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
     private StoreNotice? _storeNotice;
     private RenderTarget2D? _captureTarget;
     private SdlInputEvents? _inputEvents;
+    private readonly WindowPlacement _placement;
     private bool _wasPressed;
     private bool _pressInCanvas;
     private bool _escapeWasDown;
@@ -57,10 +60,15 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
     {
         _session = session;
         _snapshots = snapshots;
+        // SDL is up once the game object exists, so the screen can be asked
+        var usable = WindowPlacement.UsableScreen();
+        var saved = WindowPlacement.Load(session.Options.DataDirectory, session.Log);
+        _placement = usable is { } screen ? WindowPlacement.Choose(saved, screen) : saved ?? new WindowPlacement(StartWidth, StartHeight);
+        session.Log.Info($"window: opening at {_placement}" + (usable is { } u ? $" on a usable screen of {u.Width}x{u.Height}" : string.Empty));
         _graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = StartWidth,
-            PreferredBackBufferHeight = StartHeight,
+            PreferredBackBufferWidth = _placement.Width,
+            PreferredBackBufferHeight = _placement.Height,
             PreferredDepthStencilFormat = DepthFormat.Depth24Stencil8,
             SynchronizeWithVerticalRetrace = benchFrames == 0,
             GraphicsProfile = GraphicsProfile.HiDef,
@@ -120,6 +128,10 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
     protected override void Initialize()
     {
         base.Initialize();
+        if (_placement is { X: { } x, Y: { } y })
+        {
+            Window.Position = new Point(x, y);
+        }
         _inputEvents = SdlInputEvents.TryStart(out var reason);
         if (_inputEvents is null)
         {
@@ -223,6 +235,11 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        var bounds = Window.ClientBounds;
+        if (bounds.Width > 0 && bounds.Height > 0)
+        {
+            new WindowPlacement(bounds.Width, bounds.Height, Window.Position.X, Window.Position.Y).Save(_session.Options.DataDirectory, _session.Log);
+        }
         _runner?.GameEnded("the window was closed before the script ended");
         if (_runner?.Outcome is { } outcome && ExitCode == 0)
         {

@@ -368,7 +368,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         _pending.Clear();
         _pendingDeleteAll = false;
         CancelRetry();
-        _log.Warn($"preferences: {reason}; the game goes on with its progress in memory, nothing more will be saved");
+        _log.Warn($"preferences: {reason}; the game goes on with an in-memory store, nothing more will be saved");
     }
 
     private void CancelRetry()

@@ -40,7 +40,7 @@ public sealed class FullDiskTests : IDisposable
 
         Assert.True(code == 0, $"{what}: exit {code}\n{stdout}\n{stderr}");
         Assert.Contains("script: ok", stdout, StringComparison.Ordinal);
-        Assert.Contains("the game goes on with its progress in memory", stdout, StringComparison.Ordinal);
+        Assert.Contains("the game goes on with an in-memory store", stdout, StringComparison.Ordinal);
         var dropped = stderr.Split('\n').Count(line => line.Contains("cannot write the log file", StringComparison.Ordinal));
         // with some room the store runs out first and takes the log's growth with it
         Assert.True(dropped == logDropped, $"{what}: the dropped log should be said {logDropped} times on stderr, not {dropped}:\n{stderr}");

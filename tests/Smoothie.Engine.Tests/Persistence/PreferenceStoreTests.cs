@@ -194,6 +194,29 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void AStoreThatIsHeldWhenTheGameStartsIsStillReadWithItsProgress()
+    {
+        using (var first = OpenSqlite())
+        {
+            first.SetString("Data7", "1,1,1,");
+        }
+        using var other = new SqliteConnection($"Data Source={_dir.File("prefs.db")};Pooling=False");
+        other.Open();
+        using var exclusive = other.CreateCommand();
+        exclusive.CommandText = "BEGIN EXCLUSIVE";
+        exclusive.ExecuteNonQuery();
+
+        using var store = OpenSqlite();
+        store.SetInt("coins", 2);
+
+        Assert.Equal("1,1,1,", store.GetString("Data7"));
+        Assert.Equal(2, store.GetInt("coins"));
+        Assert.False(store.IsInMemoryFallback);
+        exclusive.CommandText = "ROLLBACK";
+        exclusive.ExecuteNonQuery();
+    }
+
+    [Fact]
     public void ClosingAStoreThatStaysBusySaysHowManyWritesWereNotSaved()
     {
         var store = OpenSqlite();

@@ -76,6 +76,15 @@ public static class ConfigFuzz
         (1, Gen.Byte.Array[0, 400].Select(b => Encoding.Latin1.GetString(b))),
         (1, Gen.String[Gen.Char["#|!;:Yesy0129abc "], 0, 300]));
 
+    /// <summary>Long texts (up to the 256 KB the game takes): floods of separators, and valid texts repeated and mutated.</summary>
+    public static readonly Gen<string> Long = Gen.OneOf(
+        Gen.Select(Gen.OneOf(Separators), Gen.Int[1_000, 256_000], (sep, n) => string.Concat(Enumerable.Repeat(sep, n))),
+        Gen.Select(Gen.Int[1_000, 120_000], Gen.OneOf(Separators).Array[1, 6], (n, seps) => string.Concat(Enumerable.Repeat(string.Concat(seps) + "x:yes", n / 6))),
+        Gen.Select(Valid, Gen.Int[10, 200], Mutation.Array[0, 4], (t, times, ms) => ms.Aggregate(string.Concat(Enumerable.Repeat(t, times)), (acc, m) => m(acc))));
+
+    /// <summary><see cref="Text"/> with one text in a hundred long.</summary>
+    public static readonly Gen<string> TextWithLong = Gen.Frequency((99, Text), (1, Long));
+
     /// <summary>Parses <paramref name="text"/> with fresh records, as the game does once per run.</summary>
     public static AdsDataHelper Parse(string text)
     {
