@@ -300,7 +300,6 @@ public sealed class ScriptRunner
         json.WriteEndObject();
     }
 
-
     /// <summary>The ad layer's configuration, requests and networks as the inspector shows them.</summary>
     private void DumpAds(string path)
     {
