@@ -214,24 +214,18 @@ public sealed class ParentalGate : Component
 
     private IEnumerator<Wait?> Open()
     {
-        foreach (var step in UiMotion.Run(UiMotion.Tween(Time, FadeSeconds, Ease.OutBack, t =>
+        yield return Wait.For(Tween.Value(_body, FadeSeconds, t =>
         {
-            _body.Scale = new Vector2(UiMotion.Lerp(0.8f, 1f, t));
+            _body.Scale = new Vector2(float.Lerp(0.8f, 1f, t));
             _fade.Alpha = Math.Clamp(t * 1.4f, 0f, 1f);
-        })))
-        {
-            yield return step;
-        }
+        }, ease: Ease.OutBack).OnUnscaledClock());
         _body.Scale = Vector2.One;
         _fade.Alpha = 1f;
     }
 
     private IEnumerator<Wait?> Shut()
     {
-        foreach (var step in UiMotion.Run(UiMotion.Tween(Time, FadeSeconds * 0.75f, Ease.InQuad, t => _fade.Alpha = 1f - t)))
-        {
-            yield return step;
-        }
+        yield return Wait.For(Tween.Value(_body, FadeSeconds * 0.75f, t => _fade.Alpha = 1f - t, ease: Ease.InQuad).OnUnscaledClock());
         _panel.SetActive(false);
         _fade.Alpha = 1f;
     }
