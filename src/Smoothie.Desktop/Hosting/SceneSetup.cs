@@ -1,6 +1,7 @@
 using Smoothie.Desktop.Sample;
 using Smoothie.Engine.Core;
 using Smoothie.Game;
+using Smoothie.Game.Ads;
 
 namespace Smoothie.Desktop.Hosting;
 
@@ -8,9 +9,9 @@ namespace Smoothie.Desktop.Hosting;
 public static class SceneSetup
 {
     /// <summary>Configures the game and returns the name of the scene the program opens first (sounds: see <see cref="GameSetup.Configure"/>).</summary>
-    public static string Configure(GameRuntime runtime, string contentDir, bool soundsWhenReady = false)
+    public static string Configure(GameRuntime runtime, string contentDir, AdsOptions? ads = null, bool soundsWhenReady = false)
     {
-        GameSetup.Configure(runtime, contentDir, soundsWhenReady: soundsWhenReady);
+        GameSetup.Configure(runtime, contentDir, ads, soundsWhenReady);
         runtime.Scenes.Add(new SceneDefinition(SampleScene.Name, SampleScene.Build));
         return GameSetup.FirstScene;
     }
