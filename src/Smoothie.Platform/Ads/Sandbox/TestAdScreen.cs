@@ -55,6 +55,12 @@ public sealed class TestAdScreen : Component
     private float _endCardLeft;
     private float _tapNoteLeft;
 
+    /// <summary>Full-screen ads shown on this screen so far.</summary>
+    public int ShownCount { get; private set; }
+
+    /// <summary>Rewarded videos that played to their end on this screen so far.</summary>
+    public int RewardedWatchedCount { get; private set; }
+
     /// <summary>The ad on screen, or null.</summary>
     public SandboxAd? Showing { get; private set; }
 
@@ -204,6 +210,7 @@ public sealed class TestAdScreen : Component
     internal void Present(SandboxAd ad, double videoSeconds, double skipSeconds)
     {
         Showing = ad;
+        ShownCount++;
         _length = videoSeconds;
         _skipAt = ad.Format == AdFormat.SkipVideo ? skipSeconds : double.MaxValue;
         _elapsed = 0;
@@ -308,6 +315,10 @@ public sealed class TestAdScreen : Component
         _endText.Text = ad.Format == AdFormat.RewardedVideo ? TestAdTexts.RewardEarned : TestAdTexts.ThanksForWatching;
         _endCard.SetActive(true);
         _endCardLeft = EndCardSeconds;
+        if (ad.Format == AdFormat.RewardedVideo)
+        {
+            RewardedWatchedCount++;
+        }
         ad.VideoFinished();
     }
 
