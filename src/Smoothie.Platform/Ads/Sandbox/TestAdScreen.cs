@@ -385,7 +385,8 @@ public sealed class TestAdScreen : Component
 
     private static string[] Counts(double seconds, Func<int, string> text)
     {
-        var texts = new string[(int)Math.Ceiling(seconds) + 1];
+        // longer videos (a benchmark's) show the last count until they get there
+        var texts = new string[(int)Math.Ceiling(Math.Min(seconds, SandboxAdSettings.MaxSeconds)) + 1];
         for (var i = 0; i < texts.Length; i++)
         {
             texts[i] = text(i);
