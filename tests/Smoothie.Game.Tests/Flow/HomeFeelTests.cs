@@ -7,16 +7,11 @@ using Smoothie.Game.Art;
 
 namespace Smoothie.Game.Tests.Flow;
 
-public sealed class HomeBackKeyTests : IDisposable
+public sealed class HomeFeelTests : IDisposable
 {
-    private readonly TestHost _host;
+    private TestHost _host;
 
-    public HomeBackKeyTests()
-    {
-        _host = GameFixture.Create();
-        GameSetup.OpenScene(_host.Runtime, SceneNames.HomeScene);
-        _host.RunFor(1.5f);
-    }
+    public HomeFeelTests() => _host = OpenHome(rated: false);
 
     public void Dispose()
     {
@@ -42,5 +37,31 @@ public sealed class HomeBackKeyTests : IDisposable
         Assert.Contains(SoundNames.ButtonClick, _host.Audio.Started.Skip(clicks));
         Assert.Equal(SceneNames.HomeScene, _host.ActiveScene.Name);
         Assert.False(InputBlocker.Instance!.IsOn);
+    }
+
+    [Theory]
+    [InlineData(false, new[] { -300f, 0f, 300f })]
+    [InlineData(true, new[] { -150f, 150f })]
+    public void The_bottom_row_stays_centred_when_the_rate_button_is_gone(bool rated, float[] xs)
+    {
+        _host.Dispose();
+        _host = OpenHome(rated);
+
+        var bar = _host.ActiveScene.Find("BottomBar")!;
+        Assert.Equal(xs, bar.Children.Where(c => c.ActiveSelf).Select(c => c.LocalPosition.X));
+        Assert.Equal(!rated, bar.FindChild("ButtonRate")!.ActiveSelf);
+    }
+
+    private static TestHost OpenHome(bool rated)
+    {
+        var store = new Engine.Persistence.MemoryPreferenceStore();
+        if (rated)
+        {
+            store.SetInt(RatePopUp.AlreadyRatedKey, 1);
+        }
+        var host = GameFixture.Create(store);
+        GameSetup.OpenScene(host.Runtime, SceneNames.HomeScene);
+        host.RunFor(1.5f);
+        return host;
     }
 }
