@@ -10,8 +10,9 @@ namespace Smoothie.Platform.Ads.Sandbox;
 /// The full-screen test ad above every scene: a network's drawn advert with a "TEST AD" badge and the name of
 /// the network that served it. An interstitial has a close button; a skip video offers "Skip" after a few
 /// seconds; a rewarded video counts down to its reward and can be closed early with the close button or the
-/// back key. A video that plays to its end shows a short end card and closes itself. While it shows it takes
-/// every press and the back key, and the game's music pauses. Time is the game's unscaled clock.
+/// back key. A video that plays to its end shows a short end card and closes itself; it holds while the game
+/// has no focus. While it shows it takes every press and the back key, and the game's music pauses. Time is
+/// the game's unscaled clock.
 /// </summary>
 public sealed class TestAdScreen : Component
 {
@@ -272,6 +273,11 @@ public sealed class TestAdScreen : Component
         }
         if (_length <= 0)
         {
+            return;
+        }
+        if (!Runtime.HasFocus)
+        {
+            // a video holds while the game is in the background, as on a phone
             return;
         }
         if (_endCard.ActiveSelf)
