@@ -46,11 +46,11 @@ public sealed class TestAdBanner : Component
         badgeImage.Picture = pictures.Get(UiPictures.PillButton("orange"));
         badgeImage.RaycastTarget = false;
         PopUpBuilder.Text(scene, badge, "Caption", TestAdTexts.Badge, new Vector2(0, 3), new Vector2(130, 40), 26, Color.White);
-        banner._text = PopUpBuilder.Text(scene, strip, "Network", string.Empty, new Vector2(-80, -30), new Vector2(480, 40), 28, Color.White, "Fredoka-SemiBold");
+        banner._text = PopUpBuilder.Text(scene, strip, "Network", string.Empty, new Vector2(-80, -30), new Vector2(480, 40), 28, Color.White, FontFace.Text);
         banner._text.Alignment = TextAlignment.Left;
         banner._text.OutlineColor = new Color(0, 0, 0, 0.3f);
         banner._text.OutlineWidth = 3;
-        var kids = PopUpBuilder.Text(scene, strip, "ChildDirected", "Child-directed", new Vector2(235, -30), new Vector2(190, 36), 24, Color.FromHex("#8CF0C0"), "Fredoka-SemiBold");
+        var kids = PopUpBuilder.Text(scene, strip, "ChildDirected", "Child-directed", new Vector2(235, -30), new Vector2(190, 36), 24, Color.FromHex("#8CF0C0"), FontFace.Text);
         banner._kids = kids.GameObject;
         strip.SetActive(false);
         banner._strip = strip;
