@@ -67,6 +67,11 @@ public static class PictureCatalogue
     public const string Gift = "ui/gift";
     public const string Video = "ui/video";
 
+    // the daily gift
+    public const string Rays = "fx/rays";
+    public const string DayClaimable = "ui/day/claimable";
+    public const string DayNonClaimable = "ui/day/locked";
+
     /// <summary>Pictures of the platform services (notification banner, game-service screens, share page).</summary>
     private static readonly (string Name, string Code, string Hex)[] ServiceEmoji =
     [

@@ -7,6 +7,7 @@ using Smoothie.Game.Art;
 using Smoothie.Game.Core;
 using Smoothie.Game.Economy;
 using Smoothie.Game.Hub;
+using Smoothie.Game.Services;
 using Smoothie.Game.Widgets;
 using Smoothie.Platform.Ui;
 
@@ -46,6 +47,9 @@ public static class FlowScenes
         ads.AddComponent<GlobalVariables>();
         ads.AddComponent<JAllCalls>();
         ads.AddComponent<Shop>();
+        ServiceObjects.Build(scene, ads);
+        // no ad controller launch yet to switch them on
+        ServiceObjects.Activate(ads);
         return ads;
     }
 
@@ -153,8 +157,10 @@ public static class FlowScenes
         var rate = RatePopUp.Build(scene);
         home.PupUpRate = rate.GameObject;
 
+        var serviceButtons = HomeRewards.Build(scene);
         var services = GameUi.AddSceneServices(scene);
         home.menuManager = services.PopUps;
+        serviceButtons.menuManager = services.PopUps;
         UiKit.PillButton(scene, moreGamesOk, "ButtonOk", "green", FlowTexts.Ok, Vector2.Zero, new Vector2(340, 140), services.PopUps, nameof(PopUpManager.ClosePopUpMenu), moreGames);
     }
 

@@ -77,8 +77,9 @@ public sealed class SharePage : Component
     protected override void Awake() => Live<SharePage>.Claim(this);
 
     /// <summary>Shows the page with a subject, the text to share and the address the browser button opens.</summary>
-    public void Show(string subject, string text, string shareAddress)
+    public void Show(string subject, string text, string shareAddress, string title = Title)
     {
+        _panel.SetTitle(title);
         Subject = subject;
         Text = text;
         ShareAddress = shareAddress;

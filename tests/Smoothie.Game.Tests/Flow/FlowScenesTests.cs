@@ -168,7 +168,7 @@ public sealed class FlowScenesTests : IDisposable
     public void More_games_opens_its_pop_up_and_its_button_closes_it()
     {
         GameSetup.OpenScene(_host.Runtime, SceneNames.HomeScene);
-        _host.RunFor(1f);
+        GameFixture.ClaimDailyGift(_host);
 
         _host.Tap("ButtonMoreGamesClicked");
         _host.RunFor(0.5f);

@@ -39,7 +39,7 @@ public sealed class LaunchFlowTests : IDisposable
         Assert.Equal(1, store.GetInt("appStartedNumber"));
         host.RunUntil(() => host.Runtime.Scenes.ActiveName == SceneNames.HomeScene, GameFixture.Frames(4.2f), "home");
 
-        host.RunFor(1f);
+        GameFixture.ClaimDailyGift(host);
         host.Tap("btnPlayClick");
         host.RunUntil(() => host.Runtime.Scenes.ActiveName == SceneNames.MixSmoothie, GameFixture.Frames(2f), "kitchen");
 
