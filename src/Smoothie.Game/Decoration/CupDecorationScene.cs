@@ -9,6 +9,7 @@ using Smoothie.Engine.Ui;
 using Smoothie.Game.Ads;
 using Smoothie.Game.Core;
 using Smoothie.Game.Hub;
+using Smoothie.Game.Services;
 using Smoothie.Game.Widgets;
 using Smoothie.Platform.Ui;
 
@@ -103,6 +104,8 @@ public sealed class CupDecorationScene : Component
         bDrink = false;
         DrinkButon?.GameObject.SetActive(false);
         Runtime.Log.Info("KRAJ");
+        JAllCalls.UnlockAchivments(GameServiceIds.LastDrop);
+        JAllCalls.SubmitScore(GameServiceIds.DrinkScore(stickers?.StickersHolder?.ChildCount ?? 0));
         StartSequence(DrinkAgainSequence, ShowDrinkAgain());
         SoundManager.Instance?.Stop(SoundNames.DrinkSlush);
     }
@@ -177,6 +180,7 @@ public sealed class CupDecorationScene : Component
         }
         ClosePanel(PopUpStickers, sound: false);
         stickers?.CreateSticker(stickerInd);
+        JAllCalls.UnlockAchivments(GameServiceIds.StickerArtist);
         SoundManager.Instance?.Play(SoundNames.ButtonClick);
     }
 

@@ -33,8 +33,10 @@ public sealed class DailyReward : Component
     public const string ComeBackText = "Come back tomorrow for another gift!";
     public const string NextGiftToastFormat = "Your next gift comes in {0}";
     public const string OpenedLogLine = "daily gift: panel opened";
+    public const string CountdownLogPrefix = "daily gift: the gift button shows ";
 
     private const string RevealSequence = "CRevealGift";
+    private bool? _shownDue;
     private const string AnimateSequence = "CAnimateToUP";
 
     // the field names below are the framework's own (lower camel case), kept on purpose
@@ -68,7 +70,8 @@ public sealed class DailyReward : Component
 
     private SubTimer? Timer => GameObject.GetComponent<SubTimer>();
 
-    public static int GetDay() => JAllCalls.BoundRuntime?.Prefs.GetInt(GameDayKey, 1) ?? 1;
+    /// <summary>The day of the cycle; a stored day outside 1 to 4 (no card to claim) counts as day 1.</summary>
+    public static int GetDay() => JAllCalls.BoundRuntime?.Prefs.GetInt(GameDayKey, 1) is { } day and >= 1 and <= Days ? day : 1;
 
     public static void SetDay(int day) => JAllCalls.BoundRuntime?.Prefs.SetInt(GameDayKey, day <= Days ? day : 1);
 
@@ -78,7 +81,20 @@ public sealed class DailyReward : Component
         FinishInterruptedClaim(Runtime);
     }
 
-    protected override void Start() => Runtime.Log.Info($"daily gift: countdown shows '{Timer?.LastText}'");
+    // one line each time the gift button turns from due to counting or back
+    protected override void Update()
+    {
+        if (Timer is not { LastText.Length: > 0 } timer)
+        {
+            return;
+        }
+        var due = timer.LastText == timer.emptyText;
+        if (due != _shownDue)
+        {
+            _shownDue = due;
+            Runtime.Log.Info($"{CountdownLogPrefix}'{timer.LastText}'");
+        }
+    }
 
     /// <summary>The countdown says the gift is due: open the panel, once a visit.</summary>
     public void GainSomethingByTime()
@@ -314,7 +330,8 @@ public sealed class DailyReward : Component
         {
             bob.Enabled = today;
         }
-        button.GameObject.FindChild("Shine")?.SetActive(today);
+        // the shine sits behind the card, beside it under the day's holder
+        button.GameObject.Parent?.FindChild("Shine")?.SetActive(today);
     }
 
     private static string FormatWait(TimeSpan remaining) =>

@@ -35,6 +35,8 @@ public static class HomeRewards
     /// </summary>
     public static ServiceButtons Build(Scene scene)
     {
+        // the row first: the gift panel and the free-gifts page pop up above it
+        var buttons = BuildServiceRow(scene);
         var holder = UiKit.Node(scene, null, DailyRewardName);
         var reward = holder.AddComponent<DailyReward>();
         var timer = holder.AddComponent<SubTimer>();
@@ -65,7 +67,7 @@ public static class HomeRewards
             : string.Empty;
 
         BuildPanel(scene, holder, reward);
-        return BuildServiceRow(scene);
+        return buttons;
     }
 
     private static void BuildPanel(Scene scene, GameObject holder, DailyReward reward)
@@ -130,17 +132,27 @@ public static class HomeRewards
             ("ButtonLeaderboard", "orange", ServicePictures.Trophy, "Scores", nameof(ServiceButtons.ButtonLeaderboardClicked)),
             ("ButtonAchievements", "blue", ServicePictures.Medal, "Medals", nameof(ServiceButtons.ButtonAchievementsClicked)),
             ("ButtonShare", "green", ServicePictures.Share, "Share", nameof(ServiceButtons.ButtonShareClicked)),
-            ("ButtonFreeCredit", "pink", PictureCatalogue.Coin, "Free", nameof(ServiceButtons.ButtonFreeCreditClicked)),
+            ("ButtonFreeCredit", "pink", PictureCatalogue.Stickers[8], "Gifts", nameof(ServiceButtons.ButtonFreeCreditClicked)),
+            ("ButtonSubscribe", "orange", PictureCatalogue.Video, "Channel", nameof(SubscribeButton.SubscribeNow)),
         ];
         for (var i = 0; i < entries.Length; i++)
         {
             var (name, colour, icon, caption, operation) = entries[i];
-            var button = UiKit.RoundButton(scene, row, name, colour, icon, new Vector2((i - 1.5f) * 215f, 0), 150, buttons, operation);
+            Component target = buttons;
+            if (operation == nameof(SubscribeButton.SubscribeNow))
+            {
+                // the subscribe button is a component of its own, bound to itself
+                target = UiKit.Node(scene, row, name + "Target").AddComponent<SubscribeButton>();
+            }
+            var button = UiKit.RoundButton(scene, row, name, colour, icon, new Vector2((i - 2f) * 205f, 0), 150, target, operation);
+            if (target is SubscribeButton subscribe)
+            {
+                subscribe.Button = button;
+            }
             var text = UiKit.Label(scene, button.GameObject, "Caption", caption, new Vector2(0, -100), new Vector2(200, 56), 36, Color.White);
             text.OutlineColor = UiKit.TitleOutline;
             text.OutlineWidth = 5f;
         }
-        buttons.PopUpFreeCredit = FreeCreditPage.Build(scene, null, buttons);
         return buttons;
     }
 }

@@ -120,7 +120,10 @@ public sealed class JFreeCredit : Component
     public void ShareNormally() => JAllCalls.WhatsAppNormalShareToGetCoins();
 
     /// <summary>Raises <see cref="OnSubscribed"/> when anyone listens.</summary>
-    public void SubscribeSuccessfully() => Volatile.Read(ref _onSubscribed)?.Invoke();
+    public void SubscribeSuccessfully() => RaiseSubscribed();
+
+    /// <summary>Raises <see cref="OnSubscribed"/> (the event is the page type's, so no page has to be open).</summary>
+    public static void RaiseSubscribed() => Volatile.Read(ref _onSubscribed)?.Invoke();
 
     protected override void OnApplicationFocus(bool hasFocus)
     {

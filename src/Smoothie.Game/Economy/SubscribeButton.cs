@@ -10,7 +10,14 @@ public sealed class SubscribeButton : Component
     public const string AddedLogLine = "Subscribed Event Added";
     public const string RemovedLogLine = "Subscribed Event Removed";
 
-    private Button? Button => GameObject.GetComponent<Button>();
+    private Button? _button;
+
+    /// <summary>The button it switches off; its own object's button unless set.</summary>
+    public Button? Button
+    {
+        get => _button ?? GameObject.GetComponent<Button>();
+        set => _button = value;
+    }
 
     protected override void Start()
     {

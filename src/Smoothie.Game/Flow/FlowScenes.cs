@@ -79,6 +79,7 @@ public static class FlowScenes
         UiKit.Title(scene, choicePanel, "Title", FlowTexts.SignInTitle, new Vector2(0, 250), new Vector2(800, 110), 60);
         UiKit.PillButton(scene, choicePanel, "ButtonSignIn", "blue", FlowTexts.SignInGoogle, new Vector2(0, 40), new Vector2(520, 160), page, nameof(SignInPage.onSigIn));
         UiKit.PillButton(scene, choicePanel, "ButtonGuest", "green", FlowTexts.Guest, new Vector2(0, -170), new Vector2(520, 160), page, nameof(SignInPage.OnGuest));
+        UiKit.Text(scene, choicePanel, "Note", FlowTexts.SignInNote, new Vector2(0, -305), new Vector2(820, 100), 32);
         choice.SetActive(false);
 
         // loading view
@@ -93,7 +94,8 @@ public static class FlowScenes
         page.privacyPage = privacy;
         page.signInPage = choice;
         page.loadingObj = loading;
-        page.isGoogleServicesAvailable = false;
+        // the sign-in choice is offered when the game service is on (the ads object switched it on at launch)
+        page.isGoogleServicesAvailable = JGameServices.instance is not null;
     }
 
     /// <summary>"Splash": the logo and the loading bar ("ProgressBar").</summary>

@@ -144,7 +144,8 @@ public sealed partial class JAllCalls
         if (t >= nativeOutTime + AwaySeconds)
         {
             nativeOutTime = t;
-            JFreeCredit.instance?.SubscribeSuccessfully();
+            // subscribe buttons switch off at once, also while no free-gifts page is open
+            JFreeCredit.RaiseSubscribed();
             ToastMessage(SubscribedToast);
             SetIsSubscribeChannelTo("true");
             return;

@@ -15,6 +15,7 @@ public static class ServicePictures
     public const string Share = "ui/share";
     public const string Logo = "ui/logo";
     public const string Lock = "ui/lock";
+    public const string Row = "ui/tile";
     public const string Check = "icon/check";
     public const string Star = "icon/star";
 }

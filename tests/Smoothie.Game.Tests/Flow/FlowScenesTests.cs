@@ -84,6 +84,9 @@ public sealed class FlowScenesTests : IDisposable
         Assert.Equal(1, _host.Prefs.GetInt("IsAccepted"));
         Assert.Contains("ads: initialised after privacy acceptance", _host.LogLines);
         Assert.False(_host.ActiveScene.Find("PrivacyPage")!.ActiveSelf);
+        // the game service is there, so the sign-in choice comes first
+        Assert.True(_host.ActiveScene.Find("SignInChoice")!.ActiveSelf);
+        _host.Tap("OnGuest");
         Assert.True(_host.ActiveScene.Find("LoadingView")!.ActiveSelf);
 
         _host.RunFor(2.9f);

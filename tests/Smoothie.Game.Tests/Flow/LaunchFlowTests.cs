@@ -32,6 +32,7 @@ public sealed class LaunchFlowTests : IDisposable
         host.Tap("Continue");
         Assert.Equal("true", store.GetString("IsPrivacyAccept"));
         Assert.Equal(1, store.GetInt("IsAccepted"));
+        host.Tap("OnGuest");
         Assert.True(host.ActiveScene.Find("LoadingView")!.ActiveInHierarchy);
 
         host.RunUntil(() => host.Runtime.Scenes.ActiveName == SceneNames.Splash, GameFixture.Frames(3f), "splash");

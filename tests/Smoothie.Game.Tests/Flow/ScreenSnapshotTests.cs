@@ -44,6 +44,7 @@ public sealed class ScreenSnapshotTests : IDisposable
         host.Step();
         Shot("2-privacy");
         host.Tap(nameof(SignInPage.Continue));
+        host.Tap(nameof(SignInPage.OnGuest));
         host.RunFor(0.5f);
         Shot("3-loading");
         host.RunUntil(() => host.Runtime.Scenes.ActiveName == SceneNames.Splash, 300);
