@@ -78,7 +78,7 @@ public static class PictureCatalogue
         (ServicePictures.Bell, "1f514", "#FFC533"), (ServicePictures.Trophy, "1f3c6", "#FFC533"), (ServicePictures.Medal, "1f3c5", "#FFB400"),
         (ServicePictures.GoldMedal, "1f947", "#FFC533"), (ServicePictures.SilverMedal, "1f948", "#C9D3DD"), (ServicePictures.BronzeMedal, "1f949", "#D9A066"),
         (ServicePictures.Clipboard, "1f4cb", "#D9A066"), (ServicePictures.Mail, "1f4e7", "#3DB5FF"), (ServicePictures.Globe, "1f310", "#3DB5FF"),
-        (ServicePictures.Share, "1f4e4", "#3DB5FF"),
+        (ServicePictures.Share, "1f4e4", "#3DB5FF"), (ServicePictures.Television, "1f4fa", "#9B6BFF"),
     ];
 
     // buttons: "ui/button/round/green", "ui/button/pill/pink", ...

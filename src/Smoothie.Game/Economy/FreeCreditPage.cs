@@ -29,7 +29,7 @@ public static class FreeCreditPage
         var page = holder.AddComponent<JFreeCredit>();
         var width = holder.Size.X;
         page.subscribeYT = Offer(scene, holder, "Subscribe", PictureCatalogue.Video, "Subscribe to our channel", "Subscribe", "pink", 390, page, nameof(JFreeCredit.OnYoutubeSubscribeBy), width);
-        page.watchBtn = Offer(scene, holder, "Watch", PictureCatalogue.IconPlay, "Watch a fun video", "Watch", "orange", 140, page, nameof(JFreeCredit.WatchYouTubeVideo), width);
+        page.watchBtn = Offer(scene, holder, "Watch", ServicePictures.Television, "Watch a fun video", "Watch", "orange", 140, page, nameof(JFreeCredit.WatchYouTubeVideo), width);
         page.signInG = Offer(scene, holder, "SignIn", ServicePictures.Trophy, "Sign in to keep your scores", "Sign in", "blue", -110, page, nameof(JFreeCredit.SignInGoogle), width);
         Offer(scene, holder, "ShareGroup", ServicePictures.Share, "Share with your family", "Share", "green", -360, page, nameof(JFreeCredit.ShareWithGroup), width);
         // the social login of the framework has no counterpart here; its button stays hidden

@@ -67,6 +67,7 @@ public static class HomeRewards
             : string.Empty;
 
         BuildPanel(scene, holder, reward);
+        buttons.PopUpFreeCredit = FreeCreditPage.Build(scene, null, buttons);
         return buttons;
     }
 
