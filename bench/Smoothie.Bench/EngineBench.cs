@@ -67,7 +67,7 @@ internal sealed class EngineBench : IBenchGroup
 
     private static void Build(Scene scene, Options options)
     {
-        scene.CreateObject("Main Camera").AddComponent<Camera>();
+        scene.CreateObject(Camera.MainCameraName).AddComponent<Camera>();
         var canvas = scene.CreateObject("Canvas");
         var n = 0;
         for (var p = 0; p < 10; p++)

@@ -10,6 +10,8 @@ internal static class Program
     [
         new EngineBench(),
         new SceneBench(),
+        new AdsBench(),
+        new FuzzBench(),
     ];
 
     private static int Main(string[] args)

@@ -124,10 +124,6 @@ internal sealed class SceneBench : IBenchGroup
 
     private static TestHost Launch()
     {
-        GameData.Reset();
-        JAllCalls.Reset();
-        GameUi.Hub = null;
-        DragItem.ResetOneItemRule();
         var host = new TestHost(options: new RuntimeOptions { Prefs = new MemoryPreferenceStore(), DevelopmentMode = true });
         GameSetup.Configure(host.Runtime, NoContent);
         return host;

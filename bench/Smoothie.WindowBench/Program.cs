@@ -23,6 +23,19 @@ internal static partial class Program
             return 0;
         }
 
+        if (args is ["--help" or "-h"])
+        {
+            Console.WriteLine(Usage());
+            return 0;
+        }
+        var unknown = args.Where(a => !BenchScene.All.Any(s => Matches(s, a))).ToList();
+        if (unknown.Count > 0)
+        {
+            Console.Error.WriteLine($"window benchmark: no scene label contains {string.Join(", ", unknown.Select(u => $"'{u}'"))}");
+            Console.Error.WriteLine(Usage());
+            return 2;
+        }
+
         var here = new DirectoryInfo(AppContext.BaseDirectory);
         var root = here;
         while (root is not null && !File.Exists(Path.Combine(root.FullName, "Smoothie.slnx")))
@@ -39,7 +52,7 @@ internal static partial class Program
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{"empty MonoGame window",-26} mean {empty.Mean,6:0.00} ms  p95 {empty.P95,6:0.00} ms"));
         Console.WriteLine();
         Console.WriteLine($"{"scene",-26} {"mean",9} {"p95",9} {"calls",6} {"switches",8} {"quads",6}  {"replay",9} {"× empty",8} {"× replay",8}");
-        foreach (var scene in BenchScene.All.Where(s => only is null || only.Any(o => s.Label.Contains(o, StringComparison.OrdinalIgnoreCase))))
+        foreach (var scene in BenchScene.All.Where(s => only is null || only.Any(o => Matches(s, o))))
         {
             var script = Path.Combine(work, $"{scene.Scene}-{Guid.NewGuid():N}.script");
             File.WriteAllText(script, scene.Script);
@@ -58,6 +71,14 @@ internal static partial class Program
         Directory.Delete(work, recursive: true);
         return 0;
     }
+
+    /// <summary>An argument picks every scene whose label contains it (any case).</summary>
+    private static bool Matches(BenchScene scene, string argument) =>
+        argument.Length > 0 && scene.Label.Contains(argument, StringComparison.OrdinalIgnoreCase);
+
+    private static string Usage() =>
+        "usage: Smoothie.WindowBench [LABEL ...]   (no label: every scene; a label picks the scenes whose name contains it)\n"
+        + "scene labels:\n" + string.Join('\n', BenchScene.All.Select(s => "  " + s.Label));
 
     private static double Starts(string[] args, string? fromLine)
     {

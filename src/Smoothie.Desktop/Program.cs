@@ -25,6 +25,11 @@ internal static class Program
             Console.Out.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (options.ListOperations)
+        {
+            Console.Out.Write(OperationList.Describe());
+            return 0;
+        }
 
         IReadOnlyList<ScriptStep>? script = null;
         if (options.ScriptPath is { } path)

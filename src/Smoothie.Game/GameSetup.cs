@@ -1,5 +1,6 @@
 using Smoothie.Engine.Audio;
 using Smoothie.Engine.Core;
+using Smoothie.Game.Ads;
 using Smoothie.Game.Art;
 using Smoothie.Game.Core;
 using Smoothie.Game.Decoration;
@@ -24,10 +25,14 @@ public static class GameSetup
 
     /// <summary>
     /// Registers the art (pictures from <paramref name="contentDirectory"/>, drawn stand-ins when missing) and
-    /// the sounds, binds the game data and the hub to the runtime and adds the build list.
+    /// the sounds, binds the game data and the hub to the runtime, puts the parental gate in front of its links
+    /// and adds the build list. With <paramref name="ads"/> the ads object carries the ad controller and its
+    /// adapters over those networks; without, there is no ad controller (development mode then grants rewarded
+    /// videos at once).
     /// </summary>
-    public static void Configure(GameRuntime runtime, string contentDirectory)
+    public static void Configure(GameRuntime runtime, string contentDirectory, AdsOptions? ads = null)
     {
+        AdsSetup.Use(runtime, ads);
         PictureCatalogue.Register(runtime.Pictures, contentDirectory, runtime.Log);
         foreach (var sound in Sounds.Value)
         {
@@ -35,6 +40,8 @@ public static class GameSetup
         }
         GameData.Bind(runtime.Prefs, runtime.Log.Warn);
         JAllCalls.Bind(runtime);
+        // nothing leaves the game without a grown-up's answer
+        ParentalGate.Install(runtime);
         AddBuildList(runtime.Scenes);
     }
 

@@ -6,7 +6,11 @@ using Smoothie.Engine.Persistence;
 using Smoothie.Engine.Timing;
 
 // Usage: Smoothie.StoreCrashChild DATA_DIR            write until killed, one "committed KEY VALUE" line per write
-//        Smoothie.StoreCrashChild DATA_DIR --bench N  time N writes and print the cost of one
+//        Smoothie.StoreCrashChild DATA_DIR --bench N [--held]
+//                                                     time N writes and print the cost of one (--held: while
+//                                                     another connection holds the file with BEGIN EXCLUSIVE)
+//        Smoothie.StoreCrashChild DATA_DIR --probe N  open, report, write N keys of 1 KB, report again (the
+//                                                     sandboxed store tests: read-only, full disk)
 if (args.Length < 1)
 {
     Console.Error.WriteLine("usage: Smoothie.StoreCrashChild DATA_DIR [--bench N]");
@@ -16,6 +20,19 @@ if (args.Length < 1)
 var log = GameLog.CreateSilent();
 using var attached = log.Attach(line => Console.Error.WriteLine($"{line.Level}: {line.Text}"));
 using var store = PreferenceStoreFactory.Open(args[0], log, new ManualClock());
+if (args.Length >= 3 && args[1] == "--probe")
+{
+    // one line each: what was read, then what the writes did; the log goes to stderr
+    Console.WriteLine($"opened memory={store.IsInMemoryFallback} keys={store.Entries().Count} coins={store.GetInt("coins", -1)}");
+    var writes = int.Parse(args[2], CultureInfo.InvariantCulture);
+    for (var i = 1; i <= writes; i++)
+    {
+        store.SetString($"filler{i}", new string('x', 1024));
+        store.SetInt("coins", store.GetInt("coins", 0) + 1);
+    }
+    Console.WriteLine($"wrote memory={store.IsInMemoryFallback} keys={store.Entries().Count} coins={store.GetInt("coins", -1)}");
+    return 0;
+}
 if (store.IsInMemoryFallback)
 {
     Console.Error.WriteLine("store fell back to memory");
@@ -25,13 +42,25 @@ if (store.IsInMemoryFallback)
 if (args.Length >= 3 && args[1] == "--bench")
 {
     var count = int.Parse(args[2], CultureInfo.InvariantCulture);
+    store.SetInt("bench", 0);
+    using var holder = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(args[0], SqlitePreferenceStore.FileName)};Pooling=False");
+    if (args.Length >= 4 && args[3] == "--held")
+    {
+        holder.Open();
+        using var exclusive = holder.CreateCommand();
+        exclusive.CommandText = "BEGIN EXCLUSIVE";
+        exclusive.ExecuteNonQuery();
+    }
     var watch = Stopwatch.StartNew();
+    var slowest = TimeSpan.Zero;
     for (var i = 0; i < count; i++)
     {
+        var before = watch.Elapsed;
         store.SetInt($"bench{i % 64}", i);
+        slowest = TimeSpan.FromTicks(Math.Max(slowest.Ticks, (watch.Elapsed - before).Ticks));
     }
     watch.Stop();
-    Console.WriteLine($"{count} writes, {watch.Elapsed.TotalMicroseconds / count:0.0} us per write");
+    Console.WriteLine($"{count} writes{(holder.State == System.Data.ConnectionState.Open ? " to a held store" : "")}, {watch.Elapsed.TotalMicroseconds / count:0.0} us per write, the slowest {slowest.TotalMilliseconds:0.00} ms");
     return 0;
 }
 

@@ -122,6 +122,11 @@ public sealed class Monkey
             // something just appeared (a panel's items, the next button, a crank that came free): children go for it
             PlayOnFresh();
         }
+        else if (_handles.Count > 0 && _random.NextDouble() < _options.HandleChance)
+        {
+            // a crank or a sticker in reach is what a child plays with most
+            Circle();
+        }
         else if (roll < 0.46)
         {
             TapControl();

@@ -19,6 +19,9 @@ public sealed record MonkeyOptions(int Seed, int Events)
     /// <summary>Chance that the next event goes to a control or crank that appeared since the last event.</summary>
     public double FreshTargetChance { get; init; } = 0.5;
 
+    /// <summary>Chance that the next event turns something that takes drags (a crank, a sticker), when one is in reach.</summary>
+    public double HandleChance { get; init; } = 0.6;
+
     /// <summary>Chance of tapping again a control that closed the game before.</summary>
     public double CloserChance { get; init; } = 0.1;
 }

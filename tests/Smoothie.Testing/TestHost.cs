@@ -5,6 +5,7 @@ using Smoothie.Engine.Logging;
 using Smoothie.Engine.Persistence;
 using Smoothie.Engine.Timing;
 using Smoothie.Engine.Ui;
+using Smoothie.Game;
 
 namespace Smoothie.Testing;
 
@@ -21,7 +22,7 @@ public sealed class TestHost : IDisposable
 
     public TestHost(Action<SceneManager>? registerScenes = null, RuntimeOptions? options = null, bool rethrow = true)
     {
-        Live.ResetAll();
+        ProcessState.Reset();
         Clock = new ManualClock();
         var log = GameLog.CreateSilent();
         log.Attach(line =>
@@ -174,6 +175,6 @@ public sealed class TestHost : IDisposable
     public void Dispose()
     {
         Runtime.Dispose();
-        Live.ResetAll();
+        ProcessState.Reset();
     }
 }

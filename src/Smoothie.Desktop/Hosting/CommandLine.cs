@@ -17,6 +17,7 @@ public static class CommandLine
           --headless       no window and no sound; fixed 1/60 s frames as fast as possible (needs --script)
           --script FILE    run an automation script; the program exits when it ends
           --seed N         seed of the game's random numbers
+          --list-operations  print the scenes and the operations a script can target, and exit
           --help           show this text
         """;
 
@@ -30,6 +31,7 @@ public static class CommandLine
         var dev = false;
         var headless = false;
         var help = false;
+        var listOperations = false;
 
         for (var i = 0; i < args.Count; i++)
         {
@@ -98,6 +100,10 @@ public static class CommandLine
                         ? n
                         : throw new CommandLineException($"--seed needs a whole number, not '{text}'");
                     break;
+                case "--list-operations":
+                    NoValue();
+                    listOperations = true;
+                    break;
                 case "--help" or "-h":
                     help = true;
                     break;
@@ -109,6 +115,10 @@ public static class CommandLine
         if (help)
         {
             return new ProgramOptions { DataDirectory = string.Empty, ShowHelp = true };
+        }
+        if (listOperations)
+        {
+            return new ProgramOptions { DataDirectory = string.Empty, ListOperations = true };
         }
         if (scene is not null && !dev)
         {

@@ -20,7 +20,8 @@ public sealed class GameSession : IDisposable
     private readonly LogFile _logFile;
     private bool _disposed;
 
-    public GameSession(ProgramOptions options, IClock clock, Func<GameLog, IAudioOutput> createAudio)
+    /// <param name="snapshots">The host's picture renderer (the window's); null: pictures composed without a device.</param>
+    public GameSession(ProgramOptions options, IClock clock, Func<GameLog, IAudioOutput> createAudio, ISnapshotRenderer? snapshots = null)
     {
         Options = options;
         Log = GameLog.CreateSilent();
@@ -55,6 +56,8 @@ public sealed class GameSession : IDisposable
                 Seed = options.Seed ?? (options.Headless ? 1 : Random.Shared.Next()),
                 DevelopmentMode = options.DevelopmentMode,
                 DataDirectory = options.DataDirectory,
+                PicturesFolder = PicturesFolder.Resolve(Environment.GetEnvironmentVariable, options.DataDirectory),
+                SnapshotRenderer = snapshots,
                 // a headless run has no desktop to open a browser on
                 LinkOpener = options.Headless ? null : new XdgLinkOpener(),
                 Clipboard = options.Headless ? null : new Window.SdlClipboard(Log),

@@ -18,4 +18,7 @@ public sealed record ProgramOptions
     public int? Seed { get; init; }
 
     public bool ShowHelp { get; init; }
+
+    /// <summary>Print the scenes and the operations their controls are bound to, and exit.</summary>
+    public bool ListOperations { get; init; }
 }

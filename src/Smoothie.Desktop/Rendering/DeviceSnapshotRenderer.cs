@@ -1,7 +1,6 @@
 using Microsoft.Xna.Framework.Graphics;
 using Smoothie.Engine.Core;
 using Smoothie.Engine.Pictures;
-using Smoothie.Game.Decoration;
 using XnaColor = Microsoft.Xna.Framework.Color;
 using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
 
@@ -11,17 +10,32 @@ namespace Smoothie.Desktop.Rendering;
 /// Draws an object tree with the window's own renderer into an off-screen target and reads it back, so saved
 /// pictures look exactly like the game (text included). The game asks from its update, between frames: the
 /// bound targets, viewport, scissor and device states are put back afterwards, so the next frame's drawing
-/// is unaffected. Only the thread that owns the graphics device may call it.
+/// is unaffected. Only the thread that owns the graphics device may call it. The runtime is given this renderer
+/// when it is made, before the window has a device: it draws once <see cref="Attach"/> has given it one.
 /// </summary>
-public sealed class DeviceSnapshotRenderer(GraphicsDevice device, CanvasRenderer renderer) : ISnapshotRenderer, IDisposable
+public sealed class DeviceSnapshotRenderer : ISnapshotRenderer, IDisposable
 {
-    private readonly int _deviceThread = Environment.CurrentManagedThreadId;
+    private GraphicsDevice? _device;
+    private CanvasRenderer? _renderer;
+    private int _deviceThread;
     private RenderTarget2D? _target;
+
+    /// <summary>Draws with <paramref name="renderer"/> on <paramref name="device"/> from now on (on the device's thread).</summary>
+    public void Attach(GraphicsDevice device, CanvasRenderer renderer)
+    {
+        _device = device;
+        _renderer = renderer;
+        _deviceThread = Environment.CurrentManagedThreadId;
+    }
 
     public RgbaImage Render(GameObject root, int width, int height)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        if (_device is not { } device || _renderer is not { } renderer)
+        {
+            throw new InvalidOperationException("the window has no graphics device yet");
+        }
         if (Environment.CurrentManagedThreadId != _deviceThread)
         {
             throw new InvalidOperationException("pictures can only be drawn on the thread of the graphics device");

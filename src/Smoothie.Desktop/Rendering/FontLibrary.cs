@@ -1,12 +1,14 @@
 using System.Diagnostics;
 using FontStashSharp;
 using Smoothie.Engine.Logging;
+using Smoothie.Game.Art;
 
 namespace Smoothie.Desktop.Rendering;
 
 /// <summary>
-/// The label faces by name ("Fredoka-Bold" → Content/fonts/Fredoka-Bold.ttf). A missing face falls back to a
-/// system sans-serif with one log line; with no font at all labels are not drawn.
+/// The label faces by role, each from the font file the game names for it under the Content folder
+/// (<see cref="PictureCatalogue.FontFile"/>). A missing face falls back to a system sans-serif with one log
+/// line; with no font at all labels are not drawn.
 /// </summary>
 public sealed class FontLibrary(string contentDir, GameLog log) : IDisposable
 {
@@ -29,8 +31,8 @@ public sealed class FontLibrary(string contentDir, GameLog log) : IDisposable
         {
             return system;
         }
-        var path = Path.Combine(contentDir, "fonts", face + ".ttf");
-        if (!File.Exists(path))
+        var path = PictureCatalogue.FontFile(face) is { } file ? Path.Combine(contentDir, file) : null;
+        if (path is null || !File.Exists(path))
         {
             path = Fallback();
             log.Warn(path is null

@@ -19,7 +19,7 @@ public static class SampleScene
 
     public static void Build(Scene scene)
     {
-        var camera = scene.CreateObject("Main Camera");
+        var camera = scene.CreateObject(Camera.MainCameraName);
         camera.AddComponent<Camera>();
         var controller = camera.AddComponent<SampleController>();
 
@@ -31,7 +31,7 @@ public static class SampleScene
         title.OutlineWidth = 7;
         var subtitle = UiKit.Label(scene, canvas, "Subtitle", "Tap the button, drag the strawberry and watch the drink in the cup.",
             new Vector2(0, 610), new Vector2(900, 150), 50, Color.FromHex("#5A2A82"));
-        subtitle.Font = "Fredoka-SemiBold";
+        subtitle.Font = FontFace.Text;
 
         var row = UiKit.Node(scene, canvas, "Fruits", new Vector2(0, 420), new Vector2(900, 170));
         for (var i = 0; i < 5; i++)

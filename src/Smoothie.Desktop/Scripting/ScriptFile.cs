@@ -50,6 +50,13 @@ public static class ScriptFile
         return new UTF8Encoding(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: false).GetString(bytes, 0, length);
     }
 
+    /// <summary>
+    /// Null when <paramref name="path"/> may be written as a file: absent, or a regular file. A device or a FIFO
+    /// would take the bytes somewhere else or block until someone reads them.
+    /// </summary>
+    public static string? OutputRefusal(string path) =>
+        File.Exists(path) || System.IO.Directory.Exists(path) ? Kind(path) : null;
+
     /// <summary>Null for a regular file (or where the kind cannot be told), else why it is not one.</summary>
     private static string? Kind(string path)
     {
@@ -75,7 +82,7 @@ public static class ScriptFile
         {
             RegularFile => null,
             Directory => "is a directory, not a script file",
-            _ => "is not a regular file (a device, a FIFO or a socket); only a script file is read",
+            _ => "is not a regular file (a device, a FIFO or a socket)",
         };
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using Smoothie.Desktop.Hosting;
 using Smoothie.Engine.Core;
+using Smoothie.Engine.Input;
 using Smoothie.Engine.Ui;
 
 namespace Smoothie.Desktop.Scripting;
@@ -230,7 +231,7 @@ public sealed class ScriptRunner
 
     private IEnumerable<bool> Screenshot(string path)
     {
-        var full = Path.GetFullPath(path);
+        var full = OutputPath(path);
         var request = _host.RequestScreenshot(full);
         if (request is null)
         {
@@ -258,7 +259,7 @@ public sealed class ScriptRunner
 
     private void DumpPrefs(string path)
     {
-        var full = Path.GetFullPath(path);
+        var full = OutputPath(path);
         if (Path.GetDirectoryName(full) is { Length: > 0 } dir)
         {
             Directory.CreateDirectory(dir);
@@ -288,6 +289,12 @@ public sealed class ScriptRunner
     }
 
 
+    private static string OutputPath(string path)
+    {
+        var full = Path.GetFullPath(path);
+        return ScriptFile.OutputRefusal(full) is { } refusal ? throw new ScriptFailure($"{path} {refusal}") : full;
+    }
+
     /// <summary>The object a target names, checked to be active and to take a press at its centre.</summary>
     private GameObject Resolve(ScriptTarget target)
     {
@@ -305,6 +312,10 @@ public sealed class ScriptRunner
         if (obj.GetComponent<Button>() is { IsInteractable: false } || !FadeGroup.AllowsInteraction(obj))
         {
             throw new ScriptFailure($"target {target} is not clickable");
+        }
+        if (!PointerInput.IsOnCanvas(ClickPoint(obj)))
+        {
+            throw new ScriptFailure($"target {target} is not clickable (its centre is off the canvas)");
         }
         var hit = _runtime.Input.HitTest(ClickPoint(obj));
         if (hit is null)

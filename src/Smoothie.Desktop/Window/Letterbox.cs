@@ -18,6 +18,9 @@ public readonly record struct Letterbox(int X, int Y, int Width, int Height)
         return new Letterbox((windowWidth - width) / 2, (windowHeight - height) / 2, width, height);
     }
 
+    /// <summary>Whether a window point (pixels, origin top left) lies on the canvas rather than on a bar.</summary>
+    public bool Contains(Vector2 window) => window.X >= X && window.X < X + Width && window.Y >= Y && window.Y < Y + Height;
+
     /// <summary>A window point (pixels, origin top left) to the engine's screen point (canvas pixels, origin lower left).</summary>
     public Vector2 WindowToScreen(Vector2 window)
     {

@@ -7,7 +7,6 @@ using Smoothie.Desktop.Audio;
 using Smoothie.Desktop.Hosting;
 using Smoothie.Desktop.Rendering;
 using Smoothie.Desktop.Scripting;
-using Smoothie.Game.Decoration;
 
 namespace Smoothie.Desktop.Window;
 
@@ -41,20 +40,22 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
     private SpriteReplay? _replay;
     private List<RecordedQuad>? _recorded;
     private CanvasRenderer? _renderer;
-    private DeviceSnapshotRenderer? _snapshots;
-    private ISnapshotRenderer? _previousSnapshots;
+    private readonly DeviceSnapshotRenderer _snapshots;
     private StoreNotice? _storeNotice;
     private RenderTarget2D? _captureTarget;
+    private SdlInputEvents? _inputEvents;
     private bool _wasPressed;
+    private bool _pressInCanvas;
     private bool _escapeWasDown;
     private bool _quitRequested;
     private bool _firstFrameDrawn;
     private bool _resizing;
     private bool _reported;
 
-    private SmoothieWindow(GameSession session, IReadOnlyList<Scripting.ScriptStep>? script, int benchFrames)
+    private SmoothieWindow(GameSession session, DeviceSnapshotRenderer snapshots, IReadOnlyList<Scripting.ScriptStep>? script, int benchFrames)
     {
         _session = session;
+        _snapshots = snapshots;
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = StartWidth,
@@ -70,10 +71,6 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
         Window.Title = Title;
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
-        if (session.Prefs.IsInMemoryFallback)
-        {
-            _storeNotice = new StoreNotice();
-        }
         Activated += (_, _) => session.Runtime.SetFocus(true);
         Deactivated += (_, _) => session.Runtime.SetFocus(false);
         session.Runtime.QuitRequested += () => _quitRequested = true;
@@ -96,8 +93,10 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
     {
         var benchFrames = int.TryParse(Environment.GetEnvironmentVariable(BenchFramesVariable), NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : 0;
         MonoGameAudioOutput? audio = null;
-        using var session = new GameSession(options, new WallClock(), log => audio = new MonoGameAudioOutput(log));
-        using var game = new SmoothieWindow(session, script, benchFrames);
+        // saved pictures of the drink are drawn like the game itself, text included, once the device exists
+        using var snapshots = new DeviceSnapshotRenderer();
+        using var session = new GameSession(options, new WallClock(), log => audio = new MonoGameAudioOutput(log), snapshots);
+        using var game = new SmoothieWindow(session, snapshots, script, benchFrames);
         try
         {
             game.Run();
@@ -120,16 +119,18 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
     protected override void Initialize()
     {
         base.Initialize();
+        _inputEvents = SdlInputEvents.TryStart(out var reason);
+        if (_inputEvents is null)
+        {
+            _session.Log.Warn($"mouse read once a frame ({reason}): clicks shorter than a frame may be lost");
+        }
         _session.Start();
     }
 
     protected override void LoadContent()
     {
         _renderer = new CanvasRenderer(GraphicsDevice, _session.ContentDirectory, _session.Log);
-        // saved pictures of the drink are drawn like the game itself, text included
-        _snapshots = new DeviceSnapshotRenderer(GraphicsDevice, _renderer);
-        _previousSnapshots = DrinkSnapshot.Renderer;
-        DrinkSnapshot.Renderer = _snapshots;
+        _snapshots.Attach(GraphicsDevice, _renderer);
     }
 
     protected override void Update(GameTime gameTime)
@@ -150,6 +151,8 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
             return;
         }
         runtime.Step((float)gameTime.ElapsedGameTime.TotalSeconds);
+        // at start-up or the moment the store stops taking writes (a full disk), once
+        _storeNotice ??= _session.Prefs.IsInMemoryFallback ? new StoreNotice() : null;
         _storeNotice?.Advance((float)gameTime.ElapsedGameTime.TotalSeconds);
         if (_quitRequested)
         {
@@ -231,11 +234,7 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
     {
         if (disposing)
         {
-            if (_previousSnapshots is not null && DrinkSnapshot.Renderer == _snapshots)
-            {
-                DrinkSnapshot.Renderer = _previousSnapshots;
-            }
-            _snapshots?.Dispose();
+            _inputEvents?.Dispose();
             _renderer?.Dispose();
             _captureTarget?.Dispose();
             _replay?.Dispose();
@@ -261,34 +260,80 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
         Console.Out.WriteLine(outcome.Message);
     }
 
+    /// <summary>
+    /// Hands this frame's mouse and Escape changes to the engine, each press and release in the order it
+    /// happened (so a click between two frames still clicks). A press outside the canvas (on a bar) goes
+    /// nowhere, nor does its release.
+    /// </summary>
     private void PollInput()
     {
         var runtime = _session.Runtime;
         var pp = GraphicsDevice.PresentationParameters;
         var box = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
+        if (_inputEvents is not null)
+        {
+            while (_inputEvents.TryTake(out var change, out var window))
+            {
+                if (change == SdlInputEvents.InputChange.BackKey)
+                {
+                    runtime.Input.BackKey();
+                }
+                else
+                {
+                    Button(box, window, change == SdlInputEvents.InputChange.Pressed);
+                }
+            }
+        }
         var mouse = Mouse.GetState();
-        var at = box.WindowToScreen(new System.Numerics.Vector2(mouse.X, mouse.Y));
-        var pressed = mouse.LeftButton == ButtonState.Pressed;
+        var now = new System.Numerics.Vector2(mouse.X, mouse.Y);
+        if (_inputEvents is null)
+        {
+            var pressed = mouse.LeftButton == ButtonState.Pressed;
+            if (pressed != _wasPressed)
+            {
+                Button(box, now, pressed);
+            }
+            var escape = Keyboard.GetState().IsKeyDown(Keys.Escape);
+            if (escape && !_escapeWasDown)
+            {
+                runtime.Input.BackKey();
+            }
+            _escapeWasDown = escape;
+        }
+        var at = box.WindowToScreen(now);
         if (at != runtime.Input.Position)
         {
             runtime.Input.Move(at);
         }
-        if (pressed && !_wasPressed)
-        {
-            runtime.Input.Press(at);
-        }
-        else if (!pressed && _wasPressed)
-        {
-            runtime.Input.Release(at);
-        }
-        _wasPressed = pressed;
+    }
 
-        var escape = Keyboard.GetState().IsKeyDown(Keys.Escape);
-        if (escape && !_escapeWasDown)
+    private void Button(Letterbox box, System.Numerics.Vector2 window, bool down)
+    {
+        var input = _session.Runtime.Input;
+        if (down == _wasPressed)
         {
-            runtime.Input.BackKey();
+            return;
         }
-        _escapeWasDown = escape;
+        _wasPressed = down;
+        var at = box.WindowToScreen(window);
+        if (down)
+        {
+            _pressInCanvas = box.Contains(window);
+            if (!_pressInCanvas)
+            {
+                return;
+            }
+            if (at != input.Position)
+            {
+                input.Move(at);
+            }
+            input.Press(at);
+        }
+        else if (_pressInCanvas)
+        {
+            _pressInCanvas = false;
+            input.Release(at);
+        }
     }
 
     /// <summary>Draws the frame again at canvas resolution and writes it to every waiting screenshot.</summary>

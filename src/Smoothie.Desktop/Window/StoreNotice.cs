@@ -9,7 +9,8 @@ using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
 namespace Smoothie.Desktop.Window;
 
 /// <summary>
-/// Tells the player once, when the game starts with the in-memory store, that nothing will be kept: a banner
+/// Tells the player once, when the game starts with the in-memory store or the store turns to memory during the
+/// run, that nothing will be kept: a banner
 /// over the canvas for a few seconds that then fades. It is the window's own (drawn after the canvas, never
 /// hit by the pointer), so no scene has to know about it.
 /// </summary>
@@ -29,7 +30,7 @@ public sealed class StoreNotice
     private readonly Label _text = new()
     {
         Text = Message,
-        Font = "Fredoka-SemiBold",
+        Font = FontFace.Text,
         FontSize = 44,
         Color = Ink,
     };

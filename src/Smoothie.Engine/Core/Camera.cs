@@ -12,6 +12,9 @@ public sealed class Camera : Component
     /// <summary>Canvas width and height in canvas units.</summary>
     public static readonly Vector2 CanvasSize = new(1080, 1920);
 
+    /// <summary>The name scenes give their main camera's object (the controller's object; scripts name it too).</summary>
+    public const string MainCameraName = "Main Camera";
+
     public bool IsMain { get; set; } = true;
 
     /// <summary>Half the visible height in world units.</summary>

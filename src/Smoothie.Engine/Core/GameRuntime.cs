@@ -39,6 +39,8 @@ public sealed class GameRuntime : IDisposable
         Random = new Random(options.Seed);
         DevelopmentMode = options.DevelopmentMode;
         DataDirectory = options.DataDirectory;
+        PicturesFolder = string.IsNullOrEmpty(options.PicturesFolder) ? options.DataDirectory : options.PicturesFolder;
+        Snapshots = options.SnapshotRenderer ?? new PictureSnapshotRenderer();
         Time = new FrameTime(Clock);
         Lifecycle = new Lifecycle(this);
         Sequences = new SequenceScheduler(this);
@@ -85,6 +87,12 @@ public sealed class GameRuntime : IDisposable
 
     /// <summary>Where the program keeps its files (store, log, saved pictures); null in pure tests.</summary>
     public string? DataDirectory { get; }
+
+    /// <summary>The folder saved pictures go to (the host's choice, else the data directory); null when there is none.</summary>
+    public string? PicturesFolder { get; }
+
+    /// <summary>Draws an object tree into a picture the way the host draws the game.</summary>
+    public ISnapshotRenderer Snapshots { get; }
 
     /// <summary>Whether the application has focus (as last reported by the host).</summary>
     public bool HasFocus { get; private set; } = true;

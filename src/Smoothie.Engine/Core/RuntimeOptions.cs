@@ -30,6 +30,12 @@ public sealed record RuntimeOptions
     /// <summary>What opens checked addresses; null: nothing opens (the launcher only logs).</summary>
     public ILinkOpener? LinkOpener { get; init; }
 
+    /// <summary>Draws saved pictures; null: composed with SkiaSharp, without text (<see cref="PictureSnapshotRenderer"/>).</summary>
+    public ISnapshotRenderer? SnapshotRenderer { get; init; }
+
+    /// <summary>Where saved pictures go; null: the data directory.</summary>
+    public string? PicturesFolder { get; init; }
+
     /// <summary>The system clipboard; null: a clipboard that only remembers the text.</summary>
     public IClipboard? Clipboard { get; init; }
 }

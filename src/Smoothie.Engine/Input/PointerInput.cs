@@ -86,9 +86,17 @@ public sealed class PointerInput
         return new Vector3(canvas / GameObject.CanvasUnitsPerWorldUnit, 0);
     }
 
-    /// <summary>The object of the topmost graphic that a press at this screen point would hit, or null.</summary>
+    /// <summary>Whether a screen point lies on the canvas; nothing outside it (a control slid off screen) takes a press.</summary>
+    public static bool IsOnCanvas(Vector2 screen) =>
+        screen.X >= 0 && screen.Y >= 0 && screen.X <= Camera.CanvasSize.X && screen.Y <= Camera.CanvasSize.Y;
+
+    /// <summary>The object of the topmost graphic that a press at this screen point would hit, or null (always off the canvas).</summary>
     public GameObject? HitTest(Vector2 screen)
     {
+        if (!IsOnCanvas(screen))
+        {
+            return null;
+        }
         var canvas = Camera.ScreenToCanvas(screen);
         var persistent = _runtime.Scenes.PersistentRoots;
         for (var i = persistent.Count - 1; i >= 0; i--)

@@ -9,6 +9,7 @@ namespace Smoothie.Engine.Links;
 /// Anything else (file:, javascript:, relative or empty addresses, control characters or spaces anywhere, user
 /// information such as <c>user:pass@host</c> or <c>https://example.com@evil.example/</c>, other market pages, mails
 /// to a recipient or with other headers such as cc or attach) is refused and logged.
+/// With a <see cref="Gate"/> an accepted address opens only once the gate lets it pass.
 /// </summary>
 public sealed class LinkLauncher
 {
@@ -33,8 +34,15 @@ public sealed class LinkLauncher
         _storeWebBase = storeWebBase;
     }
 
-    /// <summary>Opens <paramref name="address"/> if it is acceptable; answers whether it was handed to the opener.</summary>
-    public bool Open(string? address)
+    /// <summary>Asked about every accepted address before it opens (the parental gate); null opens at once.</summary>
+    public ILinkGate? Gate { get; set; }
+
+    /// <summary>
+    /// Opens <paramref name="address"/> if it is acceptable, through the <see cref="Gate"/> when there is one;
+    /// answers whether it was accepted. <paramref name="opened"/> runs once the opener has taken it (not when
+    /// the gate turns it away or the opener fails).
+    /// </summary>
+    public bool Open(string? address, Action? opened = null)
     {
         if (!TryResolve(address, out var target, out var reason))
         {
@@ -42,17 +50,29 @@ public sealed class LinkLauncher
             _log.Warn($"link refused ({reason}): {address ?? "(null)"}");
             return false;
         }
+        if (Gate is { } gate)
+        {
+            _log.Info($"link waiting at the parental gate: {target.AbsoluteUri}");
+            gate.Ask(target, () => OpenChecked(target, opened));
+            return true;
+        }
+        return OpenChecked(target, opened);
+    }
+
+    private bool OpenChecked(Uri target, Action? opened)
+    {
         try
         {
             _opener.Open(target);
             _log.Info($"link opened: {target.AbsoluteUri}");
-            return true;
         }
         catch (Exception e)
         {
             _log.Error($"link could not be opened: {target.AbsoluteUri}", e);
             return false;
         }
+        opened?.Invoke();
+        return true;
     }
 
     /// <summary>The address that <see cref="Open"/> would hand to the opener, or the reason it would refuse.</summary>

@@ -8,6 +8,7 @@ namespace Smoothie.Engine.Persistence;
 /// the caller's default and leaves the stored value alone. A Set under a new type replaces the old value.</item>
 /// <item>Every Set and DeleteKey is committed before it returns, so a crash or kill afterwards loses nothing.
 /// <see cref="Save"/> is only a checkpoint.</item>
+/// <item>Writes inside a <see cref="Batch"/> reach the disk together when it ends: a kill leaves all or none.</item>
 /// <item>Meant for the main thread; calls from another thread (a logger) are safe but serialised.</item>
 /// </list>
 /// </summary>
@@ -15,11 +16,15 @@ public interface IPreferenceStore : IDisposable
 {
     /// <summary>
     /// Raised with the key after a Set or a DeleteKey of a present key has been committed (not for DeleteAll,
-    /// not for a write that failed). Raised on the writing thread, outside the store's lock.
+    /// not for a write that failed), outside the store's lock: on the writing thread, at the end of a batch, or on
+    /// a worker when a store that was busy takes the waiting writes.
     /// </summary>
     event Action<string>? Committed;
 
-    /// <summary>True when the data directory could not be used and nothing written will outlive the program.</summary>
+    /// <summary>
+    /// True when the data directory could not be used and nothing written will outlive the program. A store
+    /// that stops taking writes during the run (a full disk) turns true then.
+    /// </summary>
     bool IsInMemoryFallback { get; }
 
     int GetInt(string key, int defaultValue = 0);
@@ -39,6 +44,12 @@ public interface IPreferenceStore : IDisposable
     void DeleteKey(string key);
 
     void DeleteAll();
+
+    /// <summary>
+    /// Starts a group of writes that reach the disk in one transaction when the returned handle is disposed;
+    /// reads see them at once. Batches nest. A store without a disk has nothing to group.
+    /// </summary>
+    IDisposable Batch() => new NoBatch();
 
     /// <summary>Folds the write-ahead log into the database file; writes are already durable without it.</summary>
     void Save();

@@ -11,9 +11,11 @@ namespace Smoothie.Engine.Persistence;
 /// <item>a file that is not a readable preference database (empty, truncated, not SQLite, failing
 /// <c>quick_check</c>, someone else's schema) is moved aside as <c>prefs.db.broken-yyyyMMdd-HHmmss</c>
 /// together with its <c>-wal</c>/<c>-shm</c> files, a warning is logged, and a fresh store is created;</item>
-/// <item>a directory that cannot be written, or a file that is busy, read-only or on a full disk, gives an
-/// in-memory store (<see cref="IPreferenceStore.IsInMemoryFallback"/>) and a warning; such a file is left
-/// untouched, since nothing is wrong with its contents.</item>
+/// <item>a <c>-wal</c>, <c>-shm</c> or <c>-journal</c> file without its database (the database was removed by
+/// hand, say) is moved aside the same way, since a write-ahead log can hold a whole store's worth of pages;</item>
+/// <item>a directory that cannot be written, or a file that is read-only or on a full disk, gives an in-memory
+/// store (<see cref="IPreferenceStore.IsInMemoryFallback"/>) and a warning, holding whatever of the file could
+/// be read, so the player keeps the unlocks; such a file is left untouched, since nothing is wrong with it.</item>
 /// </list>
 /// Nothing is ever deleted.
 /// </summary>
@@ -23,17 +25,28 @@ public static class PreferenceStoreFactory
 
     public static IPreferenceStore Open(string dataDir, GameLog log, IClock clock)
     {
+        string path;
         try
         {
+            path = Path.Combine(dataDir, SqlitePreferenceStore.FileName);
             Directory.CreateDirectory(dataDir);
             ProbeWritable(dataDir);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            return Fallback(log, $"the data directory {dataDir} cannot be written ({e.Message})");
+            return ReadOnly(Path.Combine(dataDir, SqlitePreferenceStore.FileName), log, $"the data directory {dataDir} cannot be written ({e.Message})");
         }
 
-        var path = Path.Combine(dataDir, SqlitePreferenceStore.FileName);
+        if (!Exists(path) && s_companions.Any(c => File.Exists(path + c)))
+        {
+            var found = string.Join(", ", s_companions.Where(c => File.Exists(path + c)).Select(c => SqlitePreferenceStore.FileName + c));
+            if (!TryMoveAside(path, clock, out var moved, out var moveError))
+            {
+                return Fallback(log, $"{found} lie without {path} and could not be moved aside ({moveError})");
+            }
+            log.Warn($"preferences: {found} lay without {path}; kept as {Path.GetFileName(moved)}-* and started a fresh store");
+        }
+
         try
         {
             return SqlitePreferenceStore.Open(path, log);
@@ -58,6 +71,32 @@ public static class PreferenceStoreFactory
         catch (Exception e) when (IsEnvironmental(e) || IsBroken(e))
         {
             return Fallback(log, $"a fresh {path} could not be created ({Describe(e)})");
+        }
+    }
+
+    // the directory cannot take a file, but a store in it may still be read
+    private static IPreferenceStore ReadOnly(string path, GameLog log, string reason)
+    {
+        bool exists;
+        try
+        {
+            exists = File.Exists(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            exists = false;
+        }
+        if (!exists)
+        {
+            return Fallback(log, reason);
+        }
+        try
+        {
+            return SqlitePreferenceStore.Open(path, log, readOnlyBecause: reason);
+        }
+        catch (Exception e) when (IsEnvironmental(e) || IsBroken(e))
+        {
+            return Fallback(log, $"{path} could not be read either ({Describe(e)})");
         }
     }
 
@@ -109,7 +148,7 @@ public static class PreferenceStoreFactory
             {
                 File.Move(path, moved);
             }
-            else
+            else if (!s_companions.Any(c => File.Exists(path + c)))
             {
                 error = "there is no file to move";
                 return false;

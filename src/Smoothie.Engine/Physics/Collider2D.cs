@@ -17,6 +17,9 @@ public abstract class Collider2D : Component
 
     private protected Collider2D() => CreationOrder = Interlocked.Increment(ref s_created);
 
+    /// <summary>Restarts the creation count (the game's process-state reset; nothing else calls it).</summary>
+    public static void ResetCreationOrder() => Interlocked.Exchange(ref s_created, 0);
+
     /// <summary>A trigger is found by queries but never pushes nor blocks anything.</summary>
     public bool IsTrigger
     {

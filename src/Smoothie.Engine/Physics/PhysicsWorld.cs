@@ -53,8 +53,8 @@ public sealed class PhysicsWorld
 
     /// <summary>
     /// Colliders on <paramref name="layer"/> whose shape overlaps a circle (centre and radius in world units),
-    /// triggers and sleeping bodies included, in the order the colliders were created. Objects moved by code
-    /// this frame are found where they now are.
+    /// triggers and sleeping bodies included, the topmost drawn first (see <see cref="DrawOrder"/>), so the first
+    /// hit is the one the player sees under the pointer. Objects moved by code this frame are found where they now are.
     /// </summary>
     public IReadOnlyList<Collider2D> OverlapCircleAll(Vector2 centre, float radius, string layer)
     {
@@ -71,7 +71,23 @@ public sealed class PhysicsWorld
                 (found ??= []).Add(collider);
             }
         }
-        return found is null ? [] : found;
+        if (found is null)
+        {
+            return [];
+        }
+        if (found.Count > 1)
+        {
+            found.Sort(ColliderDrawOrder.Instance);
+        }
+        return found;
+    }
+
+    private sealed class ColliderDrawOrder : IComparer<Collider2D>
+    {
+        public static readonly ColliderDrawOrder Instance = new();
+
+        public int Compare(Collider2D? x, Collider2D? y) =>
+            x is null || y is null ? 0 : DrawOrder.Compare(y.GameObject, x.GameObject);
     }
 
     // ---- membership, from the components' enable and disable ----

@@ -7,8 +7,8 @@ public sealed class Label : Graphic
 
     public string Text { get; set; } = string.Empty;
 
-    /// <summary>Font face name, e.g. "Fredoka-Bold" or "Fredoka-SemiBold".</summary>
-    public string Font { get; set; } = "Fredoka-Bold";
+    /// <summary>The face by role: <see cref="FontFace.Title"/> (the default) or <see cref="FontFace.Text"/>.</summary>
+    public string Font { get; set; } = FontFace.Title;
 
     /// <summary>Size in canvas units.</summary>
     public float FontSize { get; set; } = 48f;

@@ -15,6 +15,11 @@ public sealed class JAdsHandler : Component
 
     protected override void Awake() => Live<JAdsHandler>.Claim(this);
 
+    /// <summary>The controller's call once the configuration is applied: starts the big panel and the catalogue.</summary>
+    public void StartPromotions()
+    {
+    }
+
     public void ShowCBannerAds()
     {
     }

@@ -1,6 +1,7 @@
 using Smoothie.Engine;
 using Smoothie.Engine.Logging;
 using Smoothie.Engine.Pictures;
+using Smoothie.Engine.Ui;
 using Smoothie.Platform.Services;
 
 namespace Smoothie.Game.Art;
@@ -17,6 +18,14 @@ public static class PictureCatalogue
     public const string EmojiFolder = "emoji";
     public const string FontSemiBold = "fonts/Fredoka-SemiBold.ttf";
     public const string FontBold = "fonts/Fredoka-Bold.ttf";
+
+    /// <summary>The font file (under the Content folder) of a label face role; null for a role the game has no font for.</summary>
+    public static string? FontFile(string face) => face switch
+    {
+        FontFace.Title => FontBold,
+        FontFace.Text => FontSemiBold,
+        _ => null,
+    };
 
     // kitchen
     public const string KitchenBackground = "kitchen/background";

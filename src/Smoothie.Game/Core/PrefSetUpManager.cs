@@ -7,7 +7,8 @@ namespace Smoothie.Game.Core;
 /// <summary>
 /// Seeds the store the first time the game runs on a device, so that every feature finds its keys.
 /// "FirstTime" above 0 means seeded: nothing is written then, even if some keys were deleted since.
-/// Dates are the device's local time in the current culture's general date/time form ("G").
+/// Dates are the device's local time in the current culture's general date/time form ("G"). All keys are written
+/// in one batch, so a kill during the first launch leaves either none of them or all of them.
 /// </summary>
 public sealed class PrefSetUpManager : Component
 {
@@ -39,6 +40,7 @@ public sealed class PrefSetUpManager : Component
         var soon = In(0);
         var tomorrow = In(24);
 
+        using var batch = prefs.Batch();
         prefs.SetInt(FirstTimeKey, 1);
         prefs.SetInt("Level", 1);
         prefs.SetString("videoDiamondTime", nowText);

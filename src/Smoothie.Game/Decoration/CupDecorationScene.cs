@@ -12,6 +12,7 @@ using Smoothie.Game.Hub;
 using Smoothie.Game.Services;
 using Smoothie.Game.Widgets;
 using Smoothie.Platform.Ui;
+using Smoothie.Game.Art;
 
 namespace Smoothie.Game.Decoration;
 
@@ -30,7 +31,6 @@ public sealed class CupDecorationScene : Component
     public const string DrinkButtonRest = "Def";
     public const string DrinkButtonPulse = "Pulse";
 
-    private const string ShowParameter = "bShow";
     private const string HomeOperation = "ButtonHomeClicked";
     private const float FadeSpeed = 5f;
     private const float ZoomSpeed = 2f;
@@ -323,9 +323,13 @@ public sealed class CupDecorationScene : Component
         else
         {
             CopyStickersForSnapshot();
-            var folder = DrinkSnapshot.PicturesFolder(Environment.GetEnvironmentVariable, Runtime.DataDirectory);
-            LastSnapshotPath = folder is null ? null : DrinkSnapshot.Capture(SnapshotRoot, folder, Time.LocalNow, Runtime.Log);
-            message = LastSnapshotPath is null ? "Could not save the picture" : "Picture saved: " + Path.GetFileName(LastSnapshotPath);
+            var pictures = Runtime.PicturesFolder;
+            // a pictures folder that cannot be written falls back to the data directory
+            string[] folders = [.. new[] { pictures, Runtime.DataDirectory }.OfType<string>().Distinct()];
+            LastSnapshotPath = folders.Length == 0 ? null : DrinkSnapshot.Capture(Runtime.Snapshots, SnapshotRoot, folders, Time.LocalNow, Runtime.Log);
+            message = LastSnapshotPath is null ? "Could not save the picture"
+                : pictures != Runtime.DataDirectory && SameFolder(Path.GetDirectoryName(LastSnapshotPath), pictures) ? "Picture saved to Pictures"
+                : "Picture saved in the game's folder";
         }
         Toast.Instance?.Show(message);
     }
@@ -353,7 +357,7 @@ public sealed class CupDecorationScene : Component
         SetAlpha(buttonNextCG, 0f);
         buttonNextCG?.GameObject.SetActive(true);
         ShowMenuEntries(firstPage: true);
-        animBottomMenu?.SetBool(ShowParameter, true);
+        animBottomMenu?.SetBool(AnimatorParameters.Show, true);
         foreach (var step in Fade(t => SetAlpha(buttonNextCG, t)))
         {
             yield return step;
@@ -377,7 +381,7 @@ public sealed class CupDecorationScene : Component
         InputBlocker.Instance?.On();
         if (bottomMenu == 0)
         {
-            animBottomMenu?.SetBool(ShowParameter, false);
+            animBottomMenu?.SetBool(AnimatorParameters.Show, false);
             foreach (var step in Fade(t => SetAlpha(buttonNextCG, 1f - t)))
             {
                 yield return step;
@@ -385,7 +389,7 @@ public sealed class CupDecorationScene : Component
             buttonNextCG?.GameObject.SetActive(false);
             yield return Wait.Seconds(0.2f);
             ShowMenuEntries(firstPage: false);
-            animBottomMenu?.SetBool(ShowParameter, true);
+            animBottomMenu?.SetBool(AnimatorParameters.Show, true);
             yield return Wait.Seconds(0.3f);
             SetAlpha(buttonNextCG, 0f);
             SetAlpha(buttonBackCG, 0f);
@@ -403,7 +407,7 @@ public sealed class CupDecorationScene : Component
         }
         else if (bottomMenu == 1)
         {
-            animBottomMenu?.SetBool(ShowParameter, false);
+            animBottomMenu?.SetBool(AnimatorParameters.Show, false);
             foreach (var step in Fade(t =>
             {
                 SetAlpha(buttonNextCG, 1f - t);
@@ -446,7 +450,7 @@ public sealed class CupDecorationScene : Component
         InputBlocker.Instance?.On();
         if (bottomMenu == 1)
         {
-            animBottomMenu?.SetBool(ShowParameter, false);
+            animBottomMenu?.SetBool(AnimatorParameters.Show, false);
             foreach (var step in Fade(t =>
             {
                 SetAlpha(buttonNextCG, 1f - t);
@@ -458,7 +462,7 @@ public sealed class CupDecorationScene : Component
             buttonBackCG?.GameObject.SetActive(false);
             yield return Wait.Seconds(0.2f);
             ShowMenuEntries(firstPage: true);
-            animBottomMenu?.SetBool(ShowParameter, true);
+            animBottomMenu?.SetBool(AnimatorParameters.Show, true);
             yield return Wait.Seconds(0.3f);
             SetAlpha(buttonNextCG, 0f);
             buttonNextCG?.GameObject.SetActive(true);
@@ -592,6 +596,9 @@ public sealed class CupDecorationScene : Component
 
     private PopUpManager? AreYouSureService() => PopupAreYouSure?.Parent?.Parent?.GetComponent<PopUpManager>() ?? menuManager;
 
+    private static bool SameFolder(string? a, string? b) =>
+        a is not null && b is not null && Path.TrimEndingDirectorySeparator(a) == Path.TrimEndingDirectorySeparator(b);
+
     private void CopyStickersForSnapshot()
     {
         if (SnapshotStickersHolder is null || stickers?.StickersHolder is not { } live)
@@ -600,7 +607,10 @@ public sealed class CupDecorationScene : Component
         }
         for (var i = SnapshotStickersHolder.ChildCount - 1; i >= 0; i--)
         {
-            Runtime.Destroy(SnapshotStickersHolder.GetChild(i));
+            // destruction waits for the end of the frame and the picture is drawn now: hide the old copies first
+            var old = SnapshotStickersHolder.GetChild(i);
+            old.SetActive(false);
+            Runtime.Destroy(old);
         }
         foreach (var sticker in live.Children)
         {

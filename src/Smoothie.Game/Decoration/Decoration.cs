@@ -53,7 +53,8 @@ public sealed class Decoration : Component, IBeginDragHandler, IDragHandler, IEn
 
     public void OnBeginDrag(PointerEvent e)
     {
-        if (!bEnableDrag || decorationTransform is not { bMoveDecoratins: true })
+        // a press that belongs to the tool's own buttons leaves the body kinematic, so no wall can push it
+        if (!bEnableDrag || decorationTransform is not { bMoveDecoratins: true, bDecorationTransformButtonDown: false })
         {
             return;
         }

@@ -9,6 +9,7 @@ using Smoothie.Game.Art;
 using Smoothie.Game.Widgets;
 using Smoothie.Platform.Ui;
 using UiImage = Smoothie.Engine.Ui.Image;
+using Smoothie.Game.Core;
 
 namespace Smoothie.Game.Decoration;
 
@@ -29,7 +30,6 @@ public static class DecorationScene
     /// <summary>The cup pictures are drawn at this scale.</summary>
     public const float CupScale = 1.2f;
 
-    private const string ShowParameter = "bShow";
     private const float MenuShownY = -830f;
     private const float MenuHiddenY = -1180f;
     private const float SmoothieTopInCup = 116f;
@@ -40,7 +40,7 @@ public static class DecorationScene
 
     public static void Build(Scene scene)
     {
-        var cameraObject = scene.CreateObject("Main Camera");
+        var cameraObject = scene.CreateObject(Camera.MainCameraName);
         cameraObject.AddComponent<Camera>();
         var controller = cameraObject.AddComponent<CupDecorationScene>();
         var stickers = cameraObject.AddComponent<Stickers>();
@@ -293,10 +293,10 @@ public static class DecorationScene
             .State("Off", AnimationClip.Build("BottomMenuOff", 0f).PositionY(string.Empty, (0f, MenuHiddenY)), isDefault: true)
             .State("Show", AnimationClip.Build("BottomMenuShow", 0.35f).PositionY(string.Empty, Ease.OutBack, (0f, MenuHiddenY), (0.35f, MenuShownY)))
             .State("Hide", AnimationClip.Build("BottomMenuHide", 0.2f).PositionY(string.Empty, Ease.InCubic, (0f, MenuShownY), (0.2f, MenuHiddenY)))
-            .Bool(ShowParameter)
-            .Transition("Off", ShowParameter, true, "Show")
-            .Transition("Hide", ShowParameter, true, "Show")
-            .Transition("Show", ShowParameter, false, "Hide");
+            .Bool(AnimatorParameters.Show)
+            .Transition("Off", AnimatorParameters.Show, true, "Show")
+            .Transition("Hide", AnimatorParameters.Show, true, "Show")
+            .Transition("Show", AnimatorParameters.Show, false, "Hide");
         var bar = Picture(scene, menu, "Bar", PictureCatalogue.Panel, Vector2.Zero, new Vector2(1040, 260));
         bar.SliceBorder = new Vector4(90, 90, 90, 90);
         var entries = new List<GameObject>
@@ -308,7 +308,7 @@ public static class DecorationScene
         var clear = PillButton(scene, menu, "ButtonClearStickers", PictureCatalogue.ButtonPink, "Clear stickers", new Vector2(-230, 0), stickers, nameof(Stickers.DeleteAllStickers));
         entries.Add(clear);
         var ready = UiKit.Label(scene, menu, "ReadyText", "Ready? Tap next\nto drink it!", new Vector2(230, 0), new Vector2(440, 180), 44, Ink);
-        ready.Font = "Fredoka-SemiBold";
+        ready.Font = FontFace.Text;
         entries.Add(ready.GameObject);
         foreach (var entry in entries.Skip(3))
         {
@@ -380,7 +380,7 @@ public static class DecorationScene
     {
         var root = PopUp(scene, parent, name, title, new Vector2(880, 680), out var body);
         var text = UiKit.Label(scene, body, "Question", question, new Vector2(0, 60), new Vector2(780, 240), 58, Ink);
-        text.Font = "Fredoka-SemiBold";
+        text.Font = FontFace.Text;
         PillButton(scene, body, "ButtonYes", PictureCatalogue.ButtonGreen, "Yes", new Vector2(-200, -200), controller, yes);
         PillButton(scene, body, "ButtonNo", PictureCatalogue.ButtonPink, "No", new Vector2(200, -200), controller, no);
         return root;

@@ -5,6 +5,7 @@ using Smoothie.Engine.Physics;
 using Smoothie.Engine.Sequences;
 using Smoothie.Engine.Ui;
 using Smoothie.Platform.Ui;
+using Smoothie.Game.Art;
 
 namespace Smoothie.Game.Decoration;
 

@@ -6,39 +6,14 @@ using Smoothie.Engine.Pictures;
 namespace Smoothie.Game.Decoration;
 
 /// <summary>
-/// Saves a picture of the decorated drink as a PNG in the player's pictures folder. The program may set
-/// <see cref="Renderer"/> to draw with its own renderer; without one the pictures are composed with SkiaSharp.
+/// Saves a picture of the decorated drink as a PNG in the player's pictures folder, drawn by the runtime's
+/// snapshot renderer (the window's own renderer in the program; composed with SkiaSharp headless).
 /// </summary>
 public static class DrinkSnapshot
 {
-    public const string PicturesVariable = "XDG_PICTURES_DIR";
     public const int Width = 1080;
     public const int Height = 1920;
     private const int MaxSameSecond = 100;
-
-    /// <summary>Draws the drink; the program replaces it at start with one that uses its graphics device.</summary>
-    public static ISnapshotRenderer Renderer { get; set; } = new PictureSnapshotRenderer();
-
-    /// <summary>
-    /// The folder for saved pictures: <see cref="PicturesVariable"/> when it names an absolute folder
-    /// ("$HOME/" at its start is expanded, as the user-dirs file writes it), else the data directory; null when neither is usable.
-    /// </summary>
-    public static string? PicturesFolder(Func<string, string?> environment, string? dataDirectory)
-    {
-        var configured = environment(PicturesVariable)?.Trim();
-        if (!string.IsNullOrEmpty(configured))
-        {
-            if (configured.StartsWith("$HOME/", StringComparison.Ordinal) && environment("HOME") is { Length: > 0 } home)
-            {
-                configured = Path.Combine(home, configured["$HOME/".Length..]);
-            }
-            if (Path.IsPathFullyQualified(configured))
-            {
-                return configured;
-            }
-        }
-        return string.IsNullOrEmpty(dataDirectory) ? null : dataDirectory;
-    }
 
     /// <summary>A file name from the local time only: "smoothie-20261222-213015.png".</summary>
     public static string FileName(DateTime localNow, int attempt = 0) =>
@@ -46,18 +21,37 @@ public static class DrinkSnapshot
         + (attempt == 0 ? string.Empty : "-" + attempt.ToString(System.Globalization.CultureInfo.InvariantCulture)) + ".png";
 
     /// <summary>Draws <paramref name="root"/> and saves it under <paramref name="folder"/>; answers the file's path, or null (logged).</summary>
-    public static string? Capture(GameObject root, string folder, DateTime localNow, GameLog log)
+    public static string? Capture(ISnapshotRenderer renderer, GameObject root, string folder, DateTime localNow, GameLog log) =>
+        Capture(renderer, root, [folder], localNow, log);
+
+    /// <summary>
+    /// Draws <paramref name="root"/> once and saves it in the first of <paramref name="folders"/> that takes it
+    /// (an unwritable pictures folder falls back to the next); answers the file's path, or null (each failure logged).
+    /// </summary>
+    public static string? Capture(ISnapshotRenderer renderer, GameObject root, IReadOnlyList<string> folders, DateTime localNow, GameLog log)
     {
+        RgbaImage picture;
         try
         {
-            var picture = Renderer.Render(root, Width, Height);
-            return Save(picture, folder, localNow);
+            picture = renderer.Render(root, Width, Height);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or InvalidOperationException)
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or InvalidOperationException)
         {
-            log.Warn($"picture of the drink not saved in '{folder}': {e.Message}");
+            log.Warn($"picture of the drink not drawn: {e.Message}");
             return null;
         }
+        foreach (var folder in folders)
+        {
+            try
+            {
+                return Save(picture, folder, localNow);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                log.Warn($"picture of the drink not saved in '{folder}': {e.Message}");
+            }
+        }
+        return null;
     }
 
     /// <summary>Writes the picture as a PNG without replacing an existing file; answers its path.</summary>

@@ -1,3 +1,4 @@
+using Smoothie.Game.Art;
 using System.Globalization;
 using System.Numerics;
 using Smoothie.Engine.Core;

@@ -1,3 +1,4 @@
+using Smoothie.Game.Ads;
 using Smoothie.Engine.Core;
 using Smoothie.Engine.Ui;
 using Smoothie.Game.Hub;
@@ -96,7 +97,7 @@ public sealed class JFreeCredit : Component
     {
         freeCreditType = JAllCalls.YouTubeBy;
         nativeOutTime = (float)Time.Time;
-        Runtime.Links.Open(ShareSettings.youTubeSubUrl);
+        Runtime.Links.Open(JAds.youTubeSubUrl);
     }
 
     public void WatchYouTubeVideo()

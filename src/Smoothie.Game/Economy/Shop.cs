@@ -5,6 +5,7 @@ using Smoothie.Engine.Ui;
 using Smoothie.Game.Core;
 using Smoothie.Game.Hub;
 using Smoothie.Platform.Ui;
+using Smoothie.Game.Art;
 
 namespace Smoothie.Game.Economy;
 

@@ -1,5 +1,6 @@
 using Smoothie.Engine.Core;
 using Smoothie.Platform.Ui;
+using Smoothie.Game.Art;
 
 namespace Smoothie.Game.Economy;
 

@@ -3,6 +3,7 @@ using Smoothie.Engine;
 using Smoothie.Engine.Core;
 using Smoothie.Engine.Effects;
 using Smoothie.Engine.Ui;
+using Smoothie.Game.Ads;
 using Smoothie.Game.Art;
 using Smoothie.Game.Core;
 using Smoothie.Game.Economy;
@@ -39,7 +40,12 @@ public static class FlowScenes
         Fruits(scene, null, new Vector2(0, -520));
     }
 
-    /// <summary>The ads object: the hub's component, first-run seeding, globals and the shop (a root of <paramref name="scene"/>).</summary>
+    /// <summary>
+    /// The ads object: the hub's component, first-run seeding, globals and the shop (a root of
+    /// <paramref name="scene"/>). When the runtime has ad options, also the configuration, the ad controller,
+    /// the AppLovin receiver and, on the inactive child "AdsParent", one adapter per network of the run: the
+    /// controller activates that child once the system passes its check, and only then do the adapters exist.
+    /// </summary>
     public static GameObject BuildAdsObject(Scene scene, GameObject? parent)
     {
         var ads = scene.CreateObject(AdsObjectName, parent);
@@ -48,9 +54,42 @@ public static class FlowScenes
         ads.AddComponent<JAllCalls>();
         ads.AddComponent<Shop>();
         ServiceObjects.Build(scene, ads);
-        // no ad controller launch yet to switch them on
-        ServiceObjects.Activate(ads);
+        if (AdsSetup.For(scene.Runtime) is { } options)
+        {
+            // the controller's launch switches the services on when ads are enabled
+            AddAdFramework(scene, ads, options);
+        }
+        else
+        {
+            // no ad layer, so no launch to wait for: the services are there from the start
+            ServiceObjects.Activate(ads);
+        }
         return ads;
+    }
+
+    /// <summary>The name of the holder of the network adapters.</summary>
+    public const string AdsParentName = "AdsParent";
+
+    private static void AddAdFramework(Scene scene, GameObject ads, AdsOptions options)
+    {
+        ads.AddComponent<AdsDataHelper>();
+        var holder = scene.CreateObject(AdsParentName, ads);
+        holder.SetActive(false);
+        if (options.Networks.Unity is not null)
+        {
+            holder.AddComponent<JUnityAds>();
+        }
+        if (options.Networks.AdMob is not null)
+        {
+            holder.AddComponent<JGoogleAds>();
+        }
+        if (options.Networks.Audience is not null)
+        {
+            holder.AddComponent<JFacebookAds>();
+        }
+        ads.AddComponent<JRewardVideoHandler>();
+        var controller = ads.AddComponent<JAdController>();
+        controller.adsParent = holder;
     }
 
     /// <summary>"SignInPage": the privacy page, the sign-in choice and the loading view.</summary>
@@ -94,8 +133,7 @@ public static class FlowScenes
         page.privacyPage = privacy;
         page.signInPage = choice;
         page.loadingObj = loading;
-        // the sign-in choice is offered when the game service is on (the ads object switched it on at launch)
-        page.isGoogleServicesAvailable = JGameServices.instance is not null;
+        page.isGoogleServicesAvailable = false;
     }
 
     /// <summary>"Splash": the logo and the loading bar ("ProgressBar").</summary>
@@ -156,7 +194,7 @@ public static class FlowScenes
         var moreGamesOk = UiKit.Node(scene, content, "OkHolder", new Vector2(0, -220));
         home.PupUpMoreGames = moreGames;
 
-        var rate = RatePopUp.Build(scene);
+        var rate = RatePopUp.Build(scene, FlowTexts.RateMessage);
         home.PupUpRate = rate.GameObject;
 
         var serviceButtons = HomeRewards.Build(scene);
@@ -192,7 +230,7 @@ public static class FlowScenes
 
     private static GameObject MainCamera(Scene scene)
     {
-        var camera = scene.CreateObject("Main Camera");
+        var camera = scene.CreateObject(Camera.MainCameraName);
         camera.AddComponent<Camera>();
         return camera;
     }
@@ -212,7 +250,7 @@ public static class FlowScenes
         var hit = holder.AddComponent<Image>();
         hit.Color = Color.Clear;
         var label = UiKit.Label(scene, holder, "Caption", text, Vector2.Zero, holder.Size, 40, Color.FromHex("#1777C9"));
-        label.Font = "Fredoka-SemiBold";
+        label.Font = FontFace.Text;
         var underline = UiKit.Image(scene, holder, "Underline", null, new Vector2(0, -26), new Vector2(text.Length * 19f, 4), Color.FromHex("#1777C9"));
         underline.RaycastTarget = false;
         holder.AddComponent<Button>().Bind(target, operation);

@@ -30,4 +30,5 @@ public static class FlowTexts
     public const string MoreGamesTitle = "More Games";
     public const string MoreGamesEmpty = "More yummy games are on their way!\nCheck back soon.";
     public const string Ok = "OK";
+    public const string RateMessage = "Do you enjoy making smoothies?\nTell us with five stars!";
 }

@@ -3,6 +3,7 @@ using Smoothie.Engine.Effects;
 using Smoothie.Engine.Sequences;
 using Smoothie.Game.Core;
 using Smoothie.Platform.Ui;
+using Smoothie.Game.Art;
 
 namespace Smoothie.Game.Flow;
 

@@ -1,3 +1,4 @@
+using Smoothie.Game.Ads;
 using Smoothie.Game.Economy;
 using Smoothie.Game.Flow;
 using Smoothie.Game.Services;
@@ -44,6 +45,9 @@ public sealed partial class JAllCalls
     /// <summary>Quick returns from the group and the normal share.</summary>
     public int whatsAppGCount;
     public int whatsAppNCount;
+
+    /// <summary>The runtime the hub works in (the daily gift's day counter reads the store through it).</summary>
+    public static Smoothie.Engine.Core.GameRuntime? BoundRuntime => _runtime;
 
     public static bool IsWhatsAppGroupCreditGet() => Flag(WhatsAppGroupKey);
 
@@ -175,7 +179,7 @@ public sealed partial class JAllCalls
     {
         nativeOutTime = GameTime;
         freeCreditType = type;
-        _runtime?.Links.Open(ShareSettings.youTubeSubUrl);
+        _runtime?.Links.Open(JAds.youTubeSubUrl);
     }
 
     private static float GameTime => (float)(_runtime?.Time.Time ?? 0);
@@ -187,6 +191,5 @@ public sealed partial class JAllCalls
         freeCreditType = string.Empty;
         nativeOutTime = 0;
         subscriptionCount = 0;
-        JFreeCredit.ResetEvent();
     }
 }

@@ -37,9 +37,6 @@ public sealed partial class JAllCalls : Component
 
     public static JAllCalls? instance => Live<JAllCalls>.Instance;
 
-    /// <summary>The runtime the hub works in (bound by the program or by its component).</summary>
-    public static GameRuntime? BoundRuntime => _runtime;
-
     protected override void Awake()
     {
         Live<JAllCalls>.Claim(this);
@@ -267,7 +264,7 @@ public sealed partial class JAllCalls : Component
 
     /// <summary>
     /// Asks for a rewarded video; the reward arrives through <see cref="CallBackVideo"/>. Without an ad
-    /// controller, development mode grants it at once; otherwise nothing happens.
+    /// controller (a run without ad options), development mode grants it at once; otherwise nothing happens.
     /// </summary>
     public static void ShowRewardedVideo()
     {
@@ -282,9 +279,11 @@ public sealed partial class JAllCalls : Component
             CallBackVideo();
             return;
         }
-        // no ad layer in this build: tell the player instead of leaving the tap unanswered
-        Toast.Instance?.Show(JAdController.RewardedUnavailableToast);
+        _runtime?.Log.Info(NoControllerLogLine);
     }
+
+    /// <summary>The log line of a rewarded request made while there is no ad controller (outside development mode).</summary>
+    public const string NoControllerLogLine = "rewarded video: no ad controller in this run";
 
     /// <summary>A rewarded video was watched to the end: reward the loaded play scene, restart the controller's timer.</summary>
     public static void CallBackVideo()

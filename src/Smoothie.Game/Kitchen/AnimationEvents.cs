@@ -1,6 +1,7 @@
 using Smoothie.Engine.Core;
 using Smoothie.Engine.Effects;
 using Smoothie.Platform.Ui;
+using Smoothie.Game.Art;
 
 namespace Smoothie.Game.Kitchen;
 

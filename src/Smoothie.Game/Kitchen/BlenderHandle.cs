@@ -2,6 +2,7 @@ using Smoothie.Engine.Core;
 using Smoothie.Engine.Input;
 using Smoothie.Engine.Ui;
 using Smoothie.Platform.Ui;
+using Smoothie.Game.Art;
 
 namespace Smoothie.Game.Kitchen;
 
@@ -9,10 +10,16 @@ namespace Smoothie.Game.Kitchen;
 /// The blender's crank. Turning it advances the mixing by one frame time per frame in which the finger moves
 /// it; the blended juice fades in meanwhile, and the first movement past the required time ends the mixing.
 /// Starts disabled; the kitchen controller enables it once the lid has closed.
+/// Turning raises the blend only part of the way (<see cref="TurningShare"/>): a blend nearly opaque over the
+/// ingredients already looks finished, so the last step to a fully blended jar comes with the finish itself,
+/// when "Decorate!" appears.
 /// </summary>
 public sealed class BlenderHandle : Component, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     public const float RadiansToDegrees = 57.29578f;
+
+    /// <summary>Share of the blend's rise from its start opacity to 1 that turning reaches, in step with the mixing time.</summary>
+    public const float TurningShare = 0.7f;
 
     public GameObject? ContentHoder;
     public FadeGroup? imgJuice2;
@@ -87,6 +94,10 @@ public sealed class BlenderHandle : Component, IBeginDragHandler, IDragHandler, 
                     child.SetActive(false);
                 }
             }
+            if (imgJuice2 is not null)
+            {
+                imgJuice2.Alpha = 1f;
+            }
             GameObject.Scene.MainCamera?.SendMessage("MixingOver");
             Enabled = false;
             SoundManager.Instance?.Stop(SoundNames.Blender);
@@ -95,7 +106,8 @@ public sealed class BlenderHandle : Component, IBeginDragHandler, IDragHandler, 
         mixingTime += Time.DeltaTime;
         if (imgJuice2 is not null)
         {
-            imgJuice2.Alpha = startAlpha + ((1f - startAlpha) * mixingTime / requiredMixingTime);
+            var progress = MathF.Min(1f, mixingTime / requiredMixingTime);
+            imgJuice2.Alpha = startAlpha + ((1f - startAlpha) * TurningShare * progress);
         }
     }
 

@@ -6,6 +6,7 @@ using Smoothie.Engine.Input;
 using Smoothie.Engine.Sequences;
 using Smoothie.Engine.Ui;
 using Smoothie.Platform.Ui;
+using Smoothie.Game.Art;
 
 namespace Smoothie.Game.Kitchen;
 

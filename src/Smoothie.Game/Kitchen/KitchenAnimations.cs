@@ -1,6 +1,7 @@
 using System.Numerics;
 using Smoothie.Engine.Animation;
 using Smoothie.Engine.Effects;
+using Smoothie.Game.Core;
 
 namespace Smoothie.Game.Kitchen;
 
@@ -18,13 +19,13 @@ internal static class KitchenAnimations
     /// <summary>Slides its object between a hidden and a shown place; starts hidden.</summary>
     public static AnimatorController BottomMenu(Vector2 hidden, Vector2 shown) =>
         new AnimatorController()
-            .Bool("bShow")
+            .Bool(AnimatorParameters.Show)
             .State("Hidden", AnimationClip.Build("Hidden", 0).PositionY("", (0, hidden.Y)), isDefault: true)
             .State("Show", AnimationClip.Build("Show", SlideSeconds).PositionY("", Ease.OutBack, (0, hidden.Y), (SlideSeconds, shown.Y)))
             .State("Hide", AnimationClip.Build("Hide", SlideSeconds).PositionY("", Ease.InBack, (0, shown.Y), (SlideSeconds, hidden.Y)))
-            .Transition("Hidden", "bShow", true, "Show")
-            .Transition("Hide", "bShow", true, "Show")
-            .Transition("Show", "bShow", false, "Hide");
+            .Transition("Hidden", AnimatorParameters.Show, true, "Show")
+            .Transition("Hide", AnimatorParameters.Show, true, "Show")
+            .Transition("Show", AnimatorParameters.Show, false, "Hide");
 
     /// <summary>The lid hovers tilted above the jar until "CloseBlender" drops it on.</summary>
     public static AnimatorController Blender(string lidPath, Vector2 open, float openTilt, Vector2 closed) =>

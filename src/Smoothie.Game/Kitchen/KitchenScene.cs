@@ -36,7 +36,7 @@ public static class KitchenScene
 
     public static void Build(Scene scene)
     {
-        var camera = scene.CreateObject("Main Camera");
+        var camera = scene.CreateObject(Camera.MainCameraName);
         camera.AddComponent<Camera>();
         var mix = camera.AddComponent<MixSmoothie>();
         var pictures = scene.Runtime.Pictures;
@@ -302,7 +302,7 @@ public static class KitchenScene
         var body = UiKit.Image(scene, root, "Body", PictureCatalogue.Panel, new Vector2(0, 40), new Vector2(820, 620));
         body.SliceBorder = new Vector4(60, 60, 60, 60);
         var question = UiKit.Label(scene, body.GameObject, "Question", "Go back home?", new Vector2(0, 150), new Vector2(740, 120), 76, Ink);
-        question.Font = "Fredoka-Bold";
+        question.Font = FontFace.Title;
         UiKit.Label(scene, body.GameObject, "Note", "Your smoothie will be lost.", new Vector2(0, 40), new Vector2(740, 80), 46, Ink.WithAlpha(0.8f));
         var yes = UiKit.Button(scene, body.GameObject, "ButtonYes", "ui/button/round/" + PictureCatalogue.ButtonGreen, new Vector2(-170, -150), new Vector2(190, 190), mix, nameof(MixSmoothie.ButtonHomeYesClicked));
         Decor(UiKit.Image(scene, yes.GameObject, "Icon", PictureCatalogue.IconCheck, Vector2.Zero, new Vector2(120, 120)));

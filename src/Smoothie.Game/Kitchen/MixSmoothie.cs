@@ -12,6 +12,7 @@ using Smoothie.Game.Hub;
 using Smoothie.Game.Services;
 using Smoothie.Game.Widgets;
 using Smoothie.Platform.Ui;
+using Smoothie.Game.Art;
 
 namespace Smoothie.Game.Kitchen;
 
@@ -77,6 +78,9 @@ public sealed class MixSmoothie : Component
     public int videoVegetableInd = -1;
 
     private bool _blenderStarted;
+
+    /// <summary>The blender has started (by Next on the second page or by the seventh layer): no menu comes back.</summary>
+    private bool MenusGone => bottomMenu == 2;
 
     protected override void Start() => StartSequence("Opening", Opening());
 
@@ -149,6 +153,7 @@ public sealed class MixSmoothie : Component
 
     public void ButtonNextMenu()
     {
+        PlaySound(SoundNames.ButtonClick);
         StopSequence(nameof(CNextMenu));
         StopSequence(nameof(CPreviousMenu));
         StartSequence(nameof(CNextMenu), CNextMenu());
@@ -156,6 +161,7 @@ public sealed class MixSmoothie : Component
 
     public void ButtonBackMenu()
     {
+        PlaySound(SoundNames.ButtonClick);
         StopSequence(nameof(CNextMenu));
         StopSequence(nameof(CPreviousMenu));
         StartSequence(nameof(CPreviousMenu), CPreviousMenu());
@@ -274,7 +280,7 @@ public sealed class MixSmoothie : Component
         InputBlocker.Instance?.Off();
         BackButtonStack.Instance?.Push(nameof(ButtonHomeClicked));
         ShowPage(0);
-        animBottomMenu?.SetBool("bShow", true);
+        animBottomMenu?.SetBool(AnimatorParameters.Show, true);
         yield return Wait.Seconds(1f);
 
         TutorialPointer.Instance?.ShowPhase(0);
@@ -320,11 +326,13 @@ public sealed class MixSmoothie : Component
         // only the layer that filled the jar starts the blender, so two overlapping fades cannot start it twice
         if (bJuice && ingredientsIn == MaxIngredients && completesJar)
         {
+            // the menus are gone for good: a page sequence under way must not bring them back
+            bottomMenu = 2;
             yield return Wait.For(StartSequence(FadeOut(buttonNextCG, buttonBackCG)));
             buttonNextCG.GameObject.SetActive(false);
             buttonBackCG.GameObject.SetActive(false);
             yield return Wait.Seconds(0.2f);
-            animBottomMenu?.SetBool("bShow", false);
+            animBottomMenu?.SetBool(AnimatorParameters.Show, false);
             StartSequence(nameof(EnableBlender), EnableBlender());
             yield return Wait.Seconds(1f);
         }
@@ -347,7 +355,7 @@ public sealed class MixSmoothie : Component
             }
             yield return Wait.NextFrame;
         }
-        if (buttonNextCG.GameObject.ActiveSelf)
+        if (buttonNextCG.GameObject.ActiveSelf || MenusGone)
         {
             yield break;
         }
@@ -362,32 +370,41 @@ public sealed class MixSmoothie : Component
         InputBlocker.Instance?.On();
         if (bottomMenu == 0)
         {
-            animBottomMenu?.SetBool("bShow", false);
+            animBottomMenu?.SetBool(AnimatorParameters.Show, false);
             yield return Wait.For(StartSequence(FadeOut(buttonNextCG)));
             buttonNextCG.GameObject.SetActive(false);
             yield return Wait.Seconds(0.2f);
-            ShowPage(1);
-            animBottomMenu?.SetBool("bShow", true);
-            yield return Wait.Seconds(0.3f);
-            buttonNextCG.Alpha = 0;
-            buttonBackCG.Alpha = 0;
-            buttonBackCG.GameObject.SetActive(true);
-            if (bJuice)
+            if (!MenusGone)
             {
-                buttonNextCG.GameObject.SetActive(true);
+                ShowPage(1);
+                animBottomMenu?.SetBool(AnimatorParameters.Show, true);
+                yield return Wait.Seconds(0.3f);
             }
-            yield return Wait.For(StartSequence(FadeIn(buttonNextCG, buttonBackCG)));
-            bottomMenu = 1;
+            if (!MenusGone)
+            {
+                buttonNextCG.Alpha = 0;
+                buttonBackCG.Alpha = 0;
+                buttonBackCG.GameObject.SetActive(true);
+                if (bJuice)
+                {
+                    buttonNextCG.GameObject.SetActive(true);
+                }
+                yield return Wait.For(StartSequence(FadeIn(buttonNextCG, buttonBackCG)));
+            }
+            if (!MenusGone)
+            {
+                bottomMenu = 1;
+            }
         }
         else if (bottomMenu == 1)
         {
             bottomMenu = 2;
-            animBottomMenu?.SetBool("bShow", false);
+            animBottomMenu?.SetBool(AnimatorParameters.Show, false);
             yield return Wait.For(StartSequence(FadeOut(buttonNextCG, buttonBackCG)));
             buttonNextCG.GameObject.SetActive(false);
             buttonBackCG.GameObject.SetActive(false);
             yield return Wait.Seconds(0.2f);
-            animBottomMenu?.SetBool("bShow", false);
+            animBottomMenu?.SetBool(AnimatorParameters.Show, false);
             StartSequence(nameof(EnableBlender), EnableBlender());
         }
         InputBlocker.Instance?.Off();
@@ -399,18 +416,27 @@ public sealed class MixSmoothie : Component
         InputBlocker.Instance?.On();
         if (bottomMenu == 1)
         {
-            animBottomMenu?.SetBool("bShow", false);
+            animBottomMenu?.SetBool(AnimatorParameters.Show, false);
             yield return Wait.For(StartSequence(FadeOut(buttonNextCG, buttonBackCG)));
             buttonNextCG.GameObject.SetActive(false);
             buttonBackCG.GameObject.SetActive(false);
             yield return Wait.Seconds(0.2f);
-            ShowPage(0);
-            animBottomMenu?.SetBool("bShow", true);
-            yield return Wait.Seconds(0.3f);
-            buttonNextCG.Alpha = 0;
-            buttonNextCG.GameObject.SetActive(true);
-            yield return Wait.For(StartSequence(FadeIn(buttonNextCG)));
-            bottomMenu = 0;
+            if (!MenusGone)
+            {
+                ShowPage(0);
+                animBottomMenu?.SetBool(AnimatorParameters.Show, true);
+                yield return Wait.Seconds(0.3f);
+            }
+            if (!MenusGone)
+            {
+                buttonNextCG.Alpha = 0;
+                buttonNextCG.GameObject.SetActive(true);
+                yield return Wait.For(StartSequence(FadeIn(buttonNextCG)));
+            }
+            if (!MenusGone)
+            {
+                bottomMenu = 0;
+            }
         }
         InputBlocker.Instance?.Off();
         TutorialPointer.Instance?.Stop();

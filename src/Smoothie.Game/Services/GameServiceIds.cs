@@ -1,3 +1,4 @@
+using Smoothie.Game.Ads;
 using Smoothie.Platform.Services;
 
 namespace Smoothie.Game.Services;
@@ -9,12 +10,9 @@ namespace Smoothie.Game.Services;
 public static class GameServiceIds
 {
     // the field names below are the framework's own (lower camel case), kept on purpose
-    public static readonly string googleLeaderBoardAndroidID = "smoothie.best-drinks";
+    public static string googleLeaderBoardAndroidID => JAds.googleLeaderBoardAndroidID;
 
-    public static readonly IReadOnlyList<string> googleAchievementIDs =
-    [
-        "smoothie.first-smoothie", "smoothie.sticker-artist", "smoothie.last-drop", "smoothie.full-blender", "smoothie.daily-treat",
-    ];
+    public static IReadOnlyList<string> googleAchievementIDs => JAds.googleAchievementIDs;
 
     public const string LeaderboardTitle = "Best drinks";
 

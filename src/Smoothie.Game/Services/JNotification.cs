@@ -1,6 +1,7 @@
 using System.Globalization;
 using Smoothie.Engine.Core;
 using Smoothie.Engine.Sequences;
+using Smoothie.Game.Ads;
 using Smoothie.Platform.Services;
 using Smoothie.Platform.Ui;
 
@@ -36,8 +37,8 @@ public sealed class JNotification : Component
     /// <summary>True once the channels have been registered.</summary>
     public bool isInitialize;
 
-    /// <summary>Whether the configuration lets notifications show; on until the configuration says otherwise.</summary>
-    public Func<bool> ShowNotification { get; set; } = static () => true;
+    /// <summary>Whether the configuration lets notifications show (on when there is no ad configuration at all).</summary>
+    public Func<bool> ShowNotification { get; set; } = static () => AdsDataHelper.instance is not { } helper || helper.showNotification;
 
     /// <summary>Notifications delivered while the game ran (this component listening).</summary>
     public int DeliveredCount { get; private set; }

@@ -1,3 +1,4 @@
+using Smoothie.Game.Art;
 using Smoothie.Engine.Core;
 using Smoothie.Game.Hub;
 using Smoothie.Platform.Ui;

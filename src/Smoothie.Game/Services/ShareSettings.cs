@@ -9,9 +9,6 @@ public static class ShareSettings
     /// <summary>What the share page's browser button opens.</summary>
     public const string ShareUrl = "https://share.vellorin.example/smoothie";
 
-    /// <summary>The maker's channel (the subscribe offers).</summary>
-    public const string youTubeSubUrl = "https://video.vellorin.example/channel/smoothie-maker";
-
     /// <summary>The six promotional videos of the watch offer.</summary>
     public static readonly IReadOnlyList<string> youTubeVideoUrl =
     [

@@ -78,7 +78,7 @@ public static class UiKit
     public static Label Text(Scene scene, GameObject? parent, string name, string text, Vector2 position, Vector2 size, float fontSize = 40, TextAlignment alignment = TextAlignment.Center)
     {
         var label = Label(scene, parent, name, text, position, size, fontSize, Ink);
-        label.Font = "Fredoka-SemiBold";
+        label.Font = FontFace.Text;
         label.Alignment = alignment;
         return label;
     }

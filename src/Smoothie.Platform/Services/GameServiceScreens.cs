@@ -104,7 +104,7 @@ public sealed class GameServiceScreens : Component
         var content = Leaderboard.Content;
         var trophy = Picture(scene, content, "Trophy", ServicePictures.Trophy, new Vector2(0, 480), new Vector2(190));
         _ = trophy;
-        _leaderboardNote = PopUpBuilder.Text(scene, content, "Note", LocalNote, new Vector2(0, 350), new Vector2(content.Size.X, 60), 36, PopUpBuilder.Ink, "Fredoka-SemiBold");
+        _leaderboardNote = PopUpBuilder.Text(scene, content, "Note", LocalNote, new Vector2(0, 350), new Vector2(content.Size.X, 60), 36, PopUpBuilder.Ink, FontFace.Text);
         for (var i = 0; i < Rows; i++)
         {
             var row = RowCard(scene, content, "Score" + i, new Vector2(0, 250 - (i * 108)), new Vector2(content.Size.X, 96));
@@ -114,7 +114,7 @@ public sealed class GameServiceScreens : Component
             rank.GameObject.SetActive(i >= 3);
             var score = PopUpBuilder.Text(scene, row, "Points", string.Empty, new Vector2(-40, 2), new Vector2(340, 80), 50, PopUpBuilder.TitleOutline);
             score.Alignment = TextAlignment.Left;
-            var date = PopUpBuilder.Text(scene, row, "Date", string.Empty, new Vector2(content.Size.X / 2 - 150, 0), new Vector2(260, 70), 34, PopUpBuilder.Ink, "Fredoka-SemiBold");
+            var date = PopUpBuilder.Text(scene, row, "Date", string.Empty, new Vector2(content.Size.X / 2 - 150, 0), new Vector2(260, 70), 34, PopUpBuilder.Ink, FontFace.Text);
             date.Alignment = TextAlignment.Right;
             _scoreRows.Add((row, medal, rank, score, date));
         }
@@ -126,7 +126,7 @@ public sealed class GameServiceScreens : Component
         var scene = runtime.Scenes.Persistent;
         var content = AchievementsPanel.Content;
         Picture(scene, content, "Medal", ServicePictures.Medal, new Vector2(0, 490), new Vector2(170));
-        _achievementCount = PopUpBuilder.Text(scene, content, "Count", string.Empty, new Vector2(0, 370), new Vector2(content.Size.X, 60), 40, PopUpBuilder.Ink, "Fredoka-SemiBold");
+        _achievementCount = PopUpBuilder.Text(scene, content, "Count", string.Empty, new Vector2(0, 370), new Vector2(content.Size.X, 60), 40, PopUpBuilder.Ink, FontFace.Text);
         for (var i = 0; i < 5; i++)
         {
             var row = RowCard(scene, content, "Achievement" + i, new Vector2(0, 230 - (i * 178)), new Vector2(content.Size.X, 160));
@@ -134,7 +134,7 @@ public sealed class GameServiceScreens : Component
             var lockMark = Picture(scene, row, "Lock", ServicePictures.Lock, new Vector2(-content.Size.X / 2 + 125, -40), new Vector2(60));
             var title = PopUpBuilder.Text(scene, row, "Title", string.Empty, new Vector2(30, 30), new Vector2(content.Size.X - 330, 64), 44);
             title.Alignment = TextAlignment.Left;
-            var description = PopUpBuilder.Text(scene, row, "Description", string.Empty, new Vector2(30, -32), new Vector2(content.Size.X - 330, 60), 32, PopUpBuilder.Ink, "Fredoka-SemiBold");
+            var description = PopUpBuilder.Text(scene, row, "Description", string.Empty, new Vector2(30, -32), new Vector2(content.Size.X - 330, 60), 32, PopUpBuilder.Ink, FontFace.Text);
             description.Alignment = TextAlignment.Left;
             var check = Picture(scene, row, "Check", ServicePictures.Check, new Vector2(content.Size.X / 2 - 70, 0), new Vector2(84));
             check.Color = Done;

@@ -74,7 +74,7 @@ public sealed class NotificationBanner : Component
         var textWidth = CardSize.X - 250 - 60;
         banner._title = PopUpBuilder.Text(scene, card, "Title", string.Empty, new Vector2(textLeft + textWidth / 2, 48), new Vector2(textWidth, 70), 50, PopUpBuilder.TitleOutline);
         banner._title.Alignment = TextAlignment.Left;
-        banner._body = PopUpBuilder.Text(scene, card, "Body", string.Empty, new Vector2(textLeft + textWidth / 2, -34), new Vector2(textWidth, 110), 38, PopUpBuilder.Ink, "Fredoka-SemiBold");
+        banner._body = PopUpBuilder.Text(scene, card, "Body", string.Empty, new Vector2(textLeft + textWidth / 2, -34), new Vector2(textWidth, 110), 38, PopUpBuilder.Ink, FontFace.Text);
         banner._body.Alignment = TextAlignment.Left;
         card.SetActive(false);
         banner._card = card;

@@ -69,7 +69,7 @@ public sealed class ReviewSheet : Component
         logoImage.RaycastTarget = false;
         var title = PopUpBuilder.Text(scene, card, "Title", Title, new Vector2(0, 85), new Vector2(900, 80), 56, PopUpBuilder.TitleOutline);
         _ = title;
-        sheet._prompt = PopUpBuilder.Text(scene, card, "Prompt", Prompt, new Vector2(0, 20), new Vector2(900, 60), 38, PopUpBuilder.Ink, "Fredoka-SemiBold");
+        sheet._prompt = PopUpBuilder.Text(scene, card, "Prompt", Prompt, new Vector2(0, 20), new Vector2(900, 60), 38, PopUpBuilder.Ink, FontFace.Text);
         for (var i = 1; i <= 5; i++)
         {
             var star = scene.CreateObject("Star" + i, card);

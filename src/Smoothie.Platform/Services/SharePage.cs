@@ -66,7 +66,7 @@ public sealed class SharePage : Component
         cardImage.Color = Color.FromHex("#FFF4E0");
         cardImage.RaycastTarget = false;
         page._subject = PopUpBuilder.Text(scene, card, "Subject", string.Empty, new Vector2(0, 150), new Vector2(card.Size.X - 80, 70), 46, PopUpBuilder.TitleOutline);
-        page._text = PopUpBuilder.Text(scene, card, "Text", string.Empty, new Vector2(0, -40), new Vector2(card.Size.X - 80, 280), 36, PopUpBuilder.Ink, "Fredoka-SemiBold");
+        page._text = PopUpBuilder.Text(scene, card, "Text", string.Empty, new Vector2(0, -40), new Vector2(card.Size.X - 80, 280), 36, PopUpBuilder.Ink, FontFace.Text);
 
         Choice(scene, content, "ButtonCopy", "blue", ServicePictures.Clipboard, CopyCaption, new Vector2(-270, -300), page, nameof(Copy));
         Choice(scene, content, "ButtonMail", "orange", ServicePictures.Mail, MailCaption, new Vector2(0, -300), page, nameof(Mail));

@@ -3,10 +3,10 @@ using Smoothie.Engine.Core;
 namespace Smoothie.Platform.Ui;
 
 /// <summary>
-/// What the back key (Escape) does in a scene. While the pop-up "PopUpAreYouSure" is open it answers
-/// "ButtonHomeYesClicked"; while the dialog is open it closes it; otherwise it invokes the operation on top
-/// of the stack (which stays there) on the scene controller, the components of the scene's main camera
-/// object. With an empty stack the key does nothing.
+/// What the back key (Escape) does in a scene. The parental gate, while open, takes it first. While the pop-up
+/// "PopUpAreYouSure" is on top it answers "ButtonHomeYesClicked"; while any other pop-up or panel is open it
+/// closes the one on top; otherwise it invokes the operation on top of the stack (which stays there) on the
+/// scene controller, the components of the scene's main camera object. With an empty stack the key does nothing.
 /// </summary>
 public sealed class BackButtonStack : Component
 {
@@ -45,15 +45,20 @@ public sealed class BackButtonStack : Component
     /// <summary>Acts as the back key does.</summary>
     public void OnBackKey()
     {
+        if (ParentalGate.Instance is { HoldsBackKey: true })
+        {
+            return;
+        }
         var popUps = PopUpManager.Instance;
         if (popUps?.ActiveMenuName == PopUpManager.AreYouSureName)
         {
             SendToController(AreYouSureAnswer);
             return;
         }
-        if (popUps is not null && popUps.ActiveMenuName == PopUpManager.DialogName)
+        if (popUps is not null && popUps.ActiveMenuName.Length > 0)
         {
-            popUps.CloseDialog();
+            SoundManager.Instance?.Play(SoundManager.ClickSound);
+            popUps.CloseTopPopUp();
             return;
         }
         if (Top is { } operation)

@@ -58,6 +58,7 @@ public static class GameUi
         coverImage.Picture = scene.Runtime.Pictures.Get(UiPictures.Transition);
         transitionCover.SetActive(false);
         transition.Cover = transitionCover;
+        transition.TakeOverCover();
 
         return new SceneServices(popUps, blocker, transition, tutorial, back);
     }

@@ -153,7 +153,7 @@ public sealed class PopUpManager : Component
         // under the tutorial hand, the blocker and the transition
         _dialog.SiblingIndex = 0;
         _dialogTitle = _dialog.Find("Body/Header/Title")!.GetComponent<Label>();
-        _dialogMessage = PopUpBuilder.Text(scene, content, "Message", string.Empty, new Vector2(0, 70), new Vector2(content.Size.X, 300), 46, font: "Fredoka-SemiBold");
+        _dialogMessage = PopUpBuilder.Text(scene, content, "Message", string.Empty, new Vector2(0, 70), new Vector2(content.Size.X, 300), 46, font: FontFace.Text);
         PopUpBuilder.PillButton(scene, content, "ButtonOk", "green", "OK", new Vector2(0, -170), new Vector2(360, 140), this, nameof(CloseDialog));
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Smoothie.Engine.Core;
+using Smoothie.Engine.Ui;
 
 namespace Smoothie.Platform.Ui;
 
@@ -23,13 +24,13 @@ public sealed class RatePopUp : Component
     /// <summary>1 once the player has rated (read from "alreadyRated" when the pop-up is built).</summary>
     public int alreadyRated;
 
-    /// <summary>Builds the pop-up (inactive) with its flag read from the store.</summary>
-    public static RatePopUp Build(Scene scene, GameObject? parent = null)
+    /// <summary>Builds the pop-up (inactive) with the game's <paramref name="message"/> and its flag read from the store.</summary>
+    public static RatePopUp Build(Scene scene, string message, GameObject? parent = null)
     {
         var root = PopUpBuilder.Create(scene, parent, PopUpName, "Rate Us", new Vector2(860, 820), out var content);
         var popUp = root.AddComponent<RatePopUp>();
         popUp.alreadyRated = scene.Runtime.Prefs.GetInt(AlreadyRatedKey, 0);
-        PopUpBuilder.Text(scene, content, "Message", "Do you enjoy making smoothies?\nTell us with five stars!", new Vector2(0, 170), new Vector2(content.Size.X, 180), 44, font: "Fredoka-SemiBold");
+        PopUpBuilder.Text(scene, content, "Message", message, new Vector2(0, 170), new Vector2(content.Size.X, 180), 44, font: FontFace.Text);
         var stars = scene.CreateObject("Stars", content);
         stars.LocalPosition = new Vector3(0, 10, 0);
         for (var i = 0; i < 5; i++)
@@ -78,14 +79,14 @@ public sealed class RatePopUp : Component
         alreadyRated = 1;
         Runtime.Prefs.SetInt(AlreadyRatedKey, 1);
         Runtime.Prefs.Save();
-        SoundManager.Instance?.Play(SoundNames.ButtonClick);
+        SoundManager.Instance?.Play(SoundManager.ClickSound);
         PopUpManager.Instance?.ClosePopUpMenu(GameObject);
         GameUi.Hub?.RateGame();
     }
 
     public void ButtonLaterClicked()
     {
-        SoundManager.Instance?.Play(SoundNames.ButtonClick);
+        SoundManager.Instance?.Play(SoundManager.ClickSound);
         PopUpManager.Instance?.ClosePopUpMenu(GameObject);
     }
 }

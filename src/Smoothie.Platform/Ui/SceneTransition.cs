@@ -10,6 +10,8 @@ namespace Smoothie.Platform.Ui;
 /// dropping the picture down over it and then loads another scene. The animations fire their events as
 /// messages to this object: "AnimEventHideSceneAnimStarted" when the cover starts to fall (input is blocked
 /// from then on) and "AnimEventShowSceneAnimFinished" when the scene is uncovered (input is free again).
+/// A cover that fell stays down across the load: the next scene is built already covered and stays so until
+/// its own reveal (a scene that never asks is revealed after <see cref="UnrevealedLimitSeconds"/>, with a warning).
 /// </summary>
 public sealed class SceneTransition : Component
 {
@@ -20,6 +22,17 @@ public sealed class SceneTransition : Component
 
     /// <summary>Time the closed cover stays on screen before the next scene loads.</summary>
     public const float HoldSeconds = 0.15f;
+
+    /// <summary>How long a scene that arrived covered may wait for its reveal before it is revealed anyway.</summary>
+    public const float UnrevealedLimitSeconds = 5f;
+
+    /// <summary>Object in the persistent scene that tells the next scene's services the cover is down.</summary>
+    public const string CoverDownMarker = "SceneTransitionCoverDown";
+
+    private const string RevealAnywayTimer = "RevealAnyway";
+
+    private bool _arrivedCovered;
+    private bool _revealAsked;
 
     private const string ShowSequence = "ShowScene";
     private const string HideSequence = "HideScene";
@@ -36,6 +49,31 @@ public sealed class SceneTransition : Component
 
     protected override void Awake() => Live<SceneTransition>.Claim(this);
 
+    /// <summary>Puts the cover down at once when the previous scene closed behind it (called as the scene is built).</summary>
+    internal void TakeOverCover()
+    {
+        if (Cover is null || Runtime.Scenes.Persistent.Find(CoverDownMarker) is not { } marker)
+        {
+            return;
+        }
+        Runtime.Destroy(marker);
+        Cover.SetActive(true);
+        Cover.LocalPosition = Vector3.Zero;
+        _arrivedCovered = true;
+    }
+
+    protected override void Start()
+    {
+        if (_arrivedCovered && !_revealAsked)
+        {
+            Invoke(RevealAnywayTimer, UnrevealedLimitSeconds, () =>
+            {
+                Runtime.Log.Warn($"scene {GameObject.Scene.Name} did not reveal itself; revealing it");
+                ShowScene();
+            });
+        }
+    }
+
     /// <summary>Starts covered and slides the cover away.</summary>
     public void ShowScene()
     {
@@ -43,6 +81,8 @@ public sealed class SceneTransition : Component
         {
             return;
         }
+        _revealAsked = true;
+        CancelInvoke(RevealAnywayTimer);
         StopSequence(ShowSequence);
         InputBlocker.Instance?.On();
         StartSequence(ShowSequence, Reveal(Cover));
@@ -100,6 +140,10 @@ public sealed class SceneTransition : Component
             yield return step;
         }
         yield return Wait.RealSeconds(HoldSeconds);
+        if (Runtime.Scenes.Persistent.Find(CoverDownMarker) is null)
+        {
+            Runtime.Scenes.Persistent.CreateObject(CoverDownMarker);
+        }
         Runtime.Scenes.Load(sceneName);
     }
 }

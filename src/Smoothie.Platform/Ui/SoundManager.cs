@@ -13,6 +13,12 @@ public sealed class SoundManager : Component
     public const string MusicOnKey = "MusicOn";
     public const float MusicVolume = 0.5f;
 
+    /// <summary>The sound the UI services play on their buttons; the game registers a sound under this name.</summary>
+    public const string ClickSound = "ButtonClick";
+
+    /// <summary>The music loop's name; the game registers its music under it.</summary>
+    public const string MusicLoop = "Music";
+
     public bool soundOn = true;
     public bool musicOn = true;
 
@@ -42,13 +48,13 @@ public sealed class SoundManager : Component
     /// <summary>Starts the music loop when music is on and it is not playing yet.</summary>
     public void PlayMusic()
     {
-        if (musicOn && !Runtime.Audio.IsPlaying(SoundNames.Music))
+        if (musicOn && !Runtime.Audio.IsPlaying(MusicLoop))
         {
-            Runtime.Audio.Play(SoundNames.Music, MusicVolume);
+            Runtime.Audio.Play(MusicLoop, MusicVolume);
         }
     }
 
-    public void StopMusic() => Runtime.Audio.Stop(SoundNames.Music);
+    public void StopMusic() => Runtime.Audio.Stop(MusicLoop);
 
     /// <summary>Silences everything now (sound and music settings stay as they are).</summary>
     public void MuteAll() => Runtime.Audio.StopAll();

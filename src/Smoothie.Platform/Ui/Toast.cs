@@ -36,7 +36,8 @@ public sealed class Toast : Component
         var scene = runtime.Scenes.Persistent;
         var root = scene.CreateObject("Toast");
         var panel = scene.CreateObject("Panel", root);
-        panel.LocalPosition = new Vector3(0, -700, 0);
+        // above the bottom row of buttons (the camera button among them), which it must not hide
+        panel.LocalPosition = new Vector3(0, -520, 0);
         panel.Size = PanelSize;
         var group = panel.AddComponent<FadeGroup>();
         group.BlocksRaycasts = false;
@@ -44,7 +45,7 @@ public sealed class Toast : Component
         image.Picture = runtime.Pictures.Get(UiPictures.Panel);
         image.SliceBorder = new Vector4(90);
         image.RaycastTarget = false;
-        var text = PopUpBuilder.Text(scene, panel, "Text", string.Empty, Vector2.Zero, PanelSize - new Vector2(80, 50), 44, PopUpBuilder.Ink, "Fredoka-SemiBold");
+        var text = PopUpBuilder.Text(scene, panel, "Text", string.Empty, Vector2.Zero, PanelSize - new Vector2(80, 50), 44, PopUpBuilder.Ink, FontFace.Text);
         panel.SetActive(false);
         var toast = root.AddComponent<Toast>();
         toast._group = group;

@@ -32,6 +32,8 @@ public sealed class ProgramInputTests : IDisposable
     [InlineData("wait-scene HomeScene 1e308", 2, "line 1: SECONDS must be at most 3600")]
     [InlineData("dump-prefs /dev/full", 1, "script: failed at line 2: ")]
     [InlineData("dump-prefs under a file", 1, "script: failed at line 2: ")]
+    [InlineData("dump-prefs to a fifo without a reader", 1, "script: failed at line 2: ")]
+    [InlineData("screenshot to /dev/full", 1, "script: failed at line 2: /dev/full is not a regular file")]
     public void Bad_input_ends_with_a_clear_error_and_its_exit_code(string input, int exitCode, string message)
     {
         var args = new List<string> { "--headless", "--data-dir", Data, "--script", ScriptFor(input) };
@@ -108,6 +110,16 @@ public sealed class ProgramInputTests : IDisposable
                 return path;
             case "dump-prefs /dev/full":
                 File.WriteAllText(path, "wait 0.1\ndump-prefs /dev/full\n");
+                return path;
+            case "dump-prefs to a fifo without a reader":
+                using (var mkfifo = Process.Start("mkfifo", [Path.Combine(_dir, "out.fifo")]))
+                {
+                    mkfifo.WaitForExit();
+                }
+                File.WriteAllText(path, $"wait 0.1\ndump-prefs {Path.Combine(_dir, "out.fifo")}\n");
+                return path;
+            case "screenshot to /dev/full":
+                File.WriteAllText(path, "wait 0.1\nscreenshot /dev/full\n");
                 return path;
             case "dump-prefs under a file":
                 File.WriteAllText(Path.Combine(_dir, "plain"), "");

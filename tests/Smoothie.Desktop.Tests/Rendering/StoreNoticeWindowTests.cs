@@ -1,7 +1,9 @@
 using SkiaSharp;
+using Smoothie.Desktop.Tests.Hosting;
 using Smoothie.Desktop.Tests.Window;
 using Smoothie.Desktop.Window;
 using Smoothie.Engine.Core;
+using Smoothie.Testing;
 
 namespace Smoothie.Desktop.Tests.Rendering;
 
@@ -24,6 +26,37 @@ public sealed class StoreNoticeWindowTests : IDisposable
         Assert.True(InkPixels(unsavedEarly) > 500, "no banner text while the store is in memory");
         Assert.True(InkPixels(unsavedLate) < 20, "the banner is still there after it should have gone");
         Assert.True(InkPixels(savedEarly) < 20, "a banner shows although the store is saved");
+    }
+
+    [SandboxFact(window: true)]
+    public void The_banner_shows_when_the_disk_fills_up_during_the_run()
+    {
+        // the script says when it has its first picture; the sandbox then fills the disk under the running game
+        var ready = Path.Combine(_dir, "ready.json");
+        var early = Path.Combine(_dir, "full-early.png");
+        var late = Path.Combine(_dir, "full-late.png");
+        var script = Path.Combine(_dir, "full.script");
+        File.WriteAllText(script, $"""
+            wait 1
+            screenshot {early}
+            dump-prefs {ready}
+            wait 2
+            tap @btnSoundClicked
+            wait 1
+            screenshot {late}
+            """);
+        using var sandbox = new MountSandbox();
+        var (code, stdout, stderr) = sandbox.Run(4096, $"""
+            xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "{ProgramRun.ProgramDll}" --dev --scene HomeScene --data-dir "$MNT/data" --script "{script}" &
+            game=$!
+            while [ ! -f "{ready}" ] && kill -0 $game 2>/dev/null; do sleep 0.05; done
+            cat /dev/zero > "$MNT/filler" 2>/dev/null || true
+            wait $game
+            """);
+
+        Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
+        Assert.True(InkPixels(early) < 20, "a banner shows although the store was saved until then");
+        Assert.True(InkPixels(late) > 500, $"no banner after the store stopped taking writes:\n{stdout}");
     }
 
     private (string Early, string Late) Screenshots(string name, string dataDir)

@@ -21,7 +21,7 @@ public sealed class ScriptRunnerTests : IDisposable
         _host = new TestHost(scenes =>
         {
             scenes.Add(new SceneDefinition("Board", BuildBoard));
-            scenes.Add(new SceneDefinition("Other", s => s.CreateObject("Main Camera").AddComponent<Camera>()));
+            scenes.Add(new SceneDefinition("Other", s => s.CreateObject(Camera.MainCameraName).AddComponent<Camera>()));
         }, new Engine.Core.RuntimeOptions { Prefs = new MemoryPreferenceStore() });
         _host.LoadScene("Board");
         _recorder = _host.ActiveScene.Find("Main Camera")!.GetComponent<Recorder>()!;
@@ -44,6 +44,7 @@ public sealed class ScriptRunnerTests : IDisposable
     [InlineData("tap path:Board/Hidden", 1, "target path:Board/Hidden is inactive")]
     [InlineData("tap name:Locked", 1, "target name:Locked is not clickable")]
     [InlineData("tap name:Covered", 1, "target name:Covered is not clickable (covered by Board/Cover)")]
+    [InlineData("tap name:SlidOff", 1, "target name:SlidOff is not clickable (its centre is off the canvas)")]
     [InlineData("expect-scene Other", 1, "expected scene Other, the active scene is Board")]
     [InlineData("expect-pref Picked 1", 1, "preference Picked is not stored (expected 1)")]
     [InlineData("tap @Pick 1\nexpect-pref Picked 3", 2, "preference Picked is 1 (int), expected 3")]
@@ -161,7 +162,7 @@ public sealed class ScriptRunnerTests : IDisposable
 
     private static void BuildBoard(Scene scene)
     {
-        var camera = scene.CreateObject("Main Camera");
+        var camera = scene.CreateObject(Camera.MainCameraName);
         camera.AddComponent<Camera>();
         var recorder = camera.AddComponent<Recorder>();
         var board = scene.CreateObject("Board");
@@ -185,6 +186,8 @@ public sealed class ScriptRunnerTests : IDisposable
         Box("Fruit", Vector2.Zero).AddComponent<SampleDraggable>();
         var wheel = Box("Wheel", new Vector2(300, 300));
         wheel.AddComponent<Tracer>();
+        // a menu button slid below the canvas (its top edge still inside)
+        Box("SlidOff", new Vector2(0, -1000)).AddComponent<Button>();
         var cover = scene.CreateObject("Cover", board);
         cover.LocalPosition = new Vector3(-300, 300, 0);
         cover.Size = new Vector2(300, 300);

@@ -33,6 +33,13 @@ public sealed class GameScriptTests : IDisposable
         AssertOk(Run(both, Path.Combine(_dir, "data"), "--dev", "--scene", "HomeScene"));
     }
 
+    [Fact]
+    public void The_readme_example_script_runs_on_the_sample_scene()
+    {
+        var example = Path.Combine(Path.GetDirectoryName(ProgramRun.ProgramDll)!, "..", "..", "..", "..", "..", "examples", "sample.script");
+        AssertOk(Run(Path.GetFullPath(example), Path.Combine(_dir, "data"), "--dev", "--scene", "Sample"));
+    }
+
     private static string ScriptPath(string name) => Path.Combine(AppContext.BaseDirectory, "Scripts", name + ".script");
 
     private static ProgramRun.Result Play(string script, string dataDir, params string[] options) => Run(ScriptPath(script), dataDir, options);

@@ -21,7 +21,7 @@ public sealed class CameraTests : IDisposable
         Camera camera = null!;
         _host.BuildScene(s =>
         {
-            var obj = s.CreateObject("Main Camera");
+            var obj = s.CreateObject(Camera.MainCameraName);
             obj.LocalPosition = new Vector3(camX, camY, -10);
             camera = obj.AddComponent<Camera>();
         });
@@ -41,7 +41,7 @@ public sealed class CameraTests : IDisposable
         GameObject sticker = null!;
         _host.BuildScene(s =>
         {
-            s.CreateObject("Main Camera").AddComponent<Camera>();
+            s.CreateObject(Camera.MainCameraName).AddComponent<Camera>();
             var holder = s.CreateObject("Holder");
             holder.LocalPosition = new Vector3(-100, 300, 0);
             holder.Scale = new Vector2(0.7f);

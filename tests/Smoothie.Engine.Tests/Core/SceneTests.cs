@@ -13,7 +13,7 @@ public sealed class SceneTests : IDisposable
         scenes.Add(new SceneDefinition("Home", s => s.CreateObject("HomeRoot").AddComponent<Marker>().Events = _events));
         scenes.Add(new SceneDefinition("Kitchen", s =>
         {
-            var cam = s.CreateObject("Main Camera");
+            var cam = s.CreateObject(Camera.MainCameraName);
             cam.AddComponent<Camera>();
             cam.AddComponent<Marker>().Events = _events;
         }));

@@ -47,7 +47,7 @@ public sealed class SmokeTests
         Recorder? recorder = null;
         host.BuildScene(scene =>
         {
-            var cam = scene.CreateObject("Main Camera");
+            var cam = scene.CreateObject(Camera.MainCameraName);
             cam.AddComponent<Camera>();
             recorder = cam.AddComponent<Recorder>();
             var button = scene.CreateObject("Button");

@@ -152,6 +152,35 @@ public sealed class PointerRoutingTests : IDisposable
     }
 
     [Fact]
+    public void Presses_and_releases_queued_within_one_frame_each_click_in_order()
+    {
+        Target("Button");
+        for (var i = 0; i < 3; i++)
+        {
+            _host.Runtime.Input.Press(Centre);
+            _host.Runtime.Input.Release(Centre);
+        }
+        _host.Step();
+
+        Assert.Equal(3, _events.Count(e => e == "Button click @0"));
+        Assert.Equal(["Button press @0", "Button release @0", "Button click @0"], _events.Take(3));
+    }
+
+    [Fact]
+    public void A_control_that_slid_off_the_canvas_takes_no_press()
+    {
+        // a wide control whose left part hangs past the canvas edge
+        var wide = Target("Wide", size: 600);
+        wide.LocalPosition = new Vector3(-540, 0, 0);
+
+        Assert.Null(_host.Runtime.Input.HitTest(new Vector2(-100, Centre.Y)));
+        Assert.Null(_host.Runtime.Input.HitTest(new Vector2(Centre.X, -50)));
+        Assert.Same(wide, _host.Runtime.Input.HitTest(new Vector2(100, Centre.Y)));
+        _host.TapAt(new Vector2(-100, Centre.Y));
+        Assert.Empty(_events);
+    }
+
+    [Fact]
     public void While_dragging_each_frame_with_movement_makes_one_drag_call()
     {
         Target("Sticker");

@@ -32,6 +32,29 @@ public sealed class LinkLauncherTests
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void With_a_gate_an_accepted_address_opens_only_when_the_gate_lets_it_pass(bool passes)
+    {
+        var gate = new RecordingGate();
+        _launcher.Gate = gate;
+        var opened = 0;
+
+        Assert.True(_launcher.Open("market://details?id=com.kitchen.smoothie", () => opened++));
+        Assert.False(_launcher.Open("javascript:alert(1)", () => opened++));
+
+        var (address, pass) = Assert.Single(gate.Asked);
+        Assert.Equal("https://play.google.com/store/apps/details?id=com.kitchen.smoothie", address.AbsoluteUri);
+        Assert.Empty(_opener.Opened);
+        if (passes)
+        {
+            pass();
+        }
+        Assert.Equal(passes ? 1 : 0, _opener.Opened.Count);
+        Assert.Equal(passes ? 1 : 0, opened);
+    }
+
+    [Theory]
     [InlineData("")]
     [InlineData(null)]
     [InlineData("file:///etc/passwd")]
@@ -93,5 +116,12 @@ public sealed class LinkLauncherTests
         public List<Uri> Opened { get; } = [];
 
         public void Open(Uri address) => Opened.Add(address);
+    }
+
+    private sealed class RecordingGate : ILinkGate
+    {
+        public List<(Uri Address, Action Pass)> Asked { get; } = [];
+
+        public void Ask(Uri address, Action pass) => Asked.Add((address, pass));
     }
 }

@@ -25,6 +25,9 @@ public sealed class PreferenceStoreFactoryTests : IDisposable
     [InlineData("random bytes")]
     [InlineData("foreign schema")]
     [InlineData("our id, no prefs table")]
+    [InlineData("prefs table with an INTEGER key")]
+    [InlineData("prefs table with a fourth column")]
+    [InlineData("no id, someone else's prefs table")]
     public void AnUnreadableFileIsKeptAsideAndAFreshStoreStarts(string damage)
     {
         var path = _dir.File("prefs.db");
@@ -44,6 +47,57 @@ public sealed class PreferenceStoreFactoryTests : IDisposable
         using var reopened = Open();
         Assert.Equal(3, reopened.GetInt("coins"));
         Assert.Single(_lines, line => line.Level == LogLevel.Warning);
+    }
+
+    [Theory]
+    [InlineData("key TEXT NOT NULL PRIMARY KEY, type TEXT NOT NULL, value TEXT NOT NULL", " WITHOUT ROWID")]
+    [InlineData("key text primary key, type text, value text", "")]
+    public void OurTableWithoutTheApplicationIdIsAdoptedWithItsProgress(string columns, string options)
+    {
+        // written before the id existed, or by a tool
+        var path = _dir.File("prefs.db");
+        Sql(path, $"CREATE TABLE prefs ({columns}){options}; INSERT INTO prefs VALUES ('Data7', 'string', '1,1,1,'), ('coins', 'int', '40');");
+
+        using (var store = Open())
+        {
+            Assert.False(store.IsInMemoryFallback);
+            Assert.Equal("1,1,1,", store.GetString("Data7"));
+            Assert.Equal(40, store.GetInt("coins"));
+            store.SetInt("coins", 41);
+        }
+
+        Assert.Empty(Directory.GetFiles(_dir.Path, "*broken*"));
+        Assert.DoesNotContain(_lines, line => line.Level != LogLevel.Info);
+        Assert.Equal(0x536D6F6FL, Convert.ToInt64(Scalar(path, "PRAGMA application_id"), System.Globalization.CultureInfo.InvariantCulture));
+        using var reopened = Open();
+        Assert.Equal(41, reopened.GetInt("coins"));
+    }
+
+    [Theory]
+    [InlineData("-wal")]
+    [InlineData("-wal", "-shm")]
+    [InlineData("-journal")]
+    public void CompanionsWithoutTheirDatabaseAreKeptAsideNotDeleted(params string[] companions)
+    {
+        var path = _dir.File("prefs.db");
+        foreach (var companion in companions)
+        {
+            File.WriteAllText(path + companion, $"pages of a store removed by hand ({companion})");
+        }
+
+        using (var store = Open())
+        {
+            Assert.Empty(store.Entries());
+            store.SetInt("coins", 1);
+        }
+
+        foreach (var companion in companions)
+        {
+            Assert.Equal($"pages of a store removed by hand ({companion})", File.ReadAllText(_dir.File(BrokenName + companion)));
+        }
+        Assert.Contains(BrokenName, Assert.Single(_lines, line => line.Level == LogLevel.Warning).Text);
+        using var reopened = Open();
+        Assert.Equal(1, reopened.GetInt("coins"));
     }
 
     [Fact]
@@ -128,6 +182,15 @@ public sealed class PreferenceStoreFactoryTests : IDisposable
             case "our id, no prefs table":
                 Sql(path, "PRAGMA application_id = 1399680879; CREATE TABLE other (a TEXT);");
                 break;
+            case "prefs table with an INTEGER key":
+                Sql(path, "PRAGMA application_id = 1399680879; CREATE TABLE prefs (key INTEGER PRIMARY KEY, type TEXT, value TEXT);");
+                break;
+            case "prefs table with a fourth column":
+                Sql(path, "PRAGMA application_id = 1399680879; CREATE TABLE prefs (key TEXT PRIMARY KEY, type TEXT, value TEXT, owner TEXT);");
+                break;
+            case "no id, someone else's prefs table":
+                Sql(path, "CREATE TABLE prefs (id INTEGER PRIMARY KEY, key TEXT, type TEXT, value TEXT); INSERT INTO prefs VALUES (1, 'a', 'b', 'c');");
+                break;
         }
     }
 
@@ -138,6 +201,15 @@ public sealed class PreferenceStoreFactoryTests : IDisposable
         using var command = connection.CreateCommand();
         command.CommandText = sql;
         command.ExecuteNonQuery();
+    }
+
+    private static object? Scalar(string path, string sql)
+    {
+        using var connection = new SqliteConnection($"Data Source={path};Mode=ReadOnly;Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return command.ExecuteScalar();
     }
 
     private static byte[] RandomBytes(int count, int seed)

@@ -75,7 +75,9 @@ public sealed class PreferenceStoreTests : IDisposable
     public void CommittedIsRaisedOnlyOnceTheRowIsInTheFile()
     {
         using var store = OpenSqlite();
-        using var other = new SqliteConnection($"Data Source={_dir.File("prefs.db")};Pooling=False");
+        // the file appears with the first write
+        store.SetInt("created", 1);
+        using var other = new SqliteConnection($"Data Source={_dir.File("prefs.db")};Mode=ReadOnly;Pooling=False");
         other.Open();
         var seen = new List<string?>();
         store.Committed += key =>
@@ -90,6 +92,149 @@ public sealed class PreferenceStoreTests : IDisposable
         store.SetString("name", "Mia");
 
         Assert.Equal(["250", "Mia"], seen);
+    }
+
+    [Fact]
+    public void TheFileAppearsWholeWithTheFirstWriteOrBatch()
+    {
+        // a half-built file from a killed first launch is never taken for the store
+        File.WriteAllText(_dir.File("prefs.db.new"), "half built");
+        using var store = OpenSqlite();
+        Assert.False(File.Exists(_dir.File("prefs.db")), "opening alone created the file");
+
+        using (store.Batch())
+        {
+            store.SetInt("FirstTime", 1);
+            store.SetString("Sound", "On");
+            store.SetInt("Level", 1);
+            Assert.False(File.Exists(_dir.File("prefs.db")), "a write inside the batch reached the disk before the batch ended");
+            Assert.Equal("On", store.GetString("Sound"));
+        }
+
+        Assert.Equal(["FirstTime 1", "Level 1", "Sound On"], Rows());
+        Assert.False(File.Exists(_dir.File("prefs.db.new")));
+    }
+
+    [Fact]
+    public void ABatchOnAnExistingFileCommitsTogetherAndReportsEachKeyAtItsEnd()
+    {
+        using var store = OpenSqlite();
+        store.SetInt("coins", 1);
+        var committed = new List<string>();
+        store.Committed += committed.Add;
+
+        using (store.Batch())
+        {
+            store.SetInt("coins", 2);
+            store.DeleteKey("coins");
+            store.SetString("name", "Mia");
+            Assert.Equal(["coins 1"], Rows());
+            Assert.Empty(committed);
+        }
+
+        Assert.Equal(["name Mia"], Rows());
+        Assert.Equal(["coins", "name"], committed);
+    }
+
+    [Fact]
+    public async Task WritesToAStoreAnotherProgramHoldsWaitInMemoryAndAreSavedWhenItLetsGo()
+    {
+        using var store = OpenSqlite();
+        store.SetInt("coins", 1);
+        var committed = new List<string>();
+        var saved = new TaskCompletionSource();
+        store.Committed += key =>
+        {
+            lock (committed)
+            {
+                committed.Add(key);
+            }
+            if (key == "name")
+            {
+                saved.TrySetResult();
+            }
+        };
+        using var other = new SqliteConnection($"Data Source={_dir.File("prefs.db")};Pooling=False");
+        other.Open();
+        using (var exclusive = other.CreateCommand())
+        {
+            exclusive.CommandText = "BEGIN EXCLUSIVE";
+            exclusive.ExecuteNonQuery();
+        }
+
+        // each of these returns at once (a held lock made every write wait 5 s before)
+        for (var i = 2; i <= 30; i++)
+        {
+            store.SetInt("coins", i);
+        }
+        store.SetString("name", "Mia");
+
+        Assert.Equal(30, store.GetInt("coins"));
+        Assert.False(store.IsInMemoryFallback);
+        Assert.Equal(2, ((SqlitePreferenceStore)store).PendingWrites);
+        lock (committed)
+        {
+            Assert.Empty(committed);
+        }
+        Assert.Contains(_lines, line => line.Level == LogLevel.Warning && line.Text.Contains("is busy", StringComparison.Ordinal));
+
+        using (var release = other.CreateCommand())
+        {
+            release.CommandText = "ROLLBACK";
+            release.ExecuteNonQuery();
+        }
+        await saved.Task.WaitAsync(TimeSpan.FromSeconds(10));
+
+        Assert.Equal(["coins 30", "name Mia"], Rows());
+        Assert.Equal(0, ((SqlitePreferenceStore)store).PendingWrites);
+        lock (committed)
+        {
+            Assert.Equal(["coins", "name"], committed);
+        }
+    }
+
+    [Fact]
+    public void AStoreThatIsHeldWhenTheGameStartsIsStillReadWithItsProgress()
+    {
+        using (var first = OpenSqlite())
+        {
+            first.SetString("Data7", "1,1,1,");
+        }
+        using var other = new SqliteConnection($"Data Source={_dir.File("prefs.db")};Pooling=False");
+        other.Open();
+        using var exclusive = other.CreateCommand();
+        exclusive.CommandText = "BEGIN EXCLUSIVE";
+        exclusive.ExecuteNonQuery();
+
+        using var store = OpenSqlite();
+        store.SetInt("coins", 2);
+
+        Assert.Equal("1,1,1,", store.GetString("Data7"));
+        Assert.Equal(2, store.GetInt("coins"));
+        Assert.False(store.IsInMemoryFallback);
+        exclusive.CommandText = "ROLLBACK";
+        exclusive.ExecuteNonQuery();
+    }
+
+    [Fact]
+    public void ClosingAStoreThatStaysBusySaysHowManyWritesWereNotSaved()
+    {
+        var store = OpenSqlite();
+        store.SetInt("coins", 1);
+        using var other = new SqliteConnection($"Data Source={_dir.File("prefs.db")};Pooling=False");
+        other.Open();
+        using var exclusive = other.CreateCommand();
+        exclusive.CommandText = "BEGIN EXCLUSIVE";
+        exclusive.ExecuteNonQuery();
+
+        store.SetInt("coins", 2);
+        store.SetInt("level", 3);
+        store.Dispose();
+
+        Assert.Contains(_lines, line => line.Level == LogLevel.Warning && line.Text.Contains("2 writes could not be saved", StringComparison.Ordinal));
+        exclusive.CommandText = "ROLLBACK";
+        exclusive.ExecuteNonQuery();
+        Assert.Equal(["coins 1"], Rows());
     }
 
     [Theory]
@@ -177,6 +322,22 @@ public sealed class PreferenceStoreTests : IDisposable
 
         Assert.Equal(299, store.GetInt("n"));
         Assert.Equal(8, store.Entries().Count);
+    }
+
+    /// <summary>The rows of the file as "key value", read by a connection of its own.</summary>
+    private List<string> Rows()
+    {
+        using var connection = new SqliteConnection($"Data Source={_dir.File("prefs.db")};Mode=ReadOnly;Pooling=False");
+        connection.Open();
+        using var select = connection.CreateCommand();
+        select.CommandText = "SELECT key || ' ' || value FROM prefs ORDER BY key";
+        using var reader = select.ExecuteReader();
+        var rows = new List<string>();
+        while (reader.Read())
+        {
+            rows.Add(reader.GetString(0));
+        }
+        return rows;
     }
 
     private IPreferenceStore Create(string kind) => kind == "memory" ? new MemoryPreferenceStore() : OpenSqlite();

@@ -88,7 +88,7 @@ public sealed class PhysicsTests : IDisposable
     }
 
     [Fact]
-    public void Overlap_query_honours_the_layer_and_finds_resting_bodies_in_creation_order()
+    public void Overlap_query_honours_the_layer_and_finds_resting_bodies_topmost_drawn_first()
     {
         var resting = Box("Resting", 0, 0, new Vector2(100, 100), BodyType.Kinematic, trigger: true, layer: "Decoration");
         var sleeper = Box("Sleeper", 30, 0, new Vector2(100, 100), BodyType.Dynamic, layer: "Decoration");
@@ -96,10 +96,12 @@ public sealed class PhysicsTests : IDisposable
         Box("Far", 600, 0, new Vector2(100, 100), BodyType.Kinematic, trigger: true, layer: "Decoration");
         sleeper.GetComponent<Rigidbody2D>()!.Sleep();
         _host.Step(3);
-        resting.SetAsLastSibling(); // drawing order is not query order
 
         var centre = new Vector2(10f / 192, 0);
         Assert.True(sleeper.GetComponent<Rigidbody2D>()!.IsSleeping);
+        // the one drawn last (on top) answers first, whatever the order of creation
+        Assert.Equal([sleeper, resting], _host.Runtime.Physics.OverlapCircleAll(centre, 0.1f, "Decoration").Select(c => c.GameObject));
+        resting.SetAsLastSibling();
         Assert.Equal([resting, sleeper], _host.Runtime.Physics.OverlapCircleAll(centre, 0.1f, "Decoration").Select(c => c.GameObject));
         Assert.Equal([handle], _host.Runtime.Physics.OverlapCircleAll(centre, 0.1f, "DecorationTransform").Select(c => c.GameObject));
         Assert.Empty(_host.Runtime.Physics.OverlapCircleAll(centre, 0.1f, "Other"));

@@ -11,11 +11,11 @@ public sealed class GameDataTests : IDisposable
 
     public GameDataTests()
     {
-        GameData.Reset();
+        ProcessState.Reset();
         GameData.Bind(_store, _warnings.Add);
     }
 
-    public void Dispose() => GameData.Reset();
+    public void Dispose() => ProcessState.Reset();
 
     [Fact]
     public void A_first_launch_locks_every_odd_item_and_writes_nothing()
@@ -41,7 +41,7 @@ public sealed class GameDataTests : IDisposable
 
         Assert.Equal("1,0,1,1,1,0,1,0,1,0,1,0,", _store.GetString("Data7", ""));
         var written = GameData.unlockedJuice.ToArray();
-        GameData.Reset();
+        ProcessState.Reset();
         GameData.Bind(_store);
         GameData.Init();
         Assert.Equal(written, GameData.unlockedJuice);

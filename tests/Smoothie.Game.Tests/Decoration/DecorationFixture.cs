@@ -14,7 +14,6 @@ public sealed class DecorationFixture : IDisposable
 {
     public DecorationFixture(Action<Scene>? beforeStart = null, Engine.Core.RuntimeOptions? options = null)
     {
-        GameData.Reset();
         Host = new TestHost(scenes =>
         {
             scenes.Add(new SceneDefinition(SceneNames.HomeScene, scene => scene.CreateObject("Home").AddComponent<Camera>()));
@@ -22,7 +21,6 @@ public sealed class DecorationFixture : IDisposable
             scenes.Add(new SceneDefinition(SceneNames.CupDecoration, DecorationScene.Build));
         }, options);
         GameData.Bind(Host.Prefs);
-        JAllCalls.Reset();
         JAllCalls.Bind(Host.Runtime);
         Hub = new RecordingHub(Host);
         GameData.Init();
@@ -85,7 +83,5 @@ public sealed class DecorationFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        GameData.Reset();
-        JAllCalls.Reset();
     }
 }

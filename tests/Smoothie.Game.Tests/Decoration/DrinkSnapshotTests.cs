@@ -15,41 +15,20 @@ namespace Smoothie.Game.Tests.Decoration;
 public sealed class DrinkSnapshotTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "smoothie-pictures-" + Guid.NewGuid().ToString("N"));
-    private readonly string? _savedVariable = Environment.GetEnvironmentVariable(DrinkSnapshot.PicturesVariable);
 
     public void Dispose()
     {
-        Environment.SetEnvironmentVariable(DrinkSnapshot.PicturesVariable, _savedVariable);
         if (Directory.Exists(_folder))
         {
             Directory.Delete(_folder, recursive: true);
         }
     }
 
-    public static TheoryData<string?, string?, string?> Folders => new()
-    {
-        { "/home/kid/Pictures", "/data", "/home/kid/Pictures" },
-        { "$HOME/Bilder", "/data", "/home/kid/Bilder" },
-        { "Pictures", "/data", "/data" },
-        { "  ", "/data", "/data" },
-        { null, "/data", "/data" },
-        { null, null, null },
-    };
-
-    [Theory]
-    [MemberData(nameof(Folders))]
-    public void The_pictures_folder_is_the_players_absolute_pictures_folder_else_the_data_directory(string? variable, string? data, string? expected)
-    {
-        var environment = new Dictionary<string, string?> { [DrinkSnapshot.PicturesVariable] = variable, ["HOME"] = "/home/kid" };
-        Assert.Equal(expected, DrinkSnapshot.PicturesFolder(name => environment.GetValueOrDefault(name), data));
-    }
-
     [Fact]
     public void The_camera_button_saves_the_decorated_full_drink_as_a_png_and_says_so()
     {
-        Environment.SetEnvironmentVariable(DrinkSnapshot.PicturesVariable, _folder);
         var juice = new Color(0.2f, 0.4f, 1f);
-        using var f = new DecorationFixture(_ => GameData.SmoothieColor = juice);
+        using var f = new DecorationFixture(_ => GameData.SmoothieColor = juice, new RuntimeOptions { PicturesFolder = _folder });
         var sticker = f.AddSticker(0, new Vector2(0, -150));
         f.GoToDrinkingPage();
         f.Host.Press(f.DrinkButton);
@@ -63,7 +42,7 @@ public sealed class DrinkSnapshotTests : IDisposable
         var files = Directory.GetFiles(_folder).Select(p => Path.GetFileName(p)!).Order(StringComparer.Ordinal).ToArray();
         Assert.Equal([expected + "-1.png", expected + ".png"], files);
         Assert.Equal(Path.Combine(_folder, expected + "-1.png"), f.Controller.LastSnapshotPath);
-        Assert.Equal("Picture saved: " + expected + "-1.png", Toast.Instance!.Message);
+        Assert.Equal("Picture saved to Pictures", Toast.Instance!.Message);
 
         using var png = SKBitmap.Decode(Path.Combine(_folder, expected + ".png"));
         Assert.Equal((1080, 1920), (png.Width, png.Height));
@@ -78,9 +57,62 @@ public sealed class DrinkSnapshotTests : IDisposable
     }
 
     [Fact]
+    public void The_picture_is_drawn_by_the_renderer_the_host_gives_the_runtime()
+    {
+        var renderer = new SolidRenderer();
+        using var f = new DecorationFixture(options: new RuntimeOptions { PicturesFolder = _folder, SnapshotRenderer = renderer });
+        f.GoToDrinkingPage();
+
+        f.Host.Tap(nameof(CupDecorationScene.ButtonSnapshotClicked));
+
+        Assert.Equal(1, renderer.Calls);
+        using var png = SKBitmap.Decode(f.Controller.LastSnapshotPath!);
+        Assert.Equal(new SKColor(0, 255, 0), png.GetPixel(540, 960));
+    }
+
+    [Fact]
+    public void Two_pictures_of_the_same_unchanged_drink_are_identical()
+    {
+        using var f = new DecorationFixture(options: new RuntimeOptions { PicturesFolder = _folder });
+        // see-through stickers: one drawn twice over itself would come out denser
+        foreach (var (index, spot) in new[] { (0, new Vector2(-80, -150)), (2, new Vector2(60, -60)) })
+        {
+            f.AddSticker(index, spot).GetComponent<Image>()!.Color = new Color(1, 1, 1, 0.5f);
+        }
+        f.GoToDrinkingPage();
+
+        f.Host.Tap(nameof(CupDecorationScene.ButtonSnapshotClicked));
+        var first = f.Controller.LastSnapshotPath!;
+        f.Host.Tap(nameof(CupDecorationScene.ButtonSnapshotClicked));
+        var second = f.Controller.LastSnapshotPath!;
+
+        Assert.NotEqual(first, second);
+        using var a = SKBitmap.Decode(first);
+        using var b = SKBitmap.Decode(second);
+        Assert.True(a.Bytes.AsSpan().SequenceEqual(b.Bytes), "the second picture differs from the first");
+    }
+
+    [Fact]
+    public void An_unwritable_pictures_folder_falls_back_to_the_data_directory()
+    {
+        var data = Path.Combine(_folder, "data");
+        Directory.CreateDirectory(data);
+        // a file where the pictures folder should be: nothing can be written under it
+        File.WriteAllText(Path.Combine(_folder, "not-a-folder"), "x");
+        using var f = new DecorationFixture(options: new RuntimeOptions { PicturesFolder = Path.Combine(_folder, "not-a-folder"), DataDirectory = data });
+        f.GoToDrinkingPage();
+
+        f.Host.Tap(nameof(CupDecorationScene.ButtonSnapshotClicked));
+
+        Assert.Equal(data, Path.GetDirectoryName(f.Controller.LastSnapshotPath));
+        Assert.True(File.Exists(f.Controller.LastSnapshotPath));
+        Assert.Equal("Picture saved in the game's folder", Toast.Instance!.Message);
+    }
+
+    [Fact]
     public void Without_a_usable_folder_the_player_is_told_the_picture_was_not_saved()
     {
-        Environment.SetEnvironmentVariable(DrinkSnapshot.PicturesVariable, null);
+        // no pictures folder and no data directory
         using var f = new DecorationFixture();
         f.GoToDrinkingPage();
 
@@ -145,6 +177,22 @@ public sealed class DrinkSnapshotTests : IDisposable
     {
         var i = ((y * image.Width) + x) * 4;
         return (image.Pixels[i], image.Pixels[i + 1], image.Pixels[i + 2], image.Pixels[i + 3]);
+    }
+
+    private sealed class SolidRenderer : ISnapshotRenderer
+    {
+        public int Calls { get; private set; }
+
+        public RgbaImage Render(GameObject root, int width, int height)
+        {
+            Calls++;
+            var pixels = new byte[width * height * 4];
+            for (var i = 0; i < pixels.Length; i += 4)
+            {
+                pixels[i + 1] = pixels[i + 3] = 255;
+            }
+            return new RgbaImage(width, height, pixels);
+        }
     }
 
     private sealed class Near(int tolerance) : IEqualityComparer<(int R, int G, int B, int A)>

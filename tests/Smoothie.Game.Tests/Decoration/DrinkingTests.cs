@@ -3,6 +3,7 @@ using Smoothie.Game.Ads;
 using Smoothie.Game.Core;
 using Smoothie.Game.Decoration;
 using Smoothie.Platform.Ui;
+using Smoothie.Game.Art;
 
 namespace Smoothie.Game.Tests.Decoration;
 
@@ -26,7 +27,7 @@ public sealed class DrinkingTests
         Assert.Equal("Pulse", f.Controller.DrinkButon!.CurrentState);
         Assert.False(f.Controller.buttonNextCG!.GameObject.ActiveSelf);
         Assert.False(f.Controller.buttonBackCG!.GameObject.ActiveSelf);
-        Assert.False(f.Controller.animBottomMenu!.GetBool("bShow"));
+        Assert.False(f.Controller.animBottomMenu!.GetBool(AnimatorParameters.Show));
         Assert.True(f.Controller.ButtonSnapshot!.ActiveSelf);
         Assert.DoesNotContain(f.Host.LogLines, l => l.Contains("no state") || l.Contains("no parameter"));
     }

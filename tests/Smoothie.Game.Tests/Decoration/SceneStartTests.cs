@@ -22,7 +22,7 @@ public sealed class SceneStartTests
         Assert.Equal(1f, c.buttonNextCG.Alpha);
         Assert.False(c.buttonBackCG!.GameObject.ActiveSelf);
         Assert.Equal([true, true, true, false, false], c.buttonsBottomMenu.Select(b => b.ActiveSelf));
-        Assert.True(c.animBottomMenu!.GetBool("bShow"));
+        Assert.True(c.animBottomMenu!.GetBool(AnimatorParameters.Show));
         Assert.True(c.decTransform!.bMoveDecoratins);
         Assert.False(InputBlocker.Instance!.IsOn);
         Assert.Equal(1, BackButtonStack.Instance!.Count);
@@ -32,7 +32,6 @@ public sealed class SceneStartTests
     [Fact]
     public void Input_is_blocked_while_the_scene_opens_and_free_after_a_second_and_a_half()
     {
-        GameData.Reset();
         using var host = new Testing.TestHost(s => s.Add(new Engine.Core.SceneDefinition(SceneNames.CupDecoration, DecorationScene.Build)));
         host.LoadScene(SceneNames.CupDecoration);
         host.RunFor(0.4f);

@@ -3,6 +3,7 @@ using Smoothie.Engine.Core;
 using Smoothie.Game.Core;
 using Smoothie.Game.Decoration;
 using Smoothie.Platform.Ui;
+using Smoothie.Game.Art;
 
 namespace Smoothie.Game.Tests.Decoration;
 

@@ -170,7 +170,7 @@ public sealed class TransformToolTests
     }
 
     [Fact]
-    public void Overlapping_decorations_prefer_the_selected_one_else_the_first_hit()
+    public void Overlapping_decorations_prefer_the_selected_one_else_the_one_drawn_on_top()
     {
         using var f = new DecorationFixture();
         var a = f.AddSticker(0, new Vector2(0, 0));
@@ -178,7 +178,18 @@ public sealed class TransformToolTests
         var c = f.AddSticker(4, new Vector2(0, -220));
         var overlap = f.ScreenOfHolderPoint(new Vector2(30, 0));
 
-        // c is selected and not under the pointer: the first hit (a, placed first) wins
+        // c is selected and not under the pointer: the one on top (b, placed later) wins
+        f.Host.TapAt(overlap);
+        f.Host.RunFor(0.4f);
+        Assert.Same(b, f.Tool.ActiveDecoration);
+
+        // a tap brings its pick to the top: a, once selected, is the one on top of the overlap
+        f.Host.TapAt(f.ScreenOfHolderPoint(new Vector2(-50, 0)));
+        f.Host.RunFor(0.4f);
+        Assert.Same(a, f.Tool.ActiveDecoration);
+        f.Host.TapAt(f.ScreenOfHolderPoint(new Vector2(0, -220)));
+        f.Host.RunFor(0.4f);
+        Assert.Same(c, f.Tool.ActiveDecoration);
         f.Host.TapAt(overlap);
         f.Host.RunFor(0.4f);
         Assert.Same(a, f.Tool.ActiveDecoration);
@@ -239,6 +250,38 @@ public sealed class TransformToolTests
         Assert.Contains(sticker, f.PlacedStickers);
         Assert.Equal(start.X, sticker.LocalPosition.X, 2);
         Assert.Equal(start.Y, sticker.LocalPosition.Y, 2);
+    }
+
+    [Theory]
+    [MemberData(nameof(ToolPresses))]
+    public void A_press_on_the_tools_buttons_keeps_a_sticker_over_a_wall_kinematic_and_in_place(string where)
+    {
+        using var f = new DecorationFixture();
+        // the glass's left side runs near x -221: this sticker hangs over it
+        var sticker = f.AddSticker(0, new Vector2(-200, 0));
+        var start = sticker.LocalPosition;
+        var body = sticker.GetComponent<Rigidbody2D>()!;
+        var press = where switch
+        {
+            "ButtonDelete" => DecorationFixture.ScreenOf(f.Tool.ButtonDelete!),
+            "ButtonCheck" => DecorationFixture.ScreenOf(f.Tool.ButtonCheck!),
+            "ButtonScale" => DecorationFixture.ScreenOf(f.Tool.ButtonScale!),
+            _ => f.ScreenOfHolderPoint(new Vector2(-160, 60)),
+        };
+
+        f.Host.PressAt(press);
+        f.Host.MoveBy(new Vector2(30, -20), 6);
+        Assert.Equal(BodyType.Kinematic, body.BodyType);
+        f.Host.RunFor(0.5f);
+        f.Host.Release();
+        f.Host.RunFor(0.3f);
+
+        if (where != "ButtonDelete")
+        {
+            Assert.Equal(start.X, sticker.LocalPosition.X, 1);
+            Assert.Equal(start.Y, sticker.LocalPosition.Y, 1);
+            Assert.Equal(BodyType.Kinematic, body.BodyType);
+        }
     }
 
     [Fact]

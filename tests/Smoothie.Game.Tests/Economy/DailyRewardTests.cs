@@ -1,5 +1,6 @@
 using Smoothie.Engine.Core;
 using Smoothie.Engine.Persistence;
+using Smoothie.Game.Art;
 using Smoothie.Game.Core;
 using Smoothie.Game.Economy;
 using Smoothie.Game.Services;
@@ -19,7 +20,7 @@ public sealed class DailyRewardTests : IDisposable
     public void Dispose()
     {
         _host?.Dispose();
-        GameFixture.ResetProcessState();
+        ProcessState.Reset();
     }
 
     [Fact]

@@ -5,6 +5,7 @@ using Smoothie.Game.Economy;
 using Smoothie.Game.Tests.Flow;
 using Smoothie.Platform.Ui;
 using Smoothie.Testing;
+using Smoothie.Game.Art;
 
 namespace Smoothie.Game.Tests.Economy;
 
@@ -24,7 +25,6 @@ public sealed class ShopTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        GameFixture.ResetProcessState();
     }
 
     [Theory]
@@ -121,7 +121,7 @@ public sealed class ShopTests : IDisposable
     {
         _host.BuildScene(scene =>
         {
-            scene.CreateObject("Main Camera").AddComponent<Camera>();
+            scene.CreateObject(Camera.MainCameraName).AddComponent<Camera>();
             GameUi.AddSceneServices(scene);
         }, "WithPopUps");
         _host.Step();

@@ -7,6 +7,7 @@ using Smoothie.Game.Hub;
 using Smoothie.Game.Tests.Hub;
 using Smoothie.Platform.Ui;
 using Smoothie.Testing;
+using Smoothie.Game.Art;
 
 namespace Smoothie.Game.Tests.Flow;
 
@@ -19,7 +20,6 @@ public sealed class FlowScenesTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        GameFixture.ResetProcessState();
     }
 
     [Fact]
@@ -75,14 +75,21 @@ public sealed class FlowScenesTests : IDisposable
     [Fact]
     public void Accepting_stores_the_acceptance_initialises_ads_and_opens_scene_2_three_seconds_later()
     {
+        var networks = new Ads.FakeNetworks();
+        _host.Dispose();
+        _host = GameFixture.Create(ads: new AdsOptions { Networks = networks.All() });
         GameSetup.OpenScene(_host.Runtime, SceneNames.SignInPage);
-        JAllCalls.instance!.GameObject.AddComponent<JAdController>();
         _host.Step();
+        // the configuration is in and the system passed, but nothing starts before the acceptance
+        Assert.True(JAdController.instance!.IsConfigured);
+        Assert.Null(networks.AdMob.AppId);
 
         _host.Tap("Continue");
         Assert.Equal("true", _host.Prefs.GetString("IsPrivacyAccept"));
         Assert.Equal(1, _host.Prefs.GetInt("IsAccepted"));
-        Assert.Contains("ads: initialised after privacy acceptance", _host.LogLines);
+        Assert.Equal(JAds.googleAndroidAppId, networks.AdMob.AppId);
+        Assert.Equal(1, networks.Audience.Initializations);
+        Assert.True(networks.Unity.IsInitialized);
         Assert.False(_host.ActiveScene.Find("PrivacyPage")!.ActiveSelf);
         // the game service is there, so the sign-in choice comes first
         Assert.True(_host.ActiveScene.Find("SignInChoice")!.ActiveSelf);
@@ -99,7 +106,7 @@ public sealed class FlowScenesTests : IDisposable
     [Theory]
     [InlineData("TermsOfUse", JAds.termsOfUseUrl)]
     [InlineData("PrivacyPolicy", JAds.privacyPolicyUrl)]
-    public void The_privacy_page_links_open_through_the_launcher(string operation, string address)
+    public void The_privacy_page_links_open_through_the_launcher_once_a_grown_up_answers(string operation, string address)
     {
         var opener = new RecordingLinkOpener();
         _host.Dispose();
@@ -108,6 +115,10 @@ public sealed class FlowScenesTests : IDisposable
         _host.Step();
 
         _host.Tap(operation);
+        Assert.Empty(opener.Opened);
+        var gate = ParentalGate.Instance!;
+        Assert.True(gate.IsOpen);
+        _host.Tap(nameof(ParentalGate.ButtonGateAnswerClicked), gate.Answer);
 
         Assert.Equal([address], opener.Opened);
     }

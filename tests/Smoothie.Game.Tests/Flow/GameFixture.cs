@@ -14,21 +14,13 @@ public static class GameFixture
     /// <summary>No art here: pictures are drawn stand-ins, which is all a headless test needs.</summary>
     public const string NoContent = "/nonexistent-content";
 
-    public static void ResetProcessState()
+    /// <summary>A host with the game's build list, on <paramref name="prefs"/> (a fresh store when null);
+    /// <paramref name="ads"/> gives the run an ad controller over those networks (none: no controller).</summary>
+    public static TestHost Create(IPreferenceStore? prefs = null, bool developmentMode = false, Engine.Links.ILinkOpener? links = null, global::Smoothie.Game.Ads.AdsOptions? ads = null)
     {
-        GameData.Reset();
-        JAllCalls.Reset();
-        GameUi.Hub = null;
-        GlobalVariables.applicationID = string.Empty;
-    }
-
-    /// <summary>A host with the game's build list, on <paramref name="prefs"/> (a fresh store when null).</summary>
-    public static TestHost Create(IPreferenceStore? prefs = null, bool developmentMode = false, Engine.Links.ILinkOpener? links = null)
-    {
-        ResetProcessState();
         var options = new RuntimeOptions { Prefs = prefs ?? new MemoryPreferenceStore(), DevelopmentMode = developmentMode, LinkOpener = links };
         var host = new TestHost(options: options);
-        GameSetup.Configure(host.Runtime, NoContent);
+        GameSetup.Configure(host.Runtime, NoContent, ads);
         return host;
     }
 

@@ -12,7 +12,6 @@ public sealed class LaunchFlowTests : IDisposable
     public void Dispose()
     {
         _host?.Dispose();
-        GameFixture.ResetProcessState();
     }
 
     [Fact]

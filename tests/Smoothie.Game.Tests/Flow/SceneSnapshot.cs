@@ -9,7 +9,7 @@ namespace Smoothie.Game.Tests.Flow;
 /// A plain software picture of what the runtime shows (images with tint, fade, fill and nine-slice borders;
 /// labels with outlines), for looking at screens from a headless run. Masks are not applied.
 /// </summary>
-public sealed class SceneSnapshot(string? fontDirectory)
+public sealed class SceneSnapshot(string? contentDirectory)
 {
     private readonly Dictionary<string, SKTypeface> _faces = [];
     private readonly Dictionary<Engine.Pictures.Picture, SKImage> _images = [];
@@ -171,7 +171,7 @@ public sealed class SceneSnapshot(string? fontDirectory)
     {
         if (!_faces.TryGetValue(name, out var face))
         {
-            var path = fontDirectory is null ? null : Path.Combine(fontDirectory, name + ".ttf");
+            var path = contentDirectory is null || Game.Art.PictureCatalogue.FontFile(name) is not { } file ? null : Path.Combine(contentDirectory, file);
             face = (path is not null && File.Exists(path) ? SKTypeface.FromFile(path) : null) ?? SKTypeface.Default;
             _faces[name] = face;
         }

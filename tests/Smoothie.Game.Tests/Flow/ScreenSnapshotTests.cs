@@ -10,17 +10,16 @@ namespace Smoothie.Game.Tests.Flow;
 /// </summary>
 public sealed class ScreenSnapshotTests : IDisposable
 {
-    public void Dispose() => GameFixture.ResetProcessState();
+    public void Dispose() => ProcessState.Reset();
 
     [Fact]
     public void The_launch_screens_cover_the_whole_canvas()
     {
         var content = Environment.GetEnvironmentVariable("SMOOTHIE_CONTENT_DIR");
         var outDir = Environment.GetEnvironmentVariable("SMOOTHIE_SNAPSHOT_DIR");
-        GameFixture.ResetProcessState();
         using var host = new Testing.TestHost();
         GameSetup.Configure(host.Runtime, content ?? GameFixture.NoContent);
-        var snapshot = new SceneSnapshot(content is null ? null : Path.Combine(content, "fonts"));
+        var snapshot = new SceneSnapshot(content);
 
         void Shot(string name)
         {

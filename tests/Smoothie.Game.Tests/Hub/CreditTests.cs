@@ -1,3 +1,4 @@
+using Smoothie.Game.Ads;
 using Smoothie.Game.Economy;
 using Smoothie.Game.Hub;
 using Smoothie.Game.Services;
@@ -105,7 +106,7 @@ public sealed class CreditTests : IDisposable
         Assert.True(JAllCalls.IsSubscribeChannel());
         Assert.Equal(1, raised);
         Assert.Equal([JAllCalls.SubscribedToast], Toasts);
-        Assert.Equal(ShareSettings.youTubeSubUrl, _f.Opener.Opened.Single());
+        Assert.Equal(JAds.youTubeSubUrl, _f.Opener.Opened.Single());
         _ = page;
         JFreeCredit.OnSubscribed -= count;
     }

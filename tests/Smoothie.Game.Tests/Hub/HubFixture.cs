@@ -15,7 +15,6 @@ public sealed class HubFixture : IDisposable
 {
     public HubFixture(bool developmentMode = false)
     {
-        GameFixture.ResetProcessState();
         Opener = new RecordingLinkOpener();
         Host = new TestHost(scenes =>
         {
@@ -23,7 +22,7 @@ public sealed class HubFixture : IDisposable
             {
                 scenes.Add(new SceneDefinition(name, scene =>
                 {
-                    var camera = scene.CreateObject("Main Camera");
+                    var camera = scene.CreateObject(Camera.MainCameraName);
                     camera.AddComponent<Camera>();
                     camera.AddComponent<MessageRecorder>();
                 }));
@@ -48,6 +47,5 @@ public sealed class HubFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        GameFixture.ResetProcessState();
     }
 }

@@ -46,9 +46,9 @@ public sealed class JAllCallsTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false, 0, JAdController.RewardedUnavailableToast)]
-    [InlineData(true, 1, "")]
-    public void Without_an_ad_controller_only_development_mode_grants_a_rewarded_video_else_the_player_is_told(bool developmentMode, int unlocks, string toast)
+    [InlineData(false, 0)]
+    [InlineData(true, 1)]
+    public void Without_an_ad_controller_only_development_mode_grants_a_rewarded_video(bool developmentMode, int unlocks)
     {
         using var f = new HubFixture(developmentMode);
         Toast.Ensure(f.Host.Runtime);
@@ -58,7 +58,8 @@ public sealed class JAllCallsTests : IDisposable
         JAllCalls.ShowRewardedVideo();
 
         Assert.Equal(unlocks, f.Controller.Received.Count);
-        Assert.Equal(toast, Toast.Instance!.Message);
+        Assert.Equal("", Toast.Instance!.Message);
+        Assert.Equal(!developmentMode, f.Host.LogLines.Contains(JAllCalls.NoControllerLogLine));
     }
 
     [Fact]
@@ -66,22 +67,21 @@ public sealed class JAllCallsTests : IDisposable
     {
         using var f = new HubFixture(developmentMode: true);
         Toast.Ensure(f.Host.Runtime);
-        f.Add<JAdController>();
+        var controller = f.Add<JAdController>();
         f.Host.LoadScene(SceneNames.MixSmoothie);
         f.Host.Step();
 
         JAllCalls.ShowRewardedVideo();
 
         Assert.Empty(f.Controller.Received);
-        Assert.Contains("rewarded video: no ad network available", f.Host.LogLines);
-        Assert.Contains($"toast: {JAdController.RewardedUnavailableToast}", f.Host.LogLines);
+        Assert.Equal(AdRequestKinds.Rewarded, controller.RequestLog.Latest!.Kind);
     }
 
     [Fact]
     public void The_advance_ad_offers_the_big_panel_until_it_has_shown_once_and_always_asks_for_the_menu_placement()
     {
         var handler = _f.Add<JAdsHandler>();
-        _f.Add<JAdController>();
+        var controller = _f.Add<JAdController>();
 
         JAllCalls.ShowAdvanceAd();
         Assert.Equal(0, JAllCalls.bigAdShownedCount);
@@ -94,7 +94,7 @@ public sealed class JAllCallsTests : IDisposable
         Assert.Equal(3, JAllCalls.bigAdShownedCount);
 
         _f.Host.RunFor(0.8f);
-        Assert.Equal(4, _f.Host.LogLines.Count(l => l == "ad placement 'menu': no ad network available"));
+        Assert.Equal(4, Records(controller).Count(r => r.Placement == "menu"));
     }
 
     [Theory]
@@ -102,15 +102,30 @@ public sealed class JAllCallsTests : IDisposable
     [InlineData(eJAdsPage.menu, 0.75f, "menu")]
     public void A_placement_request_reaches_the_controller_after_its_delay_by_name(eJAdsPage at, float delay, string name)
     {
-        _f.Add<JAdController>();
-        var line = $"ad placement '{name}': no ad network available";
+        var controller = _f.Add<JAdController>();
 
         JAllCalls.ShowAdAt(at, delay, delay);
         _f.Host.RunFor(delay - 0.03f);
-        Assert.DoesNotContain(line, _f.Host.LogLines);
+        Assert.DoesNotContain(Records(controller), r => r.Placement == name);
         _f.Host.RunFor(0.05f);
-        Assert.Contains(line, _f.Host.LogLines);
+        Assert.Contains(Records(controller), r => r.Placement == name);
     }
+
+    [Fact]
+    public void The_banner_request_of_the_pop_up_service_and_the_other_ad_operations_reach_the_controller()
+    {
+        var controller = _f.Add<JAdController>();
+
+        GameUi.Hub!.ShowBanner();
+        JAllCalls.ShowLoadingAds();
+        JAllCalls.ShowDirectAds();
+        JAllCalls.ShowRewardedVideo();
+
+        Assert.Equal([AdRequestKinds.Banner, AdRequestKinds.Loading, AdRequestKinds.Direct, AdRequestKinds.Rewarded], Records(controller).Select(r => r.Kind));
+    }
+
+    private static List<AdRequestRecord> Records(JAdController controller) =>
+        Enumerable.Range(0, controller.RequestLog.Count).Select(i => controller.RequestLog[i]).ToList();
 
     [Fact]
     public void Forwarding_without_the_components_does_nothing_and_answers_false()

@@ -1,11 +1,13 @@
+using Smoothie.Game.Kitchen;
 using Smoothie.Platform.Ui;
+using Smoothie.Game.Art;
 
 namespace Smoothie.Game.Tests.Kitchen;
 
 public sealed class BlenderHandleTests
 {
     [Fact]
-    public void Halfway_through_the_blended_juice_is_at_sixty_percent_from_twenty()
+    public void Halfway_through_the_blend_has_risen_half_of_the_turning_share_from_twenty_percent()
     {
         using var kitchen = new KitchenFixture();
         kitchen.ReachBlender();
@@ -15,7 +17,7 @@ public sealed class BlenderHandleTests
         kitchen.Turn(150);
 
         Assert.Equal(2.5f, kitchen.Handle.mixingTime, 3);
-        Assert.Equal(0.6f, kitchen.Handle.imgJuice2!.Alpha, 3);
+        Assert.Equal(0.2f + (0.8f * BlenderHandle.TurningShare * 0.5f), kitchen.Handle.imgJuice2!.Alpha, 3);
     }
 
     [Fact]

@@ -6,6 +6,7 @@ using Smoothie.Engine.Ui;
 using Smoothie.Game.Kitchen;
 using Smoothie.Platform.Ui;
 using Smoothie.Testing;
+using Smoothie.Game.Art;
 
 namespace Smoothie.Game.Tests.Kitchen;
 
@@ -17,12 +18,11 @@ public sealed class DragItemTests : IDisposable
     private PhaseRecorder _phases = null!;
     private GameObject _items = null!;
 
-    public DragItemTests() => DragItem.ResetOneItemRule();
+    public DragItemTests() => ProcessState.Reset();
 
     public void Dispose()
     {
         _host.Dispose();
-        DragItem.ResetOneItemRule();
     }
 
     [Theory]
@@ -182,7 +182,7 @@ public sealed class DragItemTests : IDisposable
     {
         _host.BuildScene(scene =>
         {
-            var camera = scene.CreateObject("Main Camera");
+            var camera = scene.CreateObject(Camera.MainCameraName);
             camera.AddComponent<Camera>();
             _phases = camera.AddComponent<PhaseRecorder>();
             GameUi.EnsureSoundManager(scene.Runtime);

@@ -7,6 +7,7 @@ using Smoothie.Game.Hub;
 using Smoothie.Game.Kitchen;
 using Smoothie.Platform.Ui;
 using Smoothie.Testing;
+using Smoothie.Game.Art;
 
 namespace Smoothie.Game.Tests.Kitchen;
 
@@ -18,8 +19,6 @@ internal sealed class KitchenFixture : IDisposable
 {
     public KitchenFixture(bool developmentMode = false)
     {
-        GameData.Reset();
-        DragItem.ResetOneItemRule();
         Host = new TestHost(
             scenes =>
             {
@@ -152,9 +151,6 @@ internal sealed class KitchenFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        JAllCalls.Reset();
-        GameData.Reset();
-        DragItem.ResetOneItemRule();
     }
 
     private Vector2 CirclePoint(float degrees)
@@ -165,5 +161,5 @@ internal sealed class KitchenFixture : IDisposable
         return hub + (new Vector2(MathF.Sin(radians), -MathF.Cos(radians)) * 90f);
     }
 
-    private static void Dummy(Scene scene) => scene.CreateObject("Main Camera").AddComponent<Camera>();
+    private static void Dummy(Scene scene) => scene.CreateObject(Camera.MainCameraName).AddComponent<Camera>();
 }

@@ -16,8 +16,6 @@ public sealed class KitchenPlayThroughTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        GameFixture.ResetProcessState();
-        DragItem.ResetOneItemRule();
     }
 
     [Fact]

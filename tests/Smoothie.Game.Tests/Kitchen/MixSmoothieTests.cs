@@ -3,6 +3,7 @@ using Smoothie.Game.Core;
 using Smoothie.Game.Hub;
 using Smoothie.Game.Kitchen;
 using Smoothie.Platform.Ui;
+using Smoothie.Game.Art;
 
 namespace Smoothie.Game.Tests.Kitchen;
 
@@ -122,8 +123,9 @@ public sealed class MixSmoothieTests
         Assert.Equal(juice ? "CloseBlender" : "Open", kitchen.Mix.animBlender!.CurrentState);
         Assert.Equal(juice, kitchen.Handle.Enabled);
         Assert.Equal(juice ? "ShowCircle" : "Idle", kitchen.Mix.animTutorialRotate!.CurrentState);
-        Assert.Equal(!juice, kitchen.Mix.animBottomMenu!.GetBool("bShow"));
-        Assert.Equal(0, kitchen.Mix.bottomMenu);
+        Assert.Equal(!juice, kitchen.Mix.animBottomMenu!.GetBool(AnimatorParameters.Show));
+        // with the blender started the menus are gone for good
+        Assert.Equal(juice ? 2 : 0, kitchen.Mix.bottomMenu);
         Assert.False(juice && kitchen.Mix.buttonNextCG.GameObject.ActiveSelf);
     }
 
@@ -174,7 +176,7 @@ public sealed class MixSmoothieTests
         Assert.Equal(1f, kitchen.Mix.buttonNextCG.Alpha);
         Assert.False(kitchen.Mix.buttonBackCG.GameObject.ActiveSelf);
         Assert.Equal([true, true, true, false, false, false], kitchen.Mix.buttonsBottomMenu.Select(b => b.ActiveSelf));
-        Assert.True(kitchen.Mix.animBottomMenu!.GetBool("bShow"));
+        Assert.True(kitchen.Mix.animBottomMenu!.GetBool(AnimatorParameters.Show));
     }
 
     [Fact]

@@ -20,7 +20,7 @@ public sealed class PopUpManagerTests : IDisposable
         GameUi.Hub = _hub;
         _host.BuildScene(scene =>
         {
-            var camera = scene.CreateObject("Main Camera");
+            var camera = scene.CreateObject(Camera.MainCameraName);
             camera.AddComponent<Camera>();
             _controller = camera.AddComponent<MessageRecorder>();
             _popUp = PopUpBuilder.Create(scene, null, "PopUpSettings", "Settings", new Vector2(800, 800), out _);
@@ -32,7 +32,6 @@ public sealed class PopUpManagerTests : IDisposable
 
     public void Dispose()
     {
-        GameUi.Hub = null;
         _host.Dispose();
     }
 

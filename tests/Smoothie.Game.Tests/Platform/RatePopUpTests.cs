@@ -12,7 +12,6 @@ public sealed class RatePopUpTests : IDisposable
 
     public void Dispose()
     {
-        GameUi.Hub = null;
         _host?.Dispose();
     }
 
@@ -55,14 +54,14 @@ public sealed class RatePopUpTests : IDisposable
 
     private (RatePopUp Rate, SceneServices Services) Build(IPreferenceStore prefs)
     {
-        GameUi.Hub = _hub;
         _host = new TestHost(options: new RuntimeOptions { Prefs = prefs });
+        GameUi.Hub = _hub;
         RatePopUp rate = null!;
         SceneServices services = null!;
         _host.BuildScene(scene =>
         {
-            scene.CreateObject("Main Camera").AddComponent<Camera>();
-            rate = RatePopUp.Build(scene);
+            scene.CreateObject(Camera.MainCameraName).AddComponent<Camera>();
+            rate = RatePopUp.Build(scene, "Rate us?");
             services = GameUi.AddSceneServices(scene);
         });
         _host.Step();

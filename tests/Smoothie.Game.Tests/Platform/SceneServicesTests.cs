@@ -9,6 +9,7 @@ public sealed class SceneServicesTests : IDisposable
 {
     private readonly TestHost _host;
     private SceneServices _services = null!;
+    private SceneServices? _next;
 
     public SceneServicesTests()
     {
@@ -16,10 +17,15 @@ public sealed class SceneServicesTests : IDisposable
         {
             scenes.Add(new SceneDefinition("First", scene =>
             {
-                scene.CreateObject("Main Camera").AddComponent<Camera>();
+                scene.CreateObject(Camera.MainCameraName).AddComponent<Camera>();
                 _services = GameUi.AddSceneServices(scene);
             }));
-            scenes.Add(new SceneDefinition("Second", scene => scene.CreateObject("Main Camera").AddComponent<Camera>()));
+            scenes.Add(new SceneDefinition("Second", scene => scene.CreateObject(Camera.MainCameraName).AddComponent<Camera>()));
+            scenes.Add(new SceneDefinition("Covered", scene =>
+            {
+                scene.CreateObject(Camera.MainCameraName).AddComponent<Camera>();
+                _next = GameUi.AddSceneServices(scene);
+            }));
         });
         _host.LoadScene("First");
         _host.Step();
@@ -43,6 +49,53 @@ public sealed class SceneServicesTests : IDisposable
 
         _host.RunFor(SceneTransition.HoldSeconds + 0.05f);
         Assert.Equal("Second", _host.Runtime.Scenes.ActiveName);
+    }
+
+    [Fact]
+    public void The_cover_stays_down_from_its_fall_until_the_next_scene_reveals_itself()
+    {
+        _services.Transition.HideSceneAndLoadNext("Covered");
+        // the cover has fallen (and bounced to rest)
+        _host.RunFor(SceneTransition.HideSeconds);
+
+        // every frame from the closed cover through the load to the next scene's own reveal a second later
+        var frames = 0;
+        while (frames++ < 60 * 3 && !(_next?.Transition.IsShowing ?? false))
+        {
+            var cover = _host.Runtime.Scenes.ActiveName == "Covered" ? _next!.Transition.Cover! : _services.Transition.Cover!;
+            Assert.True(cover.ActiveInHierarchy, $"uncovered at frame {frames}");
+            Assert.Equal(Vector3.Zero, cover.LocalPosition);
+            if (frames == 60)
+            {
+                _next!.Transition.ShowScene();
+            }
+            _host.Step();
+        }
+        Assert.Equal("Covered", _host.Runtime.Scenes.ActiveName);
+        _host.RunFor(SceneTransition.ShowSeconds + 0.1f);
+        Assert.False(_next!.Transition.Cover!.ActiveSelf);
+        Assert.False(_next.Blocker.IsOn);
+    }
+
+    [Fact]
+    public void A_covered_scene_that_never_reveals_itself_is_revealed_after_a_while()
+    {
+        _services.Transition.HideSceneAndLoadNext("Covered");
+        _host.RunUntil(() => _host.Runtime.Scenes.ActiveName == "Covered", what: "loaded");
+        _host.RunFor(SceneTransition.UnrevealedLimitSeconds - 0.2f);
+        Assert.True(_next!.Transition.Cover!.ActiveSelf);
+
+        _host.RunFor(0.2f + SceneTransition.ShowSeconds + 0.1f);
+
+        Assert.False(_next.Transition.Cover.ActiveSelf);
+        Assert.Contains(_host.LogLines, l => l.Contains("did not reveal itself", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_scene_loaded_directly_starts_uncovered()
+    {
+        _host.LoadScene("Covered");
+        Assert.False(_next!.Transition.Cover!.ActiveSelf);
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using Smoothie.Engine.Core;
 using Smoothie.Engine.Persistence;
 using Smoothie.Platform.Ui;
 using Smoothie.Testing;
+using Smoothie.Game.Art;
 
 namespace Smoothie.Game.Tests.Platform;
 

@@ -18,7 +18,7 @@ public sealed class MonkeySoakTests(ITestOutputHelper output) : IDisposable
     public const int DefaultEvents = 5_000;
     public const int DefaultSeed = 20_261_222;
 
-    public void Dispose() => GameFixture.ResetProcessState();
+    public void Dispose() => ProcessState.Reset();
 
     [Fact]
     public void A_seeded_child_plays_the_game_without_a_fault()
@@ -39,7 +39,7 @@ public sealed class MonkeySoakTests(ITestOutputHelper output) : IDisposable
     private static TestHost Launch(IPreferenceStore store)
     {
         // a new process: nothing static is left over from the last launch
-        DragItem.ResetOneItemRule();
+        ProcessState.Reset();
         var host = GameFixture.Create(store, developmentMode: true);
         host.LoadScene(GameSetup.FirstScene);
         return host;

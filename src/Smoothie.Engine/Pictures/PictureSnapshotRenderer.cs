@@ -1,11 +1,9 @@
 using System.Numerics;
 using SkiaSharp;
-using Smoothie.Engine;
 using Smoothie.Engine.Core;
-using Smoothie.Engine.Pictures;
 using Smoothie.Engine.Ui;
 
-namespace Smoothie.Game.Decoration;
+namespace Smoothie.Engine.Pictures;
 
 /// <summary>
 /// Composes an object tree from its images' pictures with SkiaSharp, without a graphics device: images

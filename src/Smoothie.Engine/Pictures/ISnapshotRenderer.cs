@@ -1,9 +1,8 @@
 using Smoothie.Engine.Core;
-using Smoothie.Engine.Pictures;
 
-namespace Smoothie.Game.Decoration;
+namespace Smoothie.Engine.Pictures;
 
-/// <summary>Draws an object tree into pixels, for the saved picture of the drink.</summary>
+/// <summary>Draws an object tree into pixels (saved pictures). The host gives one through <see cref="Core.RuntimeOptions"/>.</summary>
 public interface ISnapshotRenderer
 {
     /// <summary>

@@ -1,0 +1,48 @@
+using System.Text;
+using Smoothie.Desktop.Tests.Window;
+using Smoothie.Testing;
+
+namespace Smoothie.Desktop.Tests.Hosting;
+
+/// <summary>
+/// The real program on a full disk (a small tmpfs in a <see cref="MountSandbox"/>): a first launch, then the
+/// sound switch flipped until the store's and the log's writes fail. The game must play the script to its end,
+/// say once on stderr that the log is dropped, and keep the player's choices in memory.
+/// </summary>
+public sealed class FullDiskTests : IDisposable
+{
+    private readonly MountSandbox _sandbox = new();
+    private readonly string _dir = Directory.CreateTempSubdirectory("smoothie-full-").FullName;
+
+    public void Dispose()
+    {
+        _sandbox.Dispose();
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    [SandboxTheory]
+    [InlineData("no space at all", "", 1)]
+    [InlineData("40 KiB left", "truncate -s -40K \"$MNT/filler\"", 0)]
+    public void A_full_disk_never_stops_the_game(string what, string free, int logDropped)
+    {
+        var script = new StringBuilder("wait-scene SignInPage 20\ntap @Continue\nwait-scene HomeScene 30\nwait 2\n");
+        for (var i = 0; i < 60; i++)
+        {
+            script.Append("tap @btnSoundClicked\nwait 0.3\n");
+        }
+        script.Append("expect-pref SoundOn 1\nexpect-pref IsAccepted 1\nquit\n");
+        var path = Path.Combine(_dir, "full.script");
+        File.WriteAllText(path, script.ToString());
+
+        var (code, stdout, stderr) = _sandbox.Run(512,
+            $"cat /dev/zero > \"$MNT/filler\" 2>/dev/null || true\n{free}\n"
+            + $"dotnet \"{ProgramRun.ProgramDll}\" --headless --dev --data-dir \"$MNT/data\" --script \"{path}\"");
+
+        Assert.True(code == 0, $"{what}: exit {code}\n{stdout}\n{stderr}");
+        Assert.Contains("script: ok", stdout, StringComparison.Ordinal);
+        Assert.Contains("the game goes on with an in-memory store", stdout, StringComparison.Ordinal);
+        var dropped = stderr.Split('\n').Count(line => line.Contains("cannot write the log file", StringComparison.Ordinal));
+        // with some room the store runs out first and takes the log's growth with it
+        Assert.True(dropped == logDropped, $"{what}: the dropped log should be said {logDropped} times on stderr, not {dropped}:\n{stderr}");
+    }
+}

@@ -1,0 +1,27 @@
+using Smoothie.Testing;
+
+namespace Smoothie.Engine.Tests.Persistence;
+
+/// <summary>A test that needs a <see cref="MountSandbox"/>; skipped, with the reason, only where the machine has none.</summary>
+public sealed class SandboxFactAttribute : FactAttribute
+{
+    public SandboxFactAttribute()
+    {
+        if (MountSandbox.Unavailable is { } reason)
+        {
+            Skip = reason;
+        }
+    }
+}
+
+/// <summary>A table of cases that need a <see cref="MountSandbox"/>; skipped, with the reason, only where the machine has none.</summary>
+public sealed class SandboxTheoryAttribute : TheoryAttribute
+{
+    public SandboxTheoryAttribute()
+    {
+        if (MountSandbox.Unavailable is { } reason)
+        {
+            Skip = reason;
+        }
+    }
+}

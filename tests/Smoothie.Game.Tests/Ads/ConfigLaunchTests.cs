@@ -1,0 +1,94 @@
+using System.Diagnostics;
+using Microsoft.AspNetCore.Http;
+using Smoothie.Engine.Net;
+using Smoothie.Game.Ads;
+using Smoothie.Game.Core;
+
+namespace Smoothie.Game.Tests.Ads;
+
+/// <summary>The launch sequence against a real HTTP server on loopback.</summary>
+public sealed class ConfigLaunchTests
+{
+    private static readonly TimeSpan Deadline = TimeSpan.FromSeconds(1);
+
+    [Fact]
+    public async Task The_configuration_the_server_serves_is_the_one_applied()
+    {
+        var served = ConfigTexts.For("ivr", interstitial: 33, keys: "Unity;Facebook;Unity");
+        await using var server = await ConfigServer.StartAsync(c => c.Response.WriteAsync(served));
+        using var http = new HttpService();
+        using var f = Launch(server.Address, http);
+
+        Assert.Equal(JAdController.SourceServer, f.Controller.ConfigSource);
+        Assert.Equal(["smoothie"], server.AppIds);
+        Assert.Equal(new Uri(server.Address, "config").AbsoluteUri, f.Controller.ConfigAddress);
+        var helper = AdsDataHelper.instance!;
+        Assert.Equal(served, helper.strFull);
+        Assert.Equal(("ivr", 33, "Facebook"), (helper.adsPages.levelCom, helper.adsTiming.interstitial, helper.adsTiming.priorityVideo));
+        Assert.Equal(new Uri(server.Address, "images/").AbsoluteUri, f.Controller.imagePathUrl);
+        Assert.Equal("", f.Controller.ConfigError);
+    }
+
+    public static TheoryData<string, string> Failures => new()
+    {
+        { "refused", "" },
+        { "500", "HTTP 500" },
+        { "hang", "no complete answer within 1 s" },
+        { "oversized", "over the cap" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Failures))]
+    public async Task A_failed_request_ends_in_the_built_in_text_within_the_deadline_logged_with_the_game_running_on(string failure, string error)
+    {
+        await using var server = await ConfigServer.StartAsync(failure switch
+        {
+            "500" => c =>
+            {
+                c.Response.StatusCode = 500;
+                return c.Response.WriteAsync(ConfigTexts.For("ivr"));
+            },
+            "hang" => c => Task.Delay(Timeout.Infinite, c.RequestAborted),
+            "oversized" => c => c.Response.WriteAsync(ConfigTexts.For("ivr") + new string('#', HttpLimits.ConfigMaxBytes)),
+            _ => c => c.Response.WriteAsync(ConfigTexts.For("ivr")),
+        });
+        var address = failure == "refused" ? ConfigServer.Refusing() : server.Address;
+        using var http = new HttpService();
+        using var f = Launch(address, http);
+
+        Assert.Equal(JAdController.SourceBuiltIn, f.Controller.ConfigSource);
+        Assert.Equal(BuiltInConfig.Text, AdsDataHelper.instance!.strFull);
+        Assert.Contains(error, f.Controller.ConfigError, StringComparison.Ordinal);
+        Assert.Contains(f.Host.LogLines, l => l.StartsWith(JAdController.ConfigFailedLogPrefix, StringComparison.Ordinal));
+        // the game went on meanwhile and goes on now
+        Assert.True(f.Host.Runtime.Time.FrameCount > 1);
+        f.Host.RunFor(5);
+        Assert.Equal(SceneNames.HomeScene, f.Host.Runtime.Scenes.ActiveName);
+        Assert.True(JAdController.shouldEnableAds);
+    }
+
+    [Fact]
+    public void Without_a_server_the_built_in_text_is_used_without_asking()
+    {
+        using var f = new AdsFixture(options: new AdsOptions { Networks = new FakeNetworks().All() }, config: BuiltInConfig.Text);
+
+        Assert.Equal((JAdController.SourceBuiltIn, "", ""), (f.Controller.ConfigSource, f.Controller.ConfigAddress, f.Controller.ConfigError));
+        Assert.Equal(JAds.imagePathUrl, f.Controller.imagePathUrl);
+        Assert.Equal("ad", AdsDataHelper.instance!.adsPages.levelCom);
+    }
+
+    /// <summary>Opens the home scene against <paramref name="server"/> and steps frames until the launch has applied a text.</summary>
+    private static AdsFixture Launch(Uri server, HttpService http)
+    {
+        var options = new AdsOptions { Networks = new FakeNetworks().All(), Server = server, Http = http, ConfigDeadline = Deadline };
+        var f = new AdsFixture(options: options, config: BuiltInConfig.Text);
+        var wall = Stopwatch.StartNew();
+        while (!f.Controller.IsConfigured && wall.Elapsed < TimeSpan.FromSeconds(30))
+        {
+            f.Host.Step();
+            Thread.Sleep(1);
+        }
+        Assert.True(f.Controller.IsConfigured, "the launch never applied a configuration");
+        return f;
+    }
+}
