@@ -1,19 +1,36 @@
 namespace Smoothie.WindowBench;
 
-/// <summary>A scene of the window benchmark: how to open it, the script that brings it to the measured state, and the line from which frames count.</summary>
-internal sealed record BenchScene(string Label, string Scene, string Script, int FromLine)
+/// <summary>
+/// A scene of the window benchmark: how to open it, the script lines that bring it to the measured state, and
+/// the line from which frames count (the measured state lasts from there to the end of the lines and beyond).
+/// </summary>
+internal sealed record BenchScene(string Label, string Scene, IReadOnlyList<string> Lines, int FromLine)
 {
     private const string Hold = "wait 600";
 
     public static IReadOnlyList<BenchScene> All =>
     [
-        new("sample (development scene)", "Sample", "wait 1\n" + Hold, 2),
-        new("home", "HomeScene", "wait 2\n" + Hold, 2),
-        new("kitchen idle", "MixSmoothie", "wait 4\n" + Hold, 2),
+        new("sample (development scene)", "Sample", ["wait 1"], 2),
+        new("home", "HomeScene", ["wait 2"], 2),
+        new("kitchen idle", "MixSmoothie", ["wait 4"], 2),
         Mixing(),
         Stickers(20),
         Drinking(),
     ];
+
+    /// <summary>The script for a measured run: the lines, then a long hold.</summary>
+    public string Script => string.Join('\n', Lines.Append(Hold));
+
+    /// <summary>
+    /// The same with a marker just before <see cref="FromLine"/>: the stored values dumped to <paramref name="mark"/>,
+    /// whose appearance says the measured state has begun (a small file, unlike a screenshot's large target).
+    /// </summary>
+    public string MarkedScript(string mark)
+    {
+        var lines = Lines.Append(Hold).ToList();
+        lines.Insert(FromLine - 1, $"dump-prefs \"{mark}\"");
+        return string.Join('\n', lines);
+    }
 
     private static BenchScene Mixing()
     {
@@ -37,8 +54,7 @@ internal sealed record BenchScene(string Label, string Scene, string Script, int
         Pick(4, "ButtonSelectFruitClicked", 10, 4);
         // one turn a second: the mixing (five seconds of a moving finger) outlasts the measured frames
         lines.Add("circle type:BlenderHandle 90 30 30");
-        lines.Add(Hold);
-        return new BenchScene("kitchen while mixing", "MixSmoothie", string.Join('\n', lines), lines.Count - 1);
+        return new BenchScene("kitchen while mixing", "MixSmoothie", lines, lines.Count);
     }
 
     private static BenchScene Stickers(int count)
@@ -51,13 +67,12 @@ internal sealed record BenchScene(string Label, string Scene, string Script, int
             lines.Add($"tap @ButtonSelectStickerClicked {i * 2 % 12}");
             lines.Add("wait 0.5");
         }
-        lines.Add(Hold);
-        return new BenchScene($"decoration, {count} stickers", "CupDecoration", string.Join('\n', lines), lines.Count);
+        return new BenchScene($"decoration, {count} stickers", "CupDecoration", lines, lines.Count + 1);
     }
 
     private static BenchScene Drinking()
     {
-        string[] lines = ["wait 3", "tap @ButtonNextMenu", "wait 1.5", "tap @ButtonNextMenu", "wait 1.5", "hold @SmoothieImageButtonDown 6.3", Hold];
-        return new BenchScene("drinking", "CupDecoration", string.Join('\n', lines), 6);
+        string[] lines = ["wait 3", "tap @ButtonNextMenu", "wait 1.5", "tap @ButtonNextMenu", "wait 1.5", "hold @SmoothieImageButtonDown 6.3"];
+        return new BenchScene("drinking", "CupDecoration", lines, 6);
     }
 }

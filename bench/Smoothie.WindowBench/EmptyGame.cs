@@ -5,40 +5,69 @@ using Microsoft.Xna.Framework.Graphics;
 
 namespace Smoothie.WindowBench;
 
-/// <summary>The baseline: an empty MonoGame window of the same size that only clears, measured the same way.</summary>
-public sealed class EmptyGame : Game
+/// <summary>
+/// The baseline: an empty MonoGame window of the game's size that only clears, run the way the game runs:
+/// unthrottled for a number of frames (wall and CPU time per frame), or paced at 60 Hz with vsync until killed.
+/// </summary>
+public sealed class EmptyGame : Microsoft.Xna.Framework.Game
 {
     private const int WarmUp = 60;
     private readonly int _frames;
+    private readonly bool _paced;
+    private readonly string? _readyFile;
     private readonly List<double> _times = [];
     private readonly Stopwatch _watch = new();
+    private TimeSpan _cpuAtStart;
     private int _seen;
 
-    public EmptyGame(int frames)
+    /// <param name="frames">Frames to measure unthrottled; 0 runs paced at 60 Hz until the process is stopped.</param>
+    /// <param name="readyFile">Paced: a file made once the warm-up is over.</param>
+    public EmptyGame(int frames, string? readyFile = null)
     {
         _frames = frames;
+        _readyFile = readyFile;
+        _paced = frames == 0;
         _ = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = 540,
             PreferredBackBufferHeight = 960,
             PreferredDepthStencilFormat = DepthFormat.Depth24Stencil8,
-            SynchronizeWithVerticalRetrace = false,
+            SynchronizeWithVerticalRetrace = _paced,
             GraphicsProfile = GraphicsProfile.HiDef,
         };
-        IsFixedTimeStep = false;
+        IsFixedTimeStep = _paced;
+        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
         InactiveSleepTime = TimeSpan.Zero;
         Window.Title = "Empty";
     }
 
     protected override void Draw(GameTime gameTime)
     {
-        GraphicsDevice.Clear(Color.Black);
+        GraphicsDevice.Clear(ClearOptions.Target | ClearOptions.Stencil | ClearOptions.DepthBuffer, Color.Black, 1f, 0);
         base.Draw(gameTime);
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
         _seen++;
         if (_seen == 1)
         {
-            var since = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            using var self = Process.GetCurrentProcess();
+            var since = (DateTime.Now - self.StartTime).TotalMilliseconds;
             Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first frame drawn {since:0} ms after process start"));
+        }
+        if (_paced)
+        {
+            if (_seen == WarmUp && _readyFile is not null)
+            {
+                File.WriteAllText(_readyFile, "{}");
+            }
+            return;
+        }
+        if (_seen == WarmUp)
+        {
+            _cpuAtStart = Cpu();
         }
         if (_seen > WarmUp)
         {
@@ -47,10 +76,17 @@ public sealed class EmptyGame : Game
         _watch.Restart();
         if (_times.Count >= _frames)
         {
+            var cpu = (Cpu() - _cpuAtStart).TotalMilliseconds / _times.Count;
             var sorted = _times.Order().ToArray();
             Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"bench: frames={_times.Count} mean_ms={_times.Average():0.000} p50_ms={sorted[sorted.Length / 2]:0.000} p95_ms={sorted[(int)(sorted.Length * 0.95) - 1]:0.000}"));
+                $"bench: frames={_times.Count} mean_ms={_times.Average():0.000} p50_ms={sorted[sorted.Length / 2]:0.000} p95_ms={sorted[(int)Math.Ceiling(sorted.Length * 0.95) - 1]:0.000} cpu_ms={cpu:0.000}"));
             Exit();
         }
+    }
+
+    private static TimeSpan Cpu()
+    {
+        using var self = Process.GetCurrentProcess();
+        return self.TotalProcessorTime;
     }
 }

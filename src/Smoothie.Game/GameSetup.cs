@@ -23,6 +23,9 @@ public static class GameSetup
     // synthesising the sounds takes a moment; they never change, so every runtime shares one set
     private static readonly Lazy<IReadOnlyList<PcmSound>> Sounds = new(SoundBank.CreateAll);
 
+    /// <summary>Starts synthesising the sounds on a worker, so that <see cref="Configure"/> finds them ready.</summary>
+    public static void PrepareSounds() => _ = Task.Run(() => Sounds.Value);
+
     /// <summary>
     /// Registers the art (pictures from <paramref name="contentDirectory"/>, drawn stand-ins when missing) and
     /// the sounds, binds the game data and the hub to the runtime, puts the parental gate in front of its links

@@ -42,6 +42,8 @@ if (store.IsInMemoryFallback)
 if (args.Length >= 3 && args[1] == "--bench")
 {
     var count = int.Parse(args[2], CultureInfo.InvariantCulture);
+    // the console is opened before timing, so its start-up is not counted against the first write
+    Console.Error.Write("");
     store.SetInt("bench", 0);
     using var holder = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(args[0], SqlitePreferenceStore.FileName)};Pooling=False");
     if (args.Length >= 4 && args[3] == "--held")
@@ -53,14 +55,25 @@ if (args.Length >= 3 && args[1] == "--bench")
     }
     var watch = Stopwatch.StartNew();
     var slowest = TimeSpan.Zero;
+    var first = TimeSpan.Zero;
+    var over1ms = 0;
     for (var i = 0; i < count; i++)
     {
         var before = watch.Elapsed;
         store.SetInt($"bench{i % 64}", i);
-        slowest = TimeSpan.FromTicks(Math.Max(slowest.Ticks, (watch.Elapsed - before).Ticks));
+        var took = watch.Elapsed - before;
+        if (i == 0)
+        {
+            first = took;
+        }
+        else
+        {
+            slowest = took > slowest ? took : slowest;
+            over1ms += took.TotalMilliseconds > 1 ? 1 : 0;
+        }
     }
     watch.Stop();
-    Console.WriteLine($"{count} writes{(holder.State == System.Data.ConnectionState.Open ? " to a held store" : "")}, {watch.Elapsed.TotalMicroseconds / count:0.0} us per write, the slowest {slowest.TotalMilliseconds:0.00} ms");
+    Console.WriteLine($"{count} writes{(holder.State == System.Data.ConnectionState.Open ? " to a held store" : "")}, {watch.Elapsed.TotalMicroseconds / count:0.0} us per write, the first {first.TotalMilliseconds:0.00} ms, the slowest after it {slowest.TotalMilliseconds:0.00} ms, {over1ms} over 1 ms");
     return 0;
 }
 

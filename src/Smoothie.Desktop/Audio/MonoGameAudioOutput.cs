@@ -6,20 +6,59 @@ namespace Smoothie.Desktop.Audio;
 
 /// <summary>
 /// Plays the game's PCM sounds through MonoGame, one instance per name (a replay restarts it; loops loop).
-/// When the first sound cannot be created (no device, no OpenAL) it says so in one log line and from then
-/// on behaves like <see cref="SilentAudioOutput"/>.
+/// The device is opened by <see cref="Open"/> (the window calls it once its first frame is up, so opening the
+/// audio device does not delay it); until then sounds are only registered, one-shots asked for are skipped and
+/// loops asked for start when it opens. When the first sound cannot be created (no device, no OpenAL) it says so
+/// in one log line and from then on behaves like <see cref="SilentAudioOutput"/>.
 /// </summary>
 public sealed class MonoGameAudioOutput(GameLog log) : IAudioOutput, IDisposable
 {
     private readonly Dictionary<string, (SoundEffect Effect, SoundEffectInstance Instance)> _sounds = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, PcmSound> _registered = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, float> _volumes = new(StringComparer.Ordinal);
     private readonly SilentAudioOutput _silent = new();
     private bool _isSilent;
+    private bool _open;
 
     public bool IsSilent => _isSilent;
 
     public void Register(PcmSound sound)
     {
         _silent.Register(sound);
+        _registered[sound.Name] = sound;
+        if (_open)
+        {
+            Create(sound);
+        }
+    }
+
+    /// <summary>Opens the device and creates every registered sound; loops that were asked for start now.</summary>
+    public void Open()
+    {
+        if (_open)
+        {
+            return;
+        }
+        _open = true;
+        foreach (var sound in _registered.Values)
+        {
+            Create(sound);
+        }
+        if (_isSilent)
+        {
+            return;
+        }
+        foreach (var (name, _) in _sounds)
+        {
+            if (_silent.IsPlaying(name))
+            {
+                Play(name, _volumes.GetValueOrDefault(name, 1f));
+            }
+        }
+    }
+
+    private void Create(PcmSound sound)
+    {
         if (_isSilent)
         {
             return;
@@ -49,8 +88,9 @@ public sealed class MonoGameAudioOutput(GameLog log) : IAudioOutput, IDisposable
 
     public void Play(string name, float volume = 1f)
     {
-        if (_isSilent)
+        if (_isSilent || !_open)
         {
+            _volumes[name] = volume;
             _silent.Play(name, volume);
             return;
         }
@@ -64,7 +104,7 @@ public sealed class MonoGameAudioOutput(GameLog log) : IAudioOutput, IDisposable
 
     public void Stop(string name)
     {
-        if (_isSilent)
+        if (_isSilent || !_open)
         {
             _silent.Stop(name);
         }
@@ -75,7 +115,7 @@ public sealed class MonoGameAudioOutput(GameLog log) : IAudioOutput, IDisposable
     }
 
     public bool IsPlaying(string name) =>
-        _isSilent ? _silent.IsPlaying(name) : _sounds.TryGetValue(name, out var s) && s.Instance.State == SoundState.Playing;
+        _isSilent || !_open ? _silent.IsPlaying(name) : _sounds.TryGetValue(name, out var s) && s.Instance.State == SoundState.Playing;
 
     public void StopAll()
     {

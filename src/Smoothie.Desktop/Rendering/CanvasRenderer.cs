@@ -40,6 +40,19 @@ public sealed class CanvasRenderer : IDisposable
     private readonly Stack<XnaRectangle?> _scissorStack = new();
     private readonly Stack<MaskKind> _maskKinds = new();
     private readonly List<AtlasSlot?> _particleSlots = [];
+    private readonly DisplayList _direct = new();
+    private DisplayList _frame = new();
+    private DisplayList _shown = new();
+    private RenderTarget2D? _layer;
+    private int _layerQuads;
+    private int _layerGeneration;
+    private int _common;
+    private bool _shownValid;
+    private bool _composing;
+    private bool _countOn;
+    private XnaRectangle _frameViewport;
+    private XnaMatrix _projection;
+    private XnaMatrix _frameProjection;
     private int _stencilDepth;
     private bool _drawing;
     private Matrix3x2 _canvasToSurface;
@@ -74,11 +87,100 @@ public sealed class CanvasRenderer : IDisposable
     /// <summary>Counts of the last drawn frame.</summary>
     public RenderStats Stats => _batch.Stats;
 
-    /// <summary>Set to a list to collect the visible quads of the frames drawn meanwhile (window benchmark).</summary>
-    public List<RecordedQuad>? Recording
+    /// <summary>Window pixels per canvas unit: screen-sized pictures are kept at this resolution.</summary>
+    public float ScreenScale
     {
-        get => _batch.Recording;
-        set => _batch.Recording = value;
+        get => _atlas.ScreenScale;
+        set => _atlas.ScreenScale = value;
+    }
+
+    /// <summary>Ends a window frame: pictures nobody drew for a while let go of their textures.</summary>
+    public void EndFrame() => _atlas.EndFrame();
+
+    /// <summary>Set to a list to collect the draw calls made meanwhile, to be made again (window benchmark).</summary>
+    public List<DrawCall>? Trace
+    {
+        get => _batch.Trace;
+        set => _batch.Trace = value;
+    }
+
+    /// <summary>Quads of the last presented frame that came from the layer of what stayed still.</summary>
+    public int LayerQuads => _layerQuads;
+
+    /// <summary>Makes a traced draw call again.</summary>
+    public void Replay(in DrawCall call) => _batch.Call(call);
+
+    /// <summary>
+    /// Starts a window frame: until <see cref="EndCompose"/>, <see cref="Draw"/> and <see cref="DrawNotice"/> only
+    /// collect what they would draw.
+    /// </summary>
+    public void BeginCompose() => _composing = true;
+
+    /// <summary>
+    /// Ends the collecting; answers whether the frame differs from the last one presented (false: what is on screen
+    /// is already this frame).
+    /// </summary>
+    public bool EndCompose(XnaRectangle viewport)
+    {
+        _composing = false;
+        if (_atlas.Generation != _layerGeneration || viewport != _frameViewport)
+        {
+            // textures were reused or the window changed: nothing drawn before can be trusted
+            _shownValid = false;
+            _layerQuads = 0;
+            _layerGeneration = _atlas.Generation;
+            _frameViewport = viewport;
+        }
+        _common = _shownValid ? _frame.CommonPrefix(_shown) : 0;
+        if (_layerQuads > _common)
+        {
+            _layerQuads = 0;
+        }
+        return !_shownValid || _common != _frame.QuadCount || _frame.QuadCount != _shown.QuadCount || _frame.Batches.Count != _shown.Batches.Count;
+    }
+
+    /// <summary>
+    /// Before the back buffer is cleared: the part of the composed frame that stayed the same since the last one is
+    /// drawn once into a layer of its own (when it grew), so the following frames only copy it. Leaves the back buffer bound.
+    /// </summary>
+    public void PrepareLayer()
+    {
+        var cut = _frame.CleanCutAtOrBefore(_common);
+        if (cut <= _layerQuads)
+        {
+            return;
+        }
+        var size = _frameViewport;
+        if (_layer is null || _layer.Width != size.Width || _layer.Height != size.Height)
+        {
+            _layer?.Dispose();
+            _layer = new RenderTarget2D(_device, size.Width, size.Height, false, SurfaceFormat.Color, DepthFormat.Depth24Stencil8, 0, RenderTargetUsage.PreserveContents);
+        }
+        var trace = _batch.Trace;
+        _batch.Trace = null;
+        _device.SetRenderTarget(_layer);
+        _device.Viewport = new Viewport(0, 0, size.Width, size.Height);
+        _device.Clear(ClearOptions.Target | ClearOptions.Stencil | ClearOptions.DepthBuffer, XnaColor.Transparent, 1f, 0);
+        _batch.Execute(_frame, _frameProjection, 0, cut, new Microsoft.Xna.Framework.Point(-size.X, -size.Y));
+        _device.SetRenderTarget(null);
+        _batch.Trace = trace;
+        _layerQuads = cut;
+    }
+
+    /// <summary>Draws the composed frame into the bound back buffer (cleared by the caller): the layer, then the rest.</summary>
+    public void Present()
+    {
+        Stats.Reset();
+        _device.Viewport = new Viewport(_frameViewport);
+        if (_layerQuads > 0)
+        {
+            _batch.Blit(_layer!, _frameProjection, Camera.CanvasSize / 2);
+        }
+        _batch.Execute(_frame, _frameProjection, _layerQuads, _frame.QuadCount);
+        Stats.AtlasPages = _atlas.PageCount;
+        Stats.LayerQuads = _layerQuads;
+        (_frame, _shown) = (_shown, _frame);
+        _shownValid = true;
     }
 
     /// <summary>
@@ -123,6 +225,8 @@ public sealed class CanvasRenderer : IDisposable
         var toSurface = toRoot * Matrix3x2.CreateTranslation(-min.X, -max.Y)
             * Matrix3x2.CreateScale(viewport.Width / size.X, -viewport.Height / size.Y) * Matrix3x2.CreateTranslation(viewport.X, viewport.Y);
         Begin(viewport, ToXna(toRoot) * XnaMatrix.CreateOrthographicOffCenter(min.X, max.X, min.Y, max.Y, -1, 1), toSurface);
+        // a saved picture is larger than the window: backgrounds come at their own resolution for it
+        _atlas.BeginDetail();
         try
         {
             if (!root.IsDestroyed)
@@ -133,6 +237,7 @@ public sealed class CanvasRenderer : IDisposable
         }
         finally
         {
+            _atlas.EndDetail();
             _drawing = false;
         }
     }
@@ -173,6 +278,7 @@ public sealed class CanvasRenderer : IDisposable
     public void Dispose()
     {
         _batch.Dispose();
+        _layer?.Dispose();
         _atlas.Dispose();
         _fonts.Dispose();
     }
@@ -187,8 +293,18 @@ public sealed class CanvasRenderer : IDisposable
         _viewport = viewport;
         _canvasToSurface = canvasToSurface;
         _surfaceScale = MathF.Sqrt(MathF.Abs(canvasToSurface.GetDeterminant()));
-        _device.Viewport = new Viewport(viewport);
-        _batch.Begin(projection, countOn);
+        _projection = projection;
+        _countOn = countOn;
+        if (_composing)
+        {
+            _frameProjection = projection;
+            _batch.Begin(_frame, projection, append: countOn);
+        }
+        else
+        {
+            _device.Viewport = new Viewport(viewport);
+            _batch.Begin(_direct, projection);
+        }
         _stencilDepth = 0;
         _scissorStack.Clear();
         _maskKinds.Clear();
@@ -206,7 +322,15 @@ public sealed class CanvasRenderer : IDisposable
     private void End()
     {
         _batch.Flush();
-        _batch.Stats.AtlasPages = _atlas.PageCount;
+        if (!_composing)
+        {
+            if (!_countOn)
+            {
+                Stats.Reset();
+            }
+            _batch.Execute(_direct, _projection, 0, _direct.QuadCount);
+        }
+        Stats.AtlasPages = _atlas.PageCount;
     }
 
     private void DrawTree(GameObject obj, float parentAlpha)
@@ -302,6 +426,7 @@ public sealed class CanvasRenderer : IDisposable
         _batch.SetState(NoColor, _raiseFrom[_stencilDepth], alphaTest: true);
         DrawMaskShape(obj, image, shaped);
         _stencilDepth++;
+        _batch.StencilDepth = _stencilDepth;
         _batch.SetState(BlendState.AlphaBlend, _drawAt[_stencilDepth], alphaTest: false);
         _maskKinds.Push(MaskKind.Stencil);
         return true;
@@ -319,6 +444,7 @@ public sealed class CanvasRenderer : IDisposable
         _batch.SetState(NoColor, _lowerFrom[_stencilDepth], alphaTest: true);
         DrawMaskShape(obj, image, mask.UsePictureShape && image?.Picture is not null);
         _stencilDepth--;
+        _batch.StencilDepth = _stencilDepth;
         _batch.SetState(BlendState.AlphaBlend, _drawAt[_stencilDepth], alphaTest: false);
     }
 

@@ -13,7 +13,8 @@ namespace Smoothie.Desktop.Rendering;
 /// <summary>
 /// Draws labels with FontStashSharp. Glyphs are rasterised at the size they cover on the surface (so text is
 /// crisp at any window size and scale); lines are wrapped to the rect's width, stacked by the font's line
-/// height, centred vertically and aligned horizontally; an outline is the text stamped around itself first.
+/// height, centred vertically (or from the top) and aligned horizontally, bullet paragraphs with a hanging
+/// indent; an outline is the text stamped around itself first.
 /// The glyph quads come back through <see cref="IFontStashRenderer2"/> and are mapped by the label's matrix.
 /// </summary>
 public sealed class LabelRenderer(GraphicsDevice device, QuadBatch batch, FontLibrary fonts) : IFontStashRenderer2
@@ -21,6 +22,7 @@ public sealed class LabelRenderer(GraphicsDevice device, QuadBatch batch, FontLi
     // Stamps round the text for its outline: 8 for thin outlines; thick ones need 16, else their round parts
     // show as scallops between the stamps.
     private const float ThickOutlinePixels = 3f;
+    private const string BulletPrefix = "\u2022 ";
     private static readonly Vector2[] OutlineDirections = [.. Enumerable.Range(0, 16).Select(i => new Vector2(MathF.Cos(i * MathF.PI / 8), MathF.Sin(i * MathF.PI / 8)))];
 
     private readonly ConditionalWeakTable<Label, Layout> _layouts = [];
@@ -45,7 +47,7 @@ public sealed class LabelRenderer(GraphicsDevice device, QuadBatch batch, FontLi
 
         _matrix = matrix;
         _unitsPerPixel = 1f / perUnit;
-        var blockTop = (((max.Y - min.Y) * perUnit) - (layout.Lines.Count * font.LineHeight)) / 2f;
+        var blockTop = label.TopAligned ? 0f : (((max.Y - min.Y) * perUnit) - (layout.Lines.Count * font.LineHeight)) / 2f;
         _origin = new Vector2(min.X, max.Y);
 
         if (label.OutlineWidth > 0 && outline.A > 0)
@@ -98,16 +100,21 @@ public sealed class LabelRenderer(GraphicsDevice device, QuadBatch batch, FontLi
         var lines = new List<(string, float)>();
         foreach (var paragraph in label.Text.Replace("\r", string.Empty, StringComparison.Ordinal).Split('\n'))
         {
-            foreach (var line in Wrap(font, paragraph, width))
+            // a bullet's later lines hang under its text
+            var indent = paragraph.StartsWith(BulletPrefix, StringComparison.Ordinal) ? font.MeasureString(BulletPrefix).X : 0f;
+            var first = true;
+            foreach (var line in Wrap(font, paragraph, width, indent))
             {
-                var w = font.MeasureString(line).X;
-                var x = label.Alignment switch
+                var hang = first ? 0f : indent;
+                var w = font.MeasureString(line).X + hang;
+                var x = hang + label.Alignment switch
                 {
                     TextAlignment.Left => 0f,
                     TextAlignment.Right => width - w,
                     _ => (width - w) / 2f,
                 };
                 lines.Add((line, x));
+                first = false;
             }
         }
         var layout = new Layout(label.Text, pixels, width, label.Font, label.Alignment, lines);
@@ -115,17 +122,19 @@ public sealed class LabelRenderer(GraphicsDevice device, QuadBatch batch, FontLi
         return layout;
     }
 
-    private static IEnumerable<string> Wrap(DynamicSpriteFont font, string paragraph, float width)
+    private static IEnumerable<string> Wrap(DynamicSpriteFont font, string paragraph, float width, float indent)
     {
         var words = paragraph.Split(' ');
         var line = string.Empty;
+        var room = width;
         foreach (var word in words)
         {
             var candidate = line.Length == 0 ? word : line + " " + word;
-            if (line.Length > 0 && font.MeasureString(candidate).X > width)
+            if (line.Length > 0 && font.MeasureString(candidate).X > room)
             {
                 yield return line;
                 line = word;
+                room = width - indent;
             }
             else
             {

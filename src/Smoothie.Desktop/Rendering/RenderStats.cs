@@ -12,6 +12,9 @@ public sealed class RenderStats
     /// <summary>Atlas pages in use (each one texture).</summary>
     public int AtlasPages { get; internal set; }
 
+    /// <summary>Quads that came from the layer of what stayed still (copied, not drawn).</summary>
+    public int LayerQuads { get; internal set; }
+
     internal void Reset()
     {
         DrawCalls = 0;

@@ -28,8 +28,6 @@ public sealed class SdlInputEvents : IDisposable
     private const int KeyCodeOffset = 20;
     private const int EscapeKeyCode = 27;
 
-    private static readonly string[] LibraryNames = ["libSDL2-2.0.so.0", "libSDL2.so", "SDL2.dll", "libSDL2-2.0.0.dylib"];
-
     private readonly ConcurrentQueue<(InputChange Change, Vector2 At)> _events = new();
     private readonly EventWatch _watch;
     private readonly IntPtr _watchPointer;
@@ -64,7 +62,7 @@ public sealed class SdlInputEvents : IDisposable
     public static SdlInputEvents? TryStart(out string? reason)
     {
         reason = null;
-        if (!TryLoad(out var library))
+        if (!SdlLibrary.TryLoad(out var library))
         {
             reason = "the SDL library was not found";
             return null;
@@ -115,29 +113,5 @@ public sealed class SdlInputEvents : IDisposable
             _events.Enqueue((InputChange.BackKey, default));
         }
         return 1;
-    }
-
-    private static bool TryLoad(out IntPtr library)
-    {
-        var rid = OperatingSystem.IsLinux()
-            ? (RuntimeInformation.ProcessArchitecture == Architecture.Arm64 ? "linux-arm64" : "linux-x64")
-            : string.Empty;
-        foreach (var name in LibraryNames)
-        {
-            // MonoGame loads it from its runtimes folder; asking for the same file answers the same handle
-            foreach (var path in new[] { Path.Combine(AppContext.BaseDirectory, "runtimes", rid, "native", name), Path.Combine(AppContext.BaseDirectory, name) })
-            {
-                if (File.Exists(path) && NativeLibrary.TryLoad(path, out library))
-                {
-                    return true;
-                }
-            }
-            if (NativeLibrary.TryLoad(name, out library))
-            {
-                return true;
-            }
-        }
-        library = IntPtr.Zero;
-        return false;
     }
 }

@@ -7,11 +7,14 @@ using Smoothie.Desktop.Audio;
 using Smoothie.Desktop.Hosting;
 using Smoothie.Desktop.Rendering;
 using Smoothie.Desktop.Scripting;
+using Smoothie.Game;
 
 namespace Smoothie.Desktop.Window;
 
 /// <summary>
-/// The game in a MonoGame window: 540×960 to start, resizable, the portrait canvas letterboxed inside.
+/// The game in a MonoGame window: 540×960 where the screen has room (else the largest 9:16 size that fits, or
+/// the size and place the player left it at, see <see cref="WindowPlacement"/>), resizable, the portrait canvas
+/// letterboxed inside.
 /// Each frame: mouse and Escape become engine input, the script (if any) takes its turn, the runtime steps,
 /// and the canvas is drawn. Frames are paced at 60 Hz with vsync where the driver offers it; between frames
 /// MonoGame sleeps, so an idle game does not spin a core.
@@ -19,31 +22,31 @@ namespace Smoothie.Desktop.Window;
 public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
 {
     public const string Title = "Smoothie Maker";
-    public const int StartWidth = 540;
-    public const int StartHeight = 960;
+    public const int StartWidth = WindowPlacement.DefaultWidth;
+    public const int StartHeight = WindowPlacement.DefaultHeight;
 
-    /// <summary>When set to a frame count, the window runs unthrottled, measures that many frames, prints them and exits.</summary>
-    public const string BenchFramesVariable = "SMOOTHIE_BENCH_FRAMES";
-
-    /// <summary>With a bench frame count: the warm-up starts once the script has reached this line.</summary>
-    public const string BenchFromLineVariable = "SMOOTHIE_BENCH_FROM_LINE";
+    // a frame that is already on screen is not drawn again, but the window is refreshed this often anyway
+    // (a window uncovered by another needs its pixels back)
+    private static readonly TimeSpan RefreshEvery = TimeSpan.FromMilliseconds(250);
 
     private static readonly Color BarColor = new(12, 10, 16);
 
     private readonly GraphicsDeviceManager _graphics;
-    private readonly GameSession _session;
-    private readonly ScriptRunner? _runner;
+    private readonly Task<GameSession> _starting;
+    private readonly IReadOnlyList<Scripting.ScriptStep>? _script;
+    private readonly Func<MonoGameAudioOutput?> _audio;
+    private GameSession _session = null!;
+    private ScriptRunner? _runner;
     private readonly List<ScreenshotRequest> _screenshots = [];
-    private readonly FrameSampler? _bench;
-    private readonly int _benchFromLine;
-    private FrameSampler? _replaySampler;
-    private SpriteReplay? _replay;
-    private List<RecordedQuad>? _recorded;
+    private readonly IWindowHook? _hook;
+    private readonly System.Diagnostics.Stopwatch _sincePresent = new();
     private CanvasRenderer? _renderer;
     private readonly DeviceSnapshotRenderer _snapshots;
     private StoreNotice? _storeNotice;
     private RenderTarget2D? _captureTarget;
     private SdlInputEvents? _inputEvents;
+    private readonly WindowPlacement _placement;
+    private readonly List<Engine.Logging.LogLine> _earlyLog = [];
     private bool _wasPressed;
     private bool _pressInCanvas;
     private bool _escapeWasDown;
@@ -51,62 +54,98 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
     private bool _firstFrameDrawn;
     private bool _resizing;
     private bool _reported;
+    private bool _mustPresent = true;
+    private bool _audioOpen;
 
-    private SmoothieWindow(GameSession session, DeviceSnapshotRenderer snapshots, IReadOnlyList<Scripting.ScriptStep>? script, int benchFrames)
+    private SmoothieWindow(ProgramOptions options, Task<GameSession> starting, DeviceSnapshotRenderer snapshots, IReadOnlyList<Scripting.ScriptStep>? script, IWindowHook? hook, Func<MonoGameAudioOutput?> audio)
     {
-        _session = session;
+        _starting = starting;
         _snapshots = snapshots;
+        _script = script;
+        _audio = audio;
+        _hook = hook;
+        var unthrottled = hook?.Unthrottled ?? false;
+        // SDL is up once the game object exists, so the screen can be asked; the session's log is not there yet,
+        // so what the choice says is kept and written to it once it is
+        var early = Engine.Logging.GameLog.CreateSilent();
+        using (early.Attach(_earlyLog.Add))
+        {
+            var usable = WindowPlacement.UsableScreen();
+            var saved = WindowPlacement.Load(options.DataDirectory, early);
+            _placement = usable is { } screen ? WindowPlacement.Choose(saved, screen) : saved ?? new WindowPlacement(StartWidth, StartHeight);
+            early.Info($"window: opening at {_placement}" + (usable is { } u ? $" on a usable screen of {u.Width}x{u.Height}" : string.Empty));
+        }
         _graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = StartWidth,
-            PreferredBackBufferHeight = StartHeight,
+            PreferredBackBufferWidth = _placement.Width,
+            PreferredBackBufferHeight = _placement.Height,
             PreferredDepthStencilFormat = DepthFormat.Depth24Stencil8,
-            SynchronizeWithVerticalRetrace = benchFrames == 0,
+            SynchronizeWithVerticalRetrace = !unthrottled,
             GraphicsProfile = GraphicsProfile.HiDef,
         };
-        IsFixedTimeStep = benchFrames == 0;
+        IsFixedTimeStep = !unthrottled;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
         InactiveSleepTime = TimeSpan.Zero;
         IsMouseVisible = true;
         Window.Title = Title;
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
-        Activated += (_, _) => session.Runtime.SetFocus(true);
-        Deactivated += (_, _) => session.Runtime.SetFocus(false);
-        session.Runtime.QuitRequested += () => _quitRequested = true;
-        if (script is not null)
-        {
-            _runner = new ScriptRunner(script, session.Runtime, this);
-        }
-        if (benchFrames > 0)
-        {
-            _bench = new FrameSampler(benchFrames);
-            _replaySampler = new FrameSampler(benchFrames);
-            _benchFromLine = int.TryParse(Environment.GetEnvironmentVariable(BenchFromLineVariable), NumberStyles.None, CultureInfo.InvariantCulture, out var line) ? line : 0;
-        }
     }
 
     public int ExitCode { get; private set; }
 
+    /// <summary>The canvas renderer (after the device exists).</summary>
+    public CanvasRenderer Renderer => _renderer ?? throw new InvalidOperationException("the window has no device yet");
+
+    /// <summary>The script line running now (0 without a script, or once it has ended).</summary>
+    public int ScriptLine => _runner?.CurrentLine ?? 0;
+
     /// <summary>Runs the game in a window until it closes; returns the program's exit code.</summary>
-    public static int RunWindow(ProgramOptions options, IReadOnlyList<Scripting.ScriptStep>? script)
+    public static int RunWindow(ProgramOptions options, IReadOnlyList<Scripting.ScriptStep>? script, IWindowHook? hook = null)
     {
-        var benchFrames = int.TryParse(Environment.GetEnvironmentVariable(BenchFramesVariable), NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : 0;
         MonoGameAudioOutput? audio = null;
         // saved pictures of the drink are drawn like the game itself, text included, once the device exists
         using var snapshots = new DeviceSnapshotRenderer();
-        using var session = new GameSession(options, new WallClock(), log => audio = new MonoGameAudioOutput(log), snapshots);
-        using var game = new SmoothieWindow(session, snapshots, script, benchFrames);
+        // Everything but the device is set up on workers while the window and its device come up: the store, the
+        // sounds, the first scene and its pictures. The window takes the session over once its device exists.
+        GameSetup.PrepareSounds();
+        var starting = Task.Run(() =>
+        {
+            var session = new GameSession(options, new WallClock(), log => audio = new MonoGameAudioOutput(log), snapshots);
+            try
+            {
+                session.Start();
+                FirstScenePictures.Prepare(session.Runtime);
+            }
+            catch
+            {
+                session.Dispose();
+                throw;
+            }
+            return session;
+        });
         try
         {
+            using var game = new SmoothieWindow(options, starting, snapshots, script, hook, () => audio);
             game.Run();
+            return game.ExitCode;
         }
         finally
         {
-            session.Dispose();
+            // the session is disposed even when the window never took it over
+            try
+            {
+                starting.Wait();
+            }
+            catch (AggregateException)
+            {
+            }
+            if (starting.IsCompletedSuccessfully)
+            {
+                starting.Result.Dispose();
+            }
             audio?.Dispose();
         }
-        return game.ExitCode;
     }
 
     public ScreenshotRequest? RequestScreenshot(string path)
@@ -118,13 +157,34 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
 
     protected override void Initialize()
     {
+        // the device exists now; the session comes from its worker (its errors, a bad --scene among them, surface here)
+        var session = _starting.GetAwaiter().GetResult();
+        _session = session;
+        foreach (var line in _earlyLog)
+        {
+            session.Log.Write(line.Level, line.Text);
+        }
+        Activated += (_, _) =>
+        {
+            _mustPresent = true;
+            session.Runtime.SetFocus(true);
+        };
+        Deactivated += (_, _) => session.Runtime.SetFocus(false);
+        session.Runtime.QuitRequested += () => _quitRequested = true;
+        if (_script is not null)
+        {
+            _runner = new ScriptRunner(_script, session.Runtime, this);
+        }
         base.Initialize();
+        if (_placement is { X: { } x, Y: { } y })
+        {
+            Window.Position = new Point(x, y);
+        }
         _inputEvents = SdlInputEvents.TryStart(out var reason);
         if (_inputEvents is null)
         {
             _session.Log.Warn($"mouse read once a frame ({reason}): clicks shorter than a frame may be lost");
         }
-        _session.Start();
     }
 
     protected override void LoadContent()
@@ -135,13 +195,17 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
 
     protected override void Update(GameTime gameTime)
     {
-        if (_replay is not null)
+        if (_hook?.DrawsFrame == true)
         {
-            // the replay measures drawing alone
             base.Update(gameTime);
             return;
         }
-        _bench?.FrameStarted();
+        if (_firstFrameDrawn && !_audioOpen)
+        {
+            // the audio device opens once the first frame is up, not before it
+            _audioOpen = true;
+            _audio()?.Open();
+        }
         var runtime = _session.Runtime;
         PollInput();
         _runner?.BeforeFrame();
@@ -167,61 +231,79 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
         base.Update(gameTime);
     }
 
+    protected override bool BeginDraw()
+    {
+        if (_hook?.DrawsFrame == true)
+        {
+            return base.BeginDraw();
+        }
+        // the frame is collected first: when it is the one already on screen, it is not drawn again
+        var pp = GraphicsDevice.PresentationParameters;
+        var box = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
+        var canvas = new Rectangle(box.X, box.Y, box.Width, box.Height);
+        _renderer!.ScreenScale = box.Width / Engine.Core.Camera.CanvasSize.X;
+        _renderer.BeginCompose();
+        _renderer.Draw(_session.Runtime, canvas);
+        DrawOverlays(canvas);
+        var changed = _renderer.EndCompose(canvas);
+        _renderer.EndFrame();
+        if (!changed && !_mustPresent && _screenshots.Count == 0 && _hook is null && _sincePresent.Elapsed < RefreshEvery)
+        {
+            return false;
+        }
+        return base.BeginDraw();
+    }
+
     protected override void Draw(GameTime gameTime)
     {
         var device = GraphicsDevice;
-        var box = Letterbox.Fit(device.PresentationParameters.BackBufferWidth, device.PresentationParameters.BackBufferHeight);
+        var hookFrame = _hook?.DrawsFrame == true;
+        if (!hookFrame)
+        {
+            // before the clear: switching targets discards the back buffer
+            if (_screenshots.Count > 0)
+            {
+                Capture();
+            }
+            _renderer!.PrepareLayer();
+        }
         device.SetRenderTarget(null);
         device.Viewport = new Viewport(0, 0, device.PresentationParameters.BackBufferWidth, device.PresentationParameters.BackBufferHeight);
         device.Clear(ClearOptions.Target | ClearOptions.Stencil | ClearOptions.DepthBuffer, BarColor, 1f, 0);
-        if (_replay is not null)
+        if (hookFrame)
         {
-            DrawReplay(gameTime);
-            return;
+            _hook!.Draw(this);
         }
-        var canvas = new Rectangle(box.X, box.Y, box.Width, box.Height);
-        _renderer!.Draw(_session.Runtime, canvas);
-        if (_recorded is not null)
+        else
         {
-            _renderer.Recording = null;
-            _replay = new SpriteReplay(device, _recorded, canvas);
-        }
-        DrawOverlays(canvas);
-        if (_screenshots.Count > 0)
-        {
-            Capture();
+            _renderer!.Present();
         }
         base.Draw(gameTime);
-        if (!_firstFrameDrawn)
-        {
-            _firstFrameDrawn = true;
-            var sinceStart = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-            _session.Log.Info(string.Create(CultureInfo.InvariantCulture, $"first frame drawn {sinceStart:0} ms after process start"));
-        }
-        if (_bench is not null && _recorded is null && BenchReady && _bench.FrameDrawn(_renderer.Stats))
-        {
-            Console.Out.WriteLine(_bench.Report());
-            // the next frame is recorded, then replayed with a bare SpriteBatch as the limit for this picture
-            _recorded = [];
-            _renderer.Recording = _recorded;
-        }
     }
 
-    private bool BenchReady => _benchFromLine == 0 || (_runner?.CurrentLine ?? 0) >= _benchFromLine;
-
-    private void DrawReplay(GameTime gameTime)
+    protected override void EndDraw()
     {
-        _replay!.Draw(GraphicsDevice);
-        base.Draw(gameTime);
-        if (_replaySampler!.FrameDrawn(null))
+        base.EndDraw();
+        _mustPresent = false;
+        _sincePresent.Restart();
+        if (!_firstFrameDrawn)
         {
-            Console.Out.WriteLine(_replaySampler.Report("bench-replay") + string.Create(CultureInfo.InvariantCulture, $" sprites={_replay.Count}"));
-            Exit();
+            // after the present: what the player waits for
+            _firstFrameDrawn = true;
+            using var self = Process.GetCurrentProcess();
+            var sinceStart = (DateTime.Now - self.StartTime).TotalMilliseconds;
+            _session.Log.Info(string.Create(CultureInfo.InvariantCulture, $"first frame drawn {sinceStart:0} ms after process start"));
         }
+        _hook?.AfterPresent(this);
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        var bounds = Window.ClientBounds;
+        if (bounds.Width > 0 && bounds.Height > 0)
+        {
+            new WindowPlacement(bounds.Width, bounds.Height, Window.Position.X, Window.Position.Y).Save(_session.Options.DataDirectory, _session.Log);
+        }
         _runner?.GameEnded("the window was closed before the script ended");
         if (_runner?.Outcome is { } outcome && ExitCode == 0)
         {
@@ -237,7 +319,6 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
             _inputEvents?.Dispose();
             _renderer?.Dispose();
             _captureTarget?.Dispose();
-            _replay?.Dispose();
         }
         base.Dispose(disposing);
     }
@@ -386,6 +467,7 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
             return;
         }
         _resizing = true;
+        _mustPresent = true;
         _graphics.PreferredBackBufferWidth = bounds.Width;
         _graphics.PreferredBackBufferHeight = bounds.Height;
         _graphics.ApplyChanges();

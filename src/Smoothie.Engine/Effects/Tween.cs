@@ -5,8 +5,9 @@ using Smoothie.Engine.Ui;
 namespace Smoothie.Engine.Effects;
 
 /// <summary>
-/// Tweens: move an object's scale, local position, rotation or opacity to a target over a duration, after a
-/// delay, along an easing curve.
+/// Tweens, the one way a UI value is animated: move an object's scale, local position, rotation or opacity
+/// to a target, or hand any value its eased progress (<see cref="Value"/>), over a duration, after a delay,
+/// along an easing curve. A timed sequence waits for one with <c>yield return Wait.For(tween)</c>.
 /// <code>Tween.ScaleTo(panel, Vector2.One, 0.25f, delay: 0.12f, ease: Ease.InCirc).Completed += OnShown;</code>
 /// <para>
 /// Tweens run on the scaled run clock (they pause with the time scale) and are stepped in the late update
@@ -49,6 +50,22 @@ public static class Tween
             return TweenHandle.Ended(target, TweenProperty.Alpha);
         }
         return Start(target, TweenProperty.Alpha, holder, new Vector2(alpha, 0f), duration, delay, ease);
+    }
+
+    /// <summary>
+    /// Hands <paramref name="apply"/> the eased progress of <paramref name="target"/>'s value tween, from 0 to 1
+    /// (a Back or Elastic curve overshoots); with no delay it is handed the start at once. One value tween
+    /// runs per object: a new one replaces the running one.
+    /// </summary>
+    public static TweenHandle Value(GameObject target, float duration, Action<float> apply, float delay = 0f, Ease ease = Ease.Linear)
+    {
+        ArgumentNullException.ThrowIfNull(apply);
+        var handle = Start(target, TweenProperty.Value, null, Vector2.UnitX, duration, delay, ease).Applying(apply);
+        if (handle.IsRunning && delay <= 0f)
+        {
+            apply(Easing.Evaluate(ease, 0f));
+        }
+        return handle;
     }
 
     /// <summary>Cancels every running tween of the object; answers how many.</summary>

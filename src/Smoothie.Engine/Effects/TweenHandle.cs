@@ -19,7 +19,8 @@ public sealed class TweenHandle
     private readonly float _duration;
     private readonly float _delay;
     private readonly Ease _ease;
-    private readonly double _startTime;
+    private double _startTime;
+    private Action<float>? _apply;
     private Vector2 _from;
     private bool _started;
 
@@ -46,6 +47,29 @@ public sealed class TweenHandle
     public event Action? Completed;
 
     internal TweenProperty Property { get; }
+
+    /// <summary>Whether the tween runs on the unscaled clock (see <see cref="OnUnscaledClock"/>).</summary>
+    internal bool Unscaled { get; private set; }
+
+    /// <summary>
+    /// Runs the tween on the unscaled clock from now on, so it moves while the game's time is paused (menus,
+    /// pop-ups, transitions). Call it as the tween is started.
+    /// </summary>
+    public TweenHandle OnUnscaledClock()
+    {
+        if (!Unscaled && IsRunning)
+        {
+            Unscaled = true;
+            _startTime = Target.Runtime.Time.UnscaledTime;
+        }
+        return this;
+    }
+
+    internal TweenHandle Applying(Action<float> apply)
+    {
+        _apply = apply;
+        return this;
+    }
 
     /// <summary>Stops the tween where it is; no completion is raised.</summary>
     public void Cancel() => IsRunning = false;
@@ -99,6 +123,7 @@ public sealed class TweenHandle
         TweenProperty.Scale => Target.Scale,
         TweenProperty.LocalPosition => new Vector2(Target.LocalPosition.X, Target.LocalPosition.Y),
         TweenProperty.Rotation => new Vector2(Target.Rotation, 0f),
+        TweenProperty.Value => Vector2.Zero,
         _ => new Vector2(_alphaTarget switch
         {
             FadeGroup g => g.Alpha,
@@ -119,6 +144,10 @@ public sealed class TweenHandle
                 break;
             case TweenProperty.Rotation:
                 Target.Rotation = value.X;
+                break;
+            case TweenProperty.Value:
+                // unclamped: a Back curve's overshoot is what a caller asks for
+                _apply?.Invoke(value.X);
                 break;
             default:
                 // Back and Elastic curves overshoot; an opacity cannot.

@@ -7,4 +7,7 @@ internal enum TweenProperty
     LocalPosition,
     Rotation,
     Alpha,
+
+    /// <summary>Any value: the eased progress from 0 to 1 is handed to a callback.</summary>
+    Value,
 }

@@ -27,7 +27,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     public const string FileName = "prefs.db";
 
     /// <summary>How long a write on the game's thread may wait for a busy file.</summary>
-    public const int BusyMilliseconds = 4;
+    public const int BusyMilliseconds = 2;
 
     // where a new store is built before it is renamed into place; one left by a kill is never a store
     internal const string CreatingSuffix = ".new";
@@ -207,7 +207,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     internal static SqlitePreferenceStore Open(string path, GameLog log, string? readOnlyBecause = null)
     {
         var readOnly = readOnlyBecause is not null;
-        if (!File.Exists(path) && !readOnly)
+        if (!File.Exists(path) && !Directory.Exists(path) && !readOnly)
         {
             return new SqlitePreferenceStore(path, null, new MemoryPreferenceStore(), log);
         }
@@ -532,6 +532,10 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
 
     private static void CheckHeader(string path)
     {
+        if (Directory.Exists(path))
+        {
+            throw new InvalidDataException("it is a directory");
+        }
         if (!File.Exists(path))
         {
             throw new FileNotFoundException("there is no store file", path);

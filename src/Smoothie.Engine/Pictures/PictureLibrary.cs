@@ -7,6 +7,7 @@ namespace Smoothie.Engine.Pictures;
 public sealed class PictureLibrary
 {
     private readonly Dictionary<string, Func<RgbaImage>> _sources = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (int Width, int Height, Func<float, RgbaImage> Source)> _scaled = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Picture> _pictures = new(StringComparer.Ordinal);
     private readonly Logging.GameLog _log;
 
@@ -18,6 +19,13 @@ public sealed class PictureLibrary
     public IEnumerable<Picture> Loaded => _pictures.Values;
 
     public void Register(string name, Func<RgbaImage> source) => _sources[name] = source;
+
+    /// <summary>
+    /// Adds a way to make <paramref name="name"/>, a picture of <paramref name="width"/> × <paramref name="height"/>,
+    /// at another resolution (a drawing, not a decoded file): the renderer makes screen-sized pictures at the
+    /// window's resolution with it.
+    /// </summary>
+    public void RegisterScaled(string name, int width, int height, Func<float, RgbaImage> source) => _scaled[name] = (width, height, source);
 
     public bool Contains(string name) => _sources.ContainsKey(name);
 
@@ -32,7 +40,9 @@ public sealed class PictureLibrary
             _log.Warn($"picture '{name}' is not in the catalogue; drawing a placeholder");
             source = () => Placeholder(64, 64);
         }
-        picture = new Picture(name, source);
+        picture = _scaled.TryGetValue(name, out var scaled)
+            ? new Picture(name, source, scaled.Width, scaled.Height, scaled.Source)
+            : new Picture(name, source);
         _pictures[name] = picture;
         return picture;
     }

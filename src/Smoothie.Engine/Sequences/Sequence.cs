@@ -19,7 +19,29 @@ public sealed class Sequence
     /// <summary>True until the routine ends, throws or is stopped.</summary>
     public bool IsRunning { get; internal set; } = true;
 
-    internal IEnumerator<Wait?> Routine { get; }
+    /// <summary>The iterator being stepped: the sequence's own, or the innermost one it runs in place.</summary>
+    internal IEnumerator<Wait?> Routine { get; private set; }
+
+    // the iterators waiting for the inner ones they run in place (see Wait.Run)
+    private Stack<IEnumerator<Wait?>>? _outer;
+
+    /// <summary>Steps <paramref name="inner"/> in place of the current iterator until it ends.</summary>
+    internal void Enter(IEnumerator<Wait?> inner)
+    {
+        (_outer ??= new Stack<IEnumerator<Wait?>>()).Push(Routine);
+        Routine = inner;
+    }
+
+    /// <summary>Back to the iterator that ran the ended inner one; false when there is none.</summary>
+    internal bool Leave()
+    {
+        if (_outer is not { Count: > 0 })
+        {
+            return false;
+        }
+        Routine = _outer.Pop();
+        return true;
+    }
 
     // What the sequence waits for, as the scheduler tracks it.
     internal WaitKind Kind { get; set; }

@@ -177,23 +177,41 @@ public sealed class SequenceScheduler
 
     private void Advance(Sequence s)
     {
-        bool more;
-        try
+        while (true)
         {
-            more = s.Routine.MoveNext();
-        }
-        catch (Exception e) when (!_runtime.RethrowComponentErrors)
-        {
-            s.IsRunning = false;
-            _runtime.ReportComponentError(s.Owner, $"sequence '{s.Name}'", e);
+            bool more;
+            try
+            {
+                more = s.Routine.MoveNext();
+            }
+            catch (Exception e) when (!_runtime.RethrowComponentErrors)
+            {
+                s.IsRunning = false;
+                _runtime.ReportComponentError(s.Owner, $"sequence '{s.Name}'", e);
+                return;
+            }
+            if (!s.IsRunning)
+            {
+                return;
+            }
+            if (!more)
+            {
+                // an inner sequence run in place has ended: the one that ran it goes on at once
+                if (s.Leave())
+                {
+                    continue;
+                }
+                s.IsRunning = false;
+                return;
+            }
+            if (s.Routine.Current is Wait.InPlaceWait inPlace)
+            {
+                s.Enter(inPlace.Inner);
+                continue;
+            }
+            Arm(s, s.Routine.Current);
             return;
         }
-        if (!more || !s.IsRunning)
-        {
-            s.IsRunning = false;
-            return;
-        }
-        Arm(s, s.Routine.Current);
     }
 
     private void Arm(Sequence s, Wait? wait)

@@ -13,6 +13,8 @@ namespace Smoothie.Engine.Sequences;
 /// <item><term><see cref="Until"/></term><description>the first update phase, from the next frame on, in which the condition holds.</description></item>
 /// <item><term><see cref="For(Sequence)"/></term><description>the first update phase, from the next frame on, by the end of which the other sequence has ended: the same phase in which it ends (or is stopped), whichever started first.</description></item>
 /// <item><term><see cref="For(Task)"/></term><description>the first update phase, from the next frame on, after the task has completed (any outcome).</description></item>
+/// <item><term><see cref="For(Effects.TweenHandle)"/></term><description>the first update phase, from the next frame on, in which the tween has ended (reached its target, or was cancelled, replaced or lost its object).</description></item>
+/// <item><term><see cref="Run(IEnumerator{Wait})"/></term><description>no wait of its own: the inner sequence's steps run in place, starting at once, as steps of this one (stopped with it); when the inner one ends this one goes on at once.</description></item>
 /// </list>
 /// </summary>
 public abstract class Wait
@@ -39,6 +41,19 @@ public abstract class Wait
     public static Wait For(Sequence other) => new SequenceWait(other);
 
     public static Wait For(Task task) => new TaskWait(task);
+
+    public static Wait For(Effects.TweenHandle tween)
+    {
+        ArgumentNullException.ThrowIfNull(tween);
+        return new UntilWait(() => !tween.IsRunning);
+    }
+
+    /// <summary>Runs <paramref name="inner"/> in place, as part of this sequence (instead of looping over its steps).</summary>
+    public static Wait Run(IEnumerator<Wait?> inner)
+    {
+        ArgumentNullException.ThrowIfNull(inner);
+        return new InPlaceWait(inner);
+    }
 
     internal sealed class NextFrameWait : Wait
     {
@@ -67,6 +82,11 @@ public abstract class Wait
     internal sealed class SequenceWait(Sequence other) : Wait
     {
         public Sequence Other { get; } = other;
+    }
+
+    internal sealed class InPlaceWait(IEnumerator<Wait?> inner) : Wait
+    {
+        public IEnumerator<Wait?> Inner { get; } = inner;
     }
 
     internal sealed class TaskWait(Task task) : Wait

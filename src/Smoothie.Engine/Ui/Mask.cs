@@ -31,6 +31,6 @@ public sealed class Mask : Component
         var v = 1f - ((local.Y - min.Y) / (max.Y - min.Y));
         var x = Math.Clamp((int)(u * picture.Width), 0, picture.Width - 1);
         var y = Math.Clamp((int)(v * picture.Height), 0, picture.Height - 1);
-        return picture.Image.AlphaAt(x, y) >= 128;
+        return picture.IsOpaqueAt(x, y);
     }
 }

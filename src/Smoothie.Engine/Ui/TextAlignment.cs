@@ -1,6 +1,6 @@
 namespace Smoothie.Engine.Ui;
 
-/// <summary>Horizontal placement of a label's lines in its rect (lines are centred vertically).</summary>
+/// <summary>Horizontal placement of a label's lines in its rect (lines are centred vertically unless <see cref="Label.TopAligned"/>).</summary>
 public enum TextAlignment
 {
     Left,

@@ -11,6 +11,7 @@ internal sealed class ArtContext
     private readonly string _contentDir;
     private readonly GameLog _log;
     private readonly Dictionary<string, SKBitmap?> _emoji = new(StringComparer.Ordinal);
+    private readonly Lock _gate = new(); // pictures may be produced on several workers at once
     private SKTypeface? _titleFont;
 
     public ArtContext(string contentDir, GameLog log)
@@ -22,7 +23,16 @@ internal sealed class ArtContext
     public bool HasTitleFont => File.Exists(Path.Combine(_contentDir, PictureCatalogue.FontBold));
 
     /// <summary>Fredoka Bold when it is there, else a common system face; null when no face has glyphs.</summary>
-    public SKTypeface? TitleFont => _titleFont ??= FindTitleFont();
+    public SKTypeface? TitleFont
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _titleFont ??= FindTitleFont();
+            }
+        }
+    }
 
     // the dependency-free native Skia has no font manager, so the default face draws nothing: try known files
     private static readonly string[] SystemFaces =
@@ -40,12 +50,15 @@ internal sealed class ArtContext
     /// <summary>The emoji decoded for drawing into another picture (kept for the load); null when missing or broken.</summary>
     public SKBitmap? EmojiBitmap(string stem)
     {
-        if (!_emoji.TryGetValue(stem, out var bitmap))
+        lock (_gate)
         {
-            bitmap = TryDecode(stem);
-            _emoji[stem] = bitmap;
+            if (!_emoji.TryGetValue(stem, out var bitmap))
+            {
+                bitmap = TryDecode(stem);
+                _emoji[stem] = bitmap;
+            }
+            return bitmap;
         }
-        return bitmap;
     }
 
     public RgbaImage EmojiOrStandIn(string stem, Color? tint, Color category, float recolourAbove = 0)

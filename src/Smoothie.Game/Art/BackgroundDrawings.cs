@@ -12,7 +12,7 @@ internal static class BackgroundDrawings
     /// <summary>A button shows a background about a sixth of the screen's width; a full-size picture there wastes an atlas page.</summary>
     private const int ThumbnailDivisor = 5;
 
-    public static RgbaImage Draw(ArtContext _, int index) => Sk.Render(W, H, canvas => Paint(canvas, index));
+    public static RgbaImage Draw(ArtContext _, int index, float scale) => Sk.Render(W, H, scale, canvas => Paint(canvas, index));
 
     public static RgbaImage Thumbnail(ArtContext _, int index) => Sk.Render(W / ThumbnailDivisor, H / ThumbnailDivisor, canvas =>
     {

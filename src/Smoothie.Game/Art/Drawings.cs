@@ -6,16 +6,39 @@ namespace Smoothie.Game.Art;
 internal static class Drawings
 {
     private static readonly Lazy<Dictionary<string, Func<ArtContext, RgbaImage>>> Table = new(Build);
+    private const int ScreenWidth = 1080;
+    private const int ScreenHeight = 1920;
+    private static readonly Lazy<Dictionary<string, Func<ArtContext, float, RgbaImage>>> ScalableTable = new(BuildScalable);
 
     public static IReadOnlyList<string> Names => [.. Table.Value.Keys];
 
     public static IReadOnlyDictionary<string, Func<ArtContext, RgbaImage>> All() => Table.Value;
 
+    /// <summary>The screen-sized drawings (<see cref="ScreenSize"/>), which can also be made at any resolution (the window's).</summary>
+    public static IReadOnlyDictionary<string, Func<ArtContext, float, RgbaImage>> Scalable() => ScalableTable.Value;
+
+    public static (int Width, int Height) ScreenSize => (ScreenWidth, ScreenHeight);
+
+    private static Dictionary<string, Func<ArtContext, float, RgbaImage>> BuildScalable()
+    {
+        var d = new Dictionary<string, Func<ArtContext, float, RgbaImage>>(StringComparer.Ordinal)
+        {
+            [PictureCatalogue.KitchenBackground] = KitchenDrawings.Background,
+            [PictureCatalogue.Transition] = UiDrawings.Transition,
+        };
+        for (var i = 0; i < PictureCatalogue.Backgrounds.Count; i++)
+        {
+            var index = i;
+            d[PictureCatalogue.Backgrounds[i]] = (c, scale) => BackgroundDrawings.Draw(c, index, scale);
+        }
+        return d;
+    }
+
     private static Dictionary<string, Func<ArtContext, RgbaImage>> Build()
     {
         var d = new Dictionary<string, Func<ArtContext, RgbaImage>>(StringComparer.Ordinal)
         {
-            [PictureCatalogue.KitchenBackground] = KitchenDrawings.Background,
+            [PictureCatalogue.KitchenBackground] = c => KitchenDrawings.Background(c, 1f),
             [PictureCatalogue.BlenderJar] = KitchenDrawings.Jar,
             [PictureCatalogue.BlenderJarMask] = KitchenDrawings.JarMask,
             [PictureCatalogue.BlenderJuice] = KitchenDrawings.Juice,
@@ -35,7 +58,7 @@ internal static class Drawings
             [PictureCatalogue.TransformHandle] = UiDrawings.FrameHandle,
             [PictureCatalogue.TransformDelete] = UiDrawings.FrameDelete,
             [PictureCatalogue.TransformCheck] = UiDrawings.FrameCheck,
-            [PictureCatalogue.Transition] = UiDrawings.Transition,
+            [PictureCatalogue.Transition] = c => UiDrawings.Transition(c, 1f),
             [PictureCatalogue.LoadingTrack] = UiDrawings.LoadingTrack,
             [PictureCatalogue.LoadingFill] = UiDrawings.LoadingFill,
             [PictureCatalogue.Logo] = UiDrawings.Logo,
@@ -58,7 +81,7 @@ internal static class Drawings
         for (var i = 0; i < PictureCatalogue.Backgrounds.Count; i++)
         {
             var index = i;
-            d[PictureCatalogue.Backgrounds[i]] = c => BackgroundDrawings.Draw(c, index);
+            d[PictureCatalogue.Backgrounds[i]] = c => BackgroundDrawings.Draw(c, index, 1f);
             d[PictureCatalogue.BackgroundThumbnails[i]] = c => BackgroundDrawings.Thumbnail(c, index);
         }
         for (var i = 0; i < PictureCatalogue.ButtonColors.Count; i++)

@@ -6,7 +6,7 @@ namespace Smoothie.Game.Art;
 /// <summary>The kitchen backdrop and the blender's parts.</summary>
 internal static class KitchenDrawings
 {
-    public static RgbaImage Background(ArtContext _) => Sk.Render(1080, 1920, canvas =>
+    public static RgbaImage Background(ArtContext _, float scale) => Sk.Render(1080, 1920, scale, canvas =>
     {
         // wall of soft mint tiles
         using (var wall = Sk.Fill(SKColors.White))

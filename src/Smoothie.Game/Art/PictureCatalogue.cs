@@ -210,6 +210,7 @@ public static class PictureCatalogue
             log.Warn($"art: missing {string.Join(" and ", missing)} under '{contentDir}'; drawing stand-ins");
         }
         var drawings = Drawings.All();
+        var scalable = Drawings.Scalable();
         foreach (var entry in Entries)
         {
             if (entry.Emoji is { } stem)
@@ -220,6 +221,10 @@ public static class PictureCatalogue
             {
                 var draw = drawings[entry.Name];
                 library.Register(entry.Name, () => context.Guard(entry.Name, entry.Category, draw));
+                if (scalable.TryGetValue(entry.Name, out var drawAt))
+                {
+                    library.RegisterScaled(entry.Name, Drawings.ScreenSize.Width, Drawings.ScreenSize.Height, scale => context.Guard(entry.Name, entry.Category, c => drawAt(c, scale)));
+                }
             }
         }
     }

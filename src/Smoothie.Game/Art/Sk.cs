@@ -7,13 +7,22 @@ namespace Smoothie.Game.Art;
 /// <summary>Small SkiaSharp helpers the drawings share: rendering to engine pixels, paints, common shapes.</summary>
 internal static class Sk
 {
-    public static RgbaImage Render(int width, int height, Action<SKCanvas> draw)
+    public static RgbaImage Render(int width, int height, Action<SKCanvas> draw) => Render(width, height, 1f, draw);
+
+    /// <summary>A drawing of <paramref name="width"/> × <paramref name="height"/> units made at <paramref name="scale"/> pixels a unit.</summary>
+    public static RgbaImage Render(int width, int height, float scale, Action<SKCanvas> draw)
     {
+        width = Math.Max(1, (int)MathF.Round(width * scale));
+        height = Math.Max(1, (int)MathF.Round(height * scale));
         var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
         using var bitmap = new SKBitmap(info);
         using (var canvas = new SKCanvas(bitmap))
         {
             canvas.Clear(SKColors.Transparent);
+            if (scale != 1f)
+            {
+                canvas.Scale(scale);
+            }
             draw(canvas);
             canvas.Flush();
         }

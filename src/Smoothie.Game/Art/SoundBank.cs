@@ -14,18 +14,27 @@ public static class SoundBank
     private const float EffectPeak = 0.708f;
     private const float MusicPeak = 0.42f;
 
-    /// <summary>Every sound, named as the sound service plays them; <see cref="SoundNames.Blender"/>, <see cref="SoundNames.DrinkSlush"/> and <see cref="SoundNames.Music"/> loop.</summary>
-    public static IReadOnlyList<PcmSound> CreateAll() =>
-    [
-        Make(SoundNames.ButtonClick, SoundSynth.Click(), EffectPeak, false),
-        Make(SoundNames.ActionCompleted, SoundSynth.Arpeggio(), EffectPeak, false),
-        Make(SoundNames.Coins, SoundSynth.Coins(), EffectPeak, false),
-        Make(SoundNames.Blender, SoundSynth.Blender(), EffectPeak, true),
-        Make(SoundNames.DrinkSlush, SoundSynth.Slurp(), EffectPeak, true),
-        Make(SoundNames.FillFlavor, SoundSynth.Pour(), EffectPeak, false),
-        Make(SoundNames.WaterSound, SoundSynth.Splash(), EffectPeak, false),
-        Make(SoundNames.Music, SoundSynth.Tune(), MusicPeak, true),
-    ];
+    /// <summary>
+    /// Every sound, named as the sound service plays them; <see cref="SoundNames.Blender"/>, <see cref="SoundNames.DrinkSlush"/>
+    /// and <see cref="SoundNames.Music"/> loop. Each is synthesised on a core of its own: the whole set takes as long as the music.
+    /// </summary>
+    public static IReadOnlyList<PcmSound> CreateAll()
+    {
+        (string Name, Func<float[]> Signal, float Peak, bool Loop)[] recipes =
+        [
+            (SoundNames.Music, SoundSynth.Tune, MusicPeak, true),
+            (SoundNames.ButtonClick, SoundSynth.Click, EffectPeak, false),
+            (SoundNames.ActionCompleted, SoundSynth.Arpeggio, EffectPeak, false),
+            (SoundNames.Coins, SoundSynth.Coins, EffectPeak, false),
+            (SoundNames.Blender, SoundSynth.Blender, EffectPeak, true),
+            (SoundNames.DrinkSlush, SoundSynth.Slurp, EffectPeak, true),
+            (SoundNames.FillFlavor, SoundSynth.Pour, EffectPeak, false),
+            (SoundNames.WaterSound, SoundSynth.Splash, EffectPeak, false),
+        ];
+        var sounds = new PcmSound[recipes.Length];
+        Parallel.For(0, recipes.Length, i => sounds[i] = Make(recipes[i].Name, recipes[i].Signal(), recipes[i].Peak, recipes[i].Loop));
+        return sounds;
+    }
 
     private static PcmSound Make(string name, float[] signal, float peak, bool loop)
     {

@@ -172,7 +172,7 @@ internal static class UiDrawings
     });
 
     /// <summary>Full-screen curtain of colourful circles that covers a scene change.</summary>
-    public static RgbaImage Transition(ArtContext _) => Sk.Render(1080, 1920, canvas =>
+    public static RgbaImage Transition(ArtContext _, float scale) => Sk.Render(1080, 1920, scale, canvas =>
     {
         BackgroundDrawings.Gradient(canvas, "#FF8CC6", "#FFB36B");
         var tones = new[] { "#FFD23F", "#3DB5FF", "#5BD15B", "#9B6BFF", "#FFFFFF", "#FF5FA2" };

@@ -32,7 +32,6 @@ public sealed class CupDecorationScene : Component
     public const string DrinkButtonPulse = "Pulse";
 
     private const string HomeOperation = "ButtonHomeClicked";
-    private const float FadeSpeed = 5f;
     private const float ZoomSpeed = 2f;
 
     // scene references
@@ -358,10 +357,7 @@ public sealed class CupDecorationScene : Component
         buttonNextCG?.GameObject.SetActive(true);
         ShowMenuEntries(firstPage: true);
         animBottomMenu?.SetBool(AnimatorParameters.Show, true);
-        foreach (var step in Fade(t => SetAlpha(buttonNextCG, t)))
-        {
-            yield return step;
-        }
+        yield return MenuFade.In(buttonNextCG);
 
         if (decTransform is not null)
         {
@@ -382,10 +378,7 @@ public sealed class CupDecorationScene : Component
         if (bottomMenu == 0)
         {
             animBottomMenu?.SetBool(AnimatorParameters.Show, false);
-            foreach (var step in Fade(t => SetAlpha(buttonNextCG, 1f - t)))
-            {
-                yield return step;
-            }
+            yield return MenuFade.Out(buttonNextCG);
             buttonNextCG?.GameObject.SetActive(false);
             yield return Wait.Seconds(0.2f);
             ShowMenuEntries(firstPage: false);
@@ -395,39 +388,18 @@ public sealed class CupDecorationScene : Component
             SetAlpha(buttonBackCG, 0f);
             buttonNextCG?.GameObject.SetActive(true);
             buttonBackCG?.GameObject.SetActive(true);
-            foreach (var step in Fade(t =>
-            {
-                SetAlpha(buttonNextCG, t);
-                SetAlpha(buttonBackCG, t);
-            }))
-            {
-                yield return step;
-            }
+            yield return MenuFade.In(buttonNextCG, buttonBackCG);
             bottomMenu = 1;
         }
         else if (bottomMenu == 1)
         {
             animBottomMenu?.SetBool(AnimatorParameters.Show, false);
-            foreach (var step in Fade(t =>
-            {
-                SetAlpha(buttonNextCG, 1f - t);
-                SetAlpha(buttonBackCG, 1f - t);
-            }))
-            {
-                yield return step;
-            }
+            yield return MenuFade.Out(buttonNextCG, buttonBackCG);
             buttonNextCG?.GameObject.SetActive(false);
             buttonBackCG?.GameObject.SetActive(false);
-            var zoomed = ImgBackground?.GameObject.Parent;
-            var t = 0f;
-            while (t < 1f)
+            if (ImgBackground?.GameObject.Parent is { } zoomed)
             {
-                t = MathF.Min(1f, t + (ZoomSpeed * Time.DeltaTime));
-                if (zoomed is not null)
-                {
-                    zoomed.Scale = new Vector2(1f + ((ZoomedScale - 1f) * t));
-                }
-                yield return Wait.NextFrame;
+                yield return Wait.For(Tween.ScaleTo(zoomed, ZoomedScale, 1f / ZoomSpeed));
             }
             yield return Wait.Seconds(0.2f);
             bottomMenu = 2;
@@ -451,14 +423,7 @@ public sealed class CupDecorationScene : Component
         if (bottomMenu == 1)
         {
             animBottomMenu?.SetBool(AnimatorParameters.Show, false);
-            foreach (var step in Fade(t =>
-            {
-                SetAlpha(buttonNextCG, 1f - t);
-                SetAlpha(buttonBackCG, 1f - t);
-            }))
-            {
-                yield return step;
-            }
+            yield return MenuFade.Out(buttonNextCG, buttonBackCG);
             buttonBackCG?.GameObject.SetActive(false);
             yield return Wait.Seconds(0.2f);
             ShowMenuEntries(firstPage: true);
@@ -466,10 +431,7 @@ public sealed class CupDecorationScene : Component
             yield return Wait.Seconds(0.3f);
             SetAlpha(buttonNextCG, 0f);
             buttonNextCG?.GameObject.SetActive(true);
-            foreach (var step in Fade(t => SetAlpha(buttonNextCG, t)))
-            {
-                yield return step;
-            }
+            yield return MenuFade.In(buttonNextCG);
             if (decTransform is not null)
             {
                 decTransform.bMoveDecoratins = true;
@@ -498,18 +460,6 @@ public sealed class CupDecorationScene : Component
         {
             psLevelCompleted.Stop(clearExisting: true);
             psLevelCompleted.GameObject.SetActive(false);
-        }
-    }
-
-    /// <summary>t from 0 to 1 at 5 per second, one value per frame, ending exactly at 1.</summary>
-    private IEnumerable<Wait?> Fade(Action<float> apply)
-    {
-        var t = 0f;
-        while (t < 1f)
-        {
-            t = MathF.Min(1f, t + (FadeSpeed * Time.DeltaTime));
-            apply(t);
-            yield return Wait.NextFrame;
         }
     }
 

@@ -37,6 +37,7 @@ public static class DecorationScene
     private static readonly Vector2 CupPixels = new(PictureCatalogue.CupSize.Width, PictureCatalogue.CupSize.Height);
     private static readonly Color Dim = new(0.12f, 0.05f, 0.2f, 0.55f);
     private static readonly Color Ink = Color.FromHex("#7A3B8F");
+    private static readonly Vector2 AnswerSize = new(320, 135);
 
     public static void Build(Scene scene)
     {
@@ -381,8 +382,9 @@ public static class DecorationScene
         var root = PopUp(scene, parent, name, title, new Vector2(880, 680), out var body);
         var text = UiKit.Label(scene, body, "Question", question, new Vector2(0, 60), new Vector2(780, 240), 58, Ink);
         text.Font = FontFace.Text;
-        PillButton(scene, body, "ButtonYes", PictureCatalogue.ButtonGreen, "Yes", new Vector2(-200, -200), controller, yes);
-        PillButton(scene, body, "ButtonNo", PictureCatalogue.ButtonPink, "No", new Vector2(200, -200), controller, no);
+        // both answers sit inside the panel's dashed inner border
+        PillButton(scene, body, "ButtonYes", PictureCatalogue.ButtonGreen, "Yes", new Vector2(-180, -185), controller, yes).Size = AnswerSize;
+        PillButton(scene, body, "ButtonNo", PictureCatalogue.ButtonPink, "No", new Vector2(180, -185), controller, no).Size = AnswerSize;
         return root;
     }
 

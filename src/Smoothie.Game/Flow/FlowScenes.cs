@@ -103,14 +103,15 @@ public static class FlowScenes
         var privacy = UiKit.Node(scene, null, "PrivacyPage", Vector2.Zero, Camera.CanvasSize);
         var logo = UiKit.Image(scene, privacy, "Logo", Logo, new Vector2(0, 730), LogoSize * 0.62f);
         logo.RaycastTarget = false;
-        var panel = Panel(scene, privacy, "Panel", new Vector2(0, -90), new Vector2(960, 1300));
-        UiKit.Title(scene, panel, "Title", FlowTexts.PrivacyTitle, new Vector2(0, 540), new Vector2(860, 110), 76);
-        UiKit.Text(scene, panel, "Body", FlowTexts.PrivacyBody, new Vector2(0, 130), new Vector2(820, 660), 40, TextAlignment.Left);
-        UiKit.Text(scene, panel, "LinksHint", FlowTexts.LinksHint, new Vector2(0, -260), new Vector2(820, 60), 34);
-        LinkButton(scene, panel, "TermsOfUse", FlowTexts.TermsOfUse, new Vector2(-200, -340), page, nameof(SignInPage.TermsOfUse));
-        LinkButton(scene, panel, "PrivacyPolicy", FlowTexts.PrivacyPolicy, new Vector2(200, -340), page, nameof(SignInPage.PrivacyPolicy));
-        UiKit.PillButton(scene, panel, "ButtonAccept", "green", FlowTexts.Accept, new Vector2(170, -510), new Vector2(420, 160), page, nameof(SignInPage.Continue));
-        UiKit.PillButton(scene, panel, "ButtonClose", "orange", FlowTexts.Close, new Vector2(-230, -510), new Vector2(320, 130), page, nameof(SignInPage.Close));
+        // the text starts under the title and the links and buttons follow it, with no empty band between
+        var panel = Panel(scene, privacy, "Panel", new Vector2(0, -70), new Vector2(960, 1080));
+        UiKit.Title(scene, panel, "Title", FlowTexts.PrivacyTitle, new Vector2(0, 430), new Vector2(860, 110), 76);
+        UiKit.Text(scene, panel, "Body", FlowTexts.PrivacyBody, new Vector2(0, 125), new Vector2(820, 460), 40, TextAlignment.Left).TopAligned = true;
+        UiKit.Text(scene, panel, "LinksHint", FlowTexts.LinksHint, new Vector2(0, -145), new Vector2(820, 60), 34);
+        LinkButton(scene, panel, "TermsOfUse", FlowTexts.TermsOfUse, new Vector2(-200, -225), page, nameof(SignInPage.TermsOfUse));
+        LinkButton(scene, panel, "PrivacyPolicy", FlowTexts.PrivacyPolicy, new Vector2(200, -225), page, nameof(SignInPage.PrivacyPolicy));
+        UiKit.PillButton(scene, panel, "ButtonAccept", "green", FlowTexts.Accept, new Vector2(170, -395), new Vector2(420, 160), page, nameof(SignInPage.Continue));
+        UiKit.PillButton(scene, panel, "ButtonClose", "orange", FlowTexts.Close, new Vector2(-230, -395), new Vector2(320, 130), page, nameof(SignInPage.Close));
 
         // sign-in choice (only with game services)
         var choice = UiKit.Node(scene, null, "SignInChoice", Vector2.Zero, Camera.CanvasSize);
@@ -168,11 +169,16 @@ public static class FlowScenes
         var sparkles = UiKit.Node(scene, logo.GameObject, "LogoParticles", Vector2.Zero, LogoSize);
         home.psLogo = LogoSparkles(sparkles);
 
-        var play = UiKit.PillButton(scene, UiKit.Node(scene, null, "PlayHolder", new Vector2(0, -170)), "ButtonPlay", "green", FlowTexts.Play, Vector2.Zero, new Vector2(600, 232), home, nameof(HomeScene.btnPlayClick));
+        var play = UiKit.PillButton(scene, UiKit.Node(scene, null, "PlayHolder", new Vector2(0, -230)), "ButtonPlay", "green", FlowTexts.Play, Vector2.Zero, new Vector2(600, 232), home, nameof(HomeScene.btnPlayClick));
         var bob = UiKit.Bob(play.GameObject.Parent!, 10f, 1.6f);
         bob.Breath = 0.05f;
 
-        var bar = UiKit.Node(scene, null, "BottomBar", new Vector2(0, -640));
+        // the buttons sit on a tray at the foot of the screen, in a row that stays centred when the rate button goes
+        var tray = UiKit.Image(scene, null, "BottomTray", UiPictures.Panel, new Vector2(0, -745), new Vector2(1000, 290));
+        tray.SliceBorder = new Vector4(90);
+        tray.RaycastTarget = false;
+        var bar = UiKit.Node(scene, null, "BottomBar", new Vector2(0, -745));
+        bar.AddComponent<ButtonRow>().Spacing = 300f;
         var sound = UiKit.RoundButton(scene, bar, "ButtonSound", "blue", "icon/sound-on", new Vector2(-300, 0), 190, home, nameof(HomeScene.btnSoundClicked));
         var soundOn = sound.GameObject.FindChild("Icon")!;
         soundOn.Name = "SoundOn";

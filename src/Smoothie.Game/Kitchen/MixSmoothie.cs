@@ -317,18 +317,14 @@ public sealed class MixSmoothie : Component
                 image.Picture = ingSprite;
             }
         }
-        while (fade.Alpha < 1f)
-        {
-            fade.Alpha = MathF.Min(1f, fade.Alpha + Time.DeltaTime);
-            yield return Wait.NextFrame;
-        }
+        yield return Wait.For(Tween.FadeTo(layer, 1f, 1f));
 
         // only the layer that filled the jar starts the blender, so two overlapping fades cannot start it twice
         if (bJuice && ingredientsIn == MaxIngredients && completesJar)
         {
             // the menus are gone for good: a page sequence under way must not bring them back
             bottomMenu = 2;
-            yield return Wait.For(StartSequence(FadeOut(buttonNextCG, buttonBackCG)));
+            yield return MenuFade.Out(buttonNextCG, buttonBackCG);
             buttonNextCG.GameObject.SetActive(false);
             buttonBackCG.GameObject.SetActive(false);
             yield return Wait.Seconds(0.2f);
@@ -362,7 +358,7 @@ public sealed class MixSmoothie : Component
         yield return Wait.Seconds(0.1f);
         buttonNextCG.Alpha = 0;
         buttonNextCG.GameObject.SetActive(true);
-        yield return Wait.For(StartSequence(FadeIn(buttonNextCG)));
+        yield return MenuFade.In(buttonNextCG);
     }
 
     private IEnumerator<Wait?> CNextMenu()
@@ -371,7 +367,7 @@ public sealed class MixSmoothie : Component
         if (bottomMenu == 0)
         {
             animBottomMenu?.SetBool(AnimatorParameters.Show, false);
-            yield return Wait.For(StartSequence(FadeOut(buttonNextCG)));
+            yield return MenuFade.Out(buttonNextCG);
             buttonNextCG.GameObject.SetActive(false);
             yield return Wait.Seconds(0.2f);
             if (!MenusGone)
@@ -389,7 +385,7 @@ public sealed class MixSmoothie : Component
                 {
                     buttonNextCG.GameObject.SetActive(true);
                 }
-                yield return Wait.For(StartSequence(FadeIn(buttonNextCG, buttonBackCG)));
+                yield return MenuFade.In(buttonNextCG, buttonBackCG);
             }
             if (!MenusGone)
             {
@@ -400,7 +396,7 @@ public sealed class MixSmoothie : Component
         {
             bottomMenu = 2;
             animBottomMenu?.SetBool(AnimatorParameters.Show, false);
-            yield return Wait.For(StartSequence(FadeOut(buttonNextCG, buttonBackCG)));
+            yield return MenuFade.Out(buttonNextCG, buttonBackCG);
             buttonNextCG.GameObject.SetActive(false);
             buttonBackCG.GameObject.SetActive(false);
             yield return Wait.Seconds(0.2f);
@@ -417,7 +413,7 @@ public sealed class MixSmoothie : Component
         if (bottomMenu == 1)
         {
             animBottomMenu?.SetBool(AnimatorParameters.Show, false);
-            yield return Wait.For(StartSequence(FadeOut(buttonNextCG, buttonBackCG)));
+            yield return MenuFade.Out(buttonNextCG, buttonBackCG);
             buttonNextCG.GameObject.SetActive(false);
             buttonBackCG.GameObject.SetActive(false);
             yield return Wait.Seconds(0.2f);
@@ -431,7 +427,7 @@ public sealed class MixSmoothie : Component
             {
                 buttonNextCG.Alpha = 0;
                 buttonNextCG.GameObject.SetActive(true);
-                yield return Wait.For(StartSequence(FadeIn(buttonNextCG)));
+                yield return MenuFade.In(buttonNextCG);
             }
             if (!MenusGone)
             {
@@ -467,25 +463,6 @@ public sealed class MixSmoothie : Component
         StopAllSequences();
         SceneTransition.Instance?.HideSceneAndLoadNext(SceneNames.CupDecoration);
         JAllCalls.ShowAdAt(eJAdsPage.levelCom, 0.45f, 0.45f);
-    }
-
-    /// <summary>Raises the groups' opacity from 0 by 5 × frame time per frame (about 0.2 s).</summary>
-    private IEnumerator<Wait?> FadeIn(params FadeGroup[] groups) => Fade(groups, fadeIn: true);
-
-    private IEnumerator<Wait?> FadeOut(params FadeGroup[] groups) => Fade(groups, fadeIn: false);
-
-    private IEnumerator<Wait?> Fade(FadeGroup[] groups, bool fadeIn)
-    {
-        var t = 0f;
-        while (t < 1f)
-        {
-            t = MathF.Min(1f, t + (5f * Time.DeltaTime));
-            foreach (var group in groups)
-            {
-                group.Alpha = fadeIn ? t : 1f - t;
-            }
-            yield return Wait.NextFrame;
-        }
     }
 
     // ---- helpers ----

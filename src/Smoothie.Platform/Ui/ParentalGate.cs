@@ -75,21 +75,21 @@ public sealed class ParentalGate : Component
             return existing;
         }
         var scene = runtime.Scenes.Persistent;
-        var root = PopUpBuilder.Create(scene, null, ObjectName, Title, new Vector2(900, 1040), out var content);
+        var root = PopUpBuilder.Create(scene, null, ObjectName, Title, new Vector2(900, 880), out var content);
         var gate = root.AddComponent<ParentalGate>();
         gate._panel = root;
         gate._body = root.FindChild("Body")!;
         gate._fade = root.GetComponent<FadeGroup>()!;
-        PopUpBuilder.Text(scene, content, "Prompt", Prompt, new Vector2(0, 290), new Vector2(content.Size.X, 80), 44, font: FontFace.Text);
-        gate._question = PopUpBuilder.Text(scene, content, "Question", string.Empty, new Vector2(0, 170), new Vector2(content.Size.X, 120), 60);
+        PopUpBuilder.Text(scene, content, "Prompt", Prompt, new Vector2(0, 235), new Vector2(content.Size.X, 80), 44, font: FontFace.Text);
+        gate._question = PopUpBuilder.Text(scene, content, "Question", string.Empty, new Vector2(0, 130), new Vector2(content.Size.X, 120), 60);
         for (var i = 0; i < ChoiceCount; i++)
         {
-            var position = new Vector2(((i % 2) * 2 - 1) * 180f, -10f - ((i / 2) * 190f));
-            var button = PopUpBuilder.PillButton(scene, content, "Choice" + i, "blue", "0", position, new Vector2(320, 160), gate, nameof(ButtonGateAnswerClicked), 0);
+            var position = new Vector2(((i % 2) * 2 - 1) * 180f, -45f - ((i / 2) * 185f));
+            var button = PopUpBuilder.PillButton(scene, content, "Choice" + i, "blue", "0", position, new Vector2(320, 150), gate, nameof(ButtonGateAnswerClicked), 0);
             gate._choices[i] = button;
             gate._choiceLabels[i] = button.GameObject.FindChild("Caption")!.GetComponent<Label>()!;
         }
-        PopUpBuilder.RoundButton(scene, gate._body, "ButtonClose", "pink", UiPictures.Close, new Vector2(390, 460), 130, gate, nameof(ButtonGateCloseClicked));
+        PopUpBuilder.RoundButton(scene, gate._body, "ButtonClose", "pink", UiPictures.Close, new Vector2(390, 380), 130, gate, nameof(ButtonGateCloseClicked));
         return gate;
     }
 
@@ -214,24 +214,18 @@ public sealed class ParentalGate : Component
 
     private IEnumerator<Wait?> Open()
     {
-        foreach (var step in UiMotion.Run(UiMotion.Tween(Time, FadeSeconds, Ease.OutBack, t =>
+        yield return Wait.For(Tween.Value(_body, FadeSeconds, t =>
         {
-            _body.Scale = new Vector2(UiMotion.Lerp(0.8f, 1f, t));
+            _body.Scale = new Vector2(float.Lerp(0.8f, 1f, t));
             _fade.Alpha = Math.Clamp(t * 1.4f, 0f, 1f);
-        })))
-        {
-            yield return step;
-        }
+        }, ease: Ease.OutBack).OnUnscaledClock());
         _body.Scale = Vector2.One;
         _fade.Alpha = 1f;
     }
 
     private IEnumerator<Wait?> Shut()
     {
-        foreach (var step in UiMotion.Run(UiMotion.Tween(Time, FadeSeconds * 0.75f, Ease.InQuad, t => _fade.Alpha = 1f - t)))
-        {
-            yield return step;
-        }
+        yield return Wait.For(Tween.Value(_body, FadeSeconds * 0.75f, t => _fade.Alpha = 1f - t, ease: Ease.InQuad).OnUnscaledClock());
         _panel.SetActive(false);
         _fade.Alpha = 1f;
     }

@@ -107,14 +107,11 @@ public sealed class PopUpManager : Component
     private IEnumerator<Wait?> Open(GameObject popUp)
     {
         var (body, fade) = Parts(popUp);
-        foreach (var step in UiMotion.Run(UiMotion.Tween(Time, OpenSeconds, Ease.OutBack, t =>
+        yield return Wait.For(Tween.Value(body, OpenSeconds, t =>
         {
-            body.Scale = new Vector2(UiMotion.Lerp(ClosedScale, 1f, t));
+            body.Scale = new Vector2(float.Lerp(ClosedScale, 1f, t));
             fade.Alpha = Math.Clamp(t * 1.6f, 0f, 1f);
-        })))
-        {
-            yield return step;
-        }
+        }, ease: Ease.OutBack).OnUnscaledClock());
         body.Scale = Vector2.One;
         fade.Alpha = 1f;
         InputBlocker.Instance?.Off();
@@ -123,14 +120,11 @@ public sealed class PopUpManager : Component
     private IEnumerator<Wait?> Close(GameObject popUp)
     {
         var (body, fade) = Parts(popUp);
-        foreach (var step in UiMotion.Run(UiMotion.Tween(Time, CloseSeconds, Ease.InBack, t =>
+        yield return Wait.For(Tween.Value(body, CloseSeconds, t =>
         {
-            body.Scale = new Vector2(UiMotion.Lerp(1f, ClosingScale, t));
+            body.Scale = new Vector2(float.Lerp(1f, ClosingScale, t));
             fade.Alpha = 1f - Math.Clamp(t, 0f, 1f);
-        })))
-        {
-            yield return step;
-        }
+        }, ease: Ease.InBack).OnUnscaledClock());
         popUp.SetActive(false);
         body.Scale = Vector2.One;
         fade.Alpha = 1f;

@@ -121,11 +121,8 @@ public sealed class SceneTransition : Component
         cover.LocalPosition = Vector3.Zero;
         // one covered frame, so the new scene's first picture is already behind the cover
         yield return null;
-        foreach (var step in UiMotion.Run(UiMotion.Tween(Time, ShowSeconds, Ease.InOutCubic, t =>
-            cover.LocalPosition = new Vector3(0, t * Camera.CanvasSize.Y, 0))))
-        {
-            yield return step;
-        }
+        yield return Wait.For(Tween.Value(cover, ShowSeconds, t =>
+            cover.LocalPosition = new Vector3(0, t * Camera.CanvasSize.Y, 0), ease: Ease.InOutCubic).OnUnscaledClock());
         cover.SetActive(false);
         GameObject.SendMessage(ShowFinishedEvent);
     }
@@ -134,11 +131,8 @@ public sealed class SceneTransition : Component
     {
         cover.SetActive(true);
         GameObject.SendMessage(HideStartedEvent);
-        foreach (var step in UiMotion.Run(UiMotion.Tween(Time, HideSeconds, Ease.OutBounce, t =>
-            cover.LocalPosition = new Vector3(0, (1f - t) * Camera.CanvasSize.Y, 0))))
-        {
-            yield return step;
-        }
+        yield return Wait.For(Tween.Value(cover, HideSeconds, t =>
+            cover.LocalPosition = new Vector3(0, (1f - t) * Camera.CanvasSize.Y, 0), ease: Ease.OutBounce).OnUnscaledClock());
         yield return Wait.RealSeconds(HoldSeconds);
         if (Runtime.Scenes.Persistent.Find(CoverDownMarker) is null)
         {

@@ -102,7 +102,7 @@ public sealed class TutorialPointer : Component
                 }
                 for (var elapsed = 0f; ; elapsed += Time.UnscaledDeltaTime)
                 {
-                    hand.Scale = new Vector2(UiMotion.Lerp(1f, TapScale, Eased(Ease.OutQuad, elapsed, TapSeconds)));
+                    hand.Scale = new Vector2(float.Lerp(1f, TapScale, Eased(Ease.OutQuad, elapsed, TapSeconds)));
                     if (elapsed >= TapSeconds)
                     {
                         break;
@@ -111,7 +111,7 @@ public sealed class TutorialPointer : Component
                 }
                 for (var elapsed = 0f; ; elapsed += Time.UnscaledDeltaTime)
                 {
-                    hand.Scale = new Vector2(UiMotion.Lerp(TapScale, 1f, Eased(Ease.OutBack, elapsed, TapSeconds)));
+                    hand.Scale = new Vector2(float.Lerp(TapScale, 1f, Eased(Ease.OutBack, elapsed, TapSeconds)));
                     if (elapsed >= TapSeconds)
                     {
                         break;

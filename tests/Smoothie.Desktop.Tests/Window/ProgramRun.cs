@@ -61,11 +61,11 @@ public static class ProgramRun
         return Start(info);
     }
 
-    /// <summary>Runs a shell script under xvfb-run (the program and xdotool share its display).</summary>
-    public static Result RunShellUnderXvfb(string script)
+    /// <summary>Runs a shell script under xvfb-run (the program and xdotool share its display) on a screen of <paramref name="screen"/> ("WxHxD").</summary>
+    public static Result RunShellUnderXvfb(string script, string screen = "1280x1024x24")
     {
         var info = new ProcessStartInfo("xvfb-run");
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "bash", "-c", script })
+        foreach (var a in new[] { "-a", "-s", "-screen 0 " + screen, "bash", "-c", script })
         {
             info.ArgumentList.Add(a);
         }

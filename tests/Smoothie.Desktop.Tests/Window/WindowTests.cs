@@ -65,7 +65,7 @@ public sealed class WindowTests(Xunit.Abstractions.ITestOutputHelper output) : I
         var button = box.ScreenToWindow(Camera.CanvasToScreen(SampleLayout.ButtonPosition));
         var fruit = box.ScreenToWindow(Camera.CanvasToScreen(SampleLayout.DraggablePosition));
         string P(Vector2 v) => string.Create(CultureInfo.InvariantCulture, $"{(int)v.X} {(int)v.Y}");
-        // the window polls the mouse once a frame, so the click is held for a few frames as a finger would
+        // a click held for a few frames, as a finger would (quick clicks have their own test)
         var shell = $"""
             dotnet '{ProgramRun.ProgramDll}' --dev --scene Sample --data-dir '{_dir}/data' --script '{script}' &
             game=$!

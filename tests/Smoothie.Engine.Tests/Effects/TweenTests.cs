@@ -30,7 +30,7 @@ public sealed class TweenTests
     }
 
     // Each case: start a tween to a target 0.5 s late over 1 s, and read the property as (x, y).
-    public static TheoryData<string> Properties => ["scale", "position", "rotation", "fade group", "graphic alpha"];
+    public static TheoryData<string> Properties => ["scale", "position", "rotation", "fade group", "graphic alpha", "value"];
 
     private static (TweenHandle Handle, Func<Vector2> Read, Vector2 Target) StartCase(string name, Fixture f, Ease ease)
     {
@@ -47,6 +47,9 @@ public sealed class TweenTests
             case "fade group":
                 var g = p.AddComponent<FadeGroup>();
                 return (Tween.FadeTo(p, 0.2f, 1f, 0.5f, ease), () => new Vector2(g.Alpha, 0), new Vector2(0.2f, 0));
+            case "value":
+                var value = 0f;
+                return (Tween.Value(p, 1f, v => value = v, 0.5f, ease), () => new Vector2(value, 0), new Vector2(1f, 0));
             default:
                 return (Tween.FadeTo(p, 0.2f, 1f, 0.5f, ease), () => new Vector2(f.Image.Color.A, 0), new Vector2(0.2f, 0));
         }
@@ -151,5 +154,24 @@ public sealed class TweenTests
         Assert.False(onPanel.IsRunning);
         Assert.False(onKept.IsRunning);
         Assert.Equal(new Vector2(2f), kept.Scale);
+    }
+
+    [Fact]
+    public void A_tween_on_the_unscaled_clock_moves_while_the_game_is_paused_and_a_value_tween_starts_at_once()
+    {
+        using var f = new Fixture();
+        f.Host.Runtime.Time.TimeScale = 0f;
+        var seen = new List<float>();
+        var menu = Tween.Value(f.Panel, 0.5f, seen.Add, ease: Ease.OutBack).OnUnscaledClock();
+        var paused = Tween.ScaleTo(f.Panel, 2f, 0.5f);
+        Assert.Equal([0f], seen);
+
+        f.Host.Step(30);
+
+        Assert.False(menu.IsRunning);
+        Assert.Equal(1f, seen[^1]);
+        Assert.Contains(seen, v => v > 1f); // the Back curve's overshoot reaches the caller
+        Assert.True(paused.IsRunning);
+        Assert.Equal(Vector2.One, f.Panel.Scale);
     }
 }

@@ -101,6 +101,23 @@ public sealed class PreferenceStoreFactoryTests : IDisposable
     }
 
     [Fact]
+    public void ADirectoryInThePlaceOfTheStoreIsKeptAside()
+    {
+        Directory.CreateDirectory(_dir.File("prefs.db"));
+        File.WriteAllText(Path.Combine(_dir.File("prefs.db"), "note.txt"), "someone's folder");
+
+        using (var store = Open())
+        {
+            store.SetInt("coins", 2);
+            Assert.False(store.IsInMemoryFallback);
+        }
+
+        Assert.Equal("someone's folder", File.ReadAllText(Path.Combine(_dir.File(BrokenName), "note.txt")));
+        using var reopened = Open();
+        Assert.Equal(2, reopened.GetInt("coins"));
+    }
+
+    [Fact]
     public void CompanionFilesMoveWithTheBrokenFileAndEarlierBreaksAreNeverOverwritten()
     {
         var path = _dir.File("prefs.db");

@@ -89,6 +89,12 @@ public sealed class WaitTests : IDisposable
         { "For a completed task", 1, 1, "update" },
         { "For a task completed in frame 5", 1, 5, "update" },
         { "For a faulted task", 1, 1, "update" },
+        // a tween is stepped in late update: started in frame 0 it lands in frame 30, the waiter goes on in 31
+        { "For a tween of 0.5 s", 1, 31, "update" },
+        // cancelled in frame 2's update, after the waiter was checked
+        { "For a cancelled tween", 1, 3, "update" },
+        { "Run a sequence of 3 frames in place", 1, 3, "update" },
+        { "Run an empty sequence in place", 1, 0, "update" },
     };
 
     [Theory]
@@ -134,6 +140,16 @@ public sealed class WaitTests : IDisposable
             }
             ,
             "For a faulted task" => _ => Wait.For(Task.FromException(new InvalidOperationException("offline"))),
+            "For a tween of 0.5 s" => w => Wait.For(Engine.Effects.Tween.ScaleTo(w.GameObject, 2f, 0.5f)),
+            "For a cancelled tween" => w =>
+            {
+                var tween = Engine.Effects.Tween.ScaleTo(w.GameObject, 2f, 10f);
+                w.Invoke("cancel", 1.5f / 60, tween.Cancel);
+                return Wait.For(tween);
+            }
+            ,
+            "Run a sequence of 3 frames in place" => _ => Wait.Run(Frames(3)),
+            "Run an empty sequence in place" => _ => Wait.Run(Frames(0)),
             _ => throw new ArgumentOutOfRangeException(nameof(wait)),
         };
 
@@ -141,6 +157,41 @@ public sealed class WaitTests : IDisposable
 
         Assert.Equal(frame, waiter.ResumedFrame);
         Assert.Equal(phase, waiter.ResumedPhase);
+    }
+
+    [Fact]
+    public void An_inner_sequence_run_in_place_steps_as_part_of_the_outer_one_and_stops_with_it()
+    {
+        var log = new List<string>();
+        Component owner = null!;
+        _host.BuildScene(s => owner = s.CreateObject("A").AddComponent<Waiter>());
+        var outer = owner.StartSequence("outer", Outer(owner, log));
+        // started between frames: its first steps run at once, the next in frame 0 (the frame about to run)
+        _host.Step(2);
+        Assert.Equal(["outer 0", "inner 0", "inner 0", "inner done 1", "outer goes on 1", "inner 1"], log);
+
+        outer.Stop();
+        _host.Step(3);
+        Assert.Equal("inner 1", log[^1]);
+        Assert.Equal(0, _host.Runtime.Sequences.RunningCount);
+    }
+
+    private static IEnumerator<Wait?> Outer(Component owner, List<string> log)
+    {
+        log.Add($"outer {owner.Time.FrameCount}");
+        yield return Wait.Run(Inner(owner, log, 2, "inner done"));
+        log.Add($"outer goes on {owner.Time.FrameCount}");
+        yield return Wait.Run(Inner(owner, log, 100, "never"));
+    }
+
+    private static IEnumerator<Wait?> Inner(Component owner, List<string> log, int frames, string end)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            log.Add($"inner {owner.Time.FrameCount}");
+            yield return null;
+        }
+        log.Add($"{end} {owner.Time.FrameCount}");
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Smoothie.Game;
 using Smoothie.Game.Core;
 using Smoothie.Game.Flow;
 using Smoothie.Game.Tests.Flow;
