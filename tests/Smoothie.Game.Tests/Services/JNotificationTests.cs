@@ -28,7 +28,7 @@ public sealed class JNotificationTests : IDisposable
 
         Assert.Equal(["game_reward", "game_engagement", "game_spin"], NotificationService.Instance!.Channels.Select(c => c.Id));
         Assert.Equal(["Rewards", "Default", "Spin"], NotificationService.Instance.Channels.Select(c => c.Name));
-        Assert.Single(_f.Host.LogLines, l => l.StartsWith("notifications: channels registered", StringComparison.Ordinal));
+        Assert.True(_notification.isInitialize);
     }
 
     [Fact]
