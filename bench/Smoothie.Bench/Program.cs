@@ -12,6 +12,7 @@ internal static class Program
         new SceneBench(),
         new AdsBench(),
         new FuzzBench(),
+        new StoreBench(),
     ];
 
     private static int Main(string[] args)

@@ -76,7 +76,14 @@ public sealed class PromoServerHost : IAsyncDisposable
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
-            kestrel.Listen(address, options.Port);
+            if (options.ListenSocket is { } socket)
+            {
+                kestrel.ListenHandle((ulong)socket.Handle.ToInt64());
+            }
+            else
+            {
+                kestrel.Listen(address, options.Port);
+            }
             var limits = kestrel.Limits;
             limits.MaxRequestBodySize = options.MaxRequestBodyBytes;
             limits.MaxRequestHeadersTotalSize = 16 * 1024;
@@ -110,12 +117,40 @@ public sealed class PromoServerHost : IAsyncDisposable
         MapRoutes(app, content, options);
 
         await app.StartAsync(cancellationToken).ConfigureAwait(false);
-        var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        var baseAddress = new Uri(bound.EndsWith('/') ? bound : bound + "/");
+        var baseAddress = options.ListenSocket?.LocalEndPoint is IPEndPoint reserved
+            ? AddressOf(reserved)
+            : AddressOf(app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First());
         log(string.Create(CultureInfo.InvariantCulture,
             $"promo-server: serving {content.GameCount} configurations and {content.PictureCount} pictures on {baseAddress}"));
         return new PromoServerHost(app, baseAddress, content);
     }
+
+    /// <summary>
+    /// Binds and listens on a free loopback port at once, so the server's address is known (and connections
+    /// queue) before the server itself has started; give the socket to <see cref="PromoServerOptions.ListenSocket"/>.
+    /// </summary>
+    public static System.Net.Sockets.Socket Reserve()
+    {
+        var socket = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.InterNetwork, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp);
+        try
+        {
+            socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+            socket.Listen(512);
+            return socket;
+        }
+        catch
+        {
+            socket.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>The root address of a reserved socket, e.g. http://127.0.0.1:40123/.</summary>
+    public static Uri AddressOf(System.Net.Sockets.Socket socket) => AddressOf((IPEndPoint)socket.LocalEndPoint!);
+
+    private static Uri AddressOf(IPEndPoint endPoint) => new($"http://{endPoint.Address}:{endPoint.Port.ToString(CultureInfo.InvariantCulture)}/");
+
+    private static Uri AddressOf(string bound) => new(bound.EndsWith('/') ? bound : bound + "/");
 
     public async ValueTask DisposeAsync()
     {

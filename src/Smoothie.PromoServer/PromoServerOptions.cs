@@ -6,6 +6,13 @@ public sealed record PromoServerOptions
     /// <summary>The loopback port; 0 picks a free one.</summary>
     public int Port { get; init; } = 5080;
 
+    /// <summary>
+    /// A socket already bound and listening (by <see cref="PromoServerHost.Reserve"/>); the server serves on it
+    /// instead of <see cref="Host"/> and <see cref="Port"/>. Clients that connect before the server has started
+    /// wait in its backlog rather than being refused.
+    /// </summary>
+    public System.Net.Sockets.Socket? ListenSocket { get; init; }
+
     /// <summary>The address to listen on; loopback unless the operator says otherwise.</summary>
     public string Host { get; init; } = "127.0.0.1";
 

@@ -35,3 +35,21 @@ public sealed class LimitTests
         Assert.Equal(HttpStatusCode.RequestHeaderFieldsTooLarge, bigHeader.StatusCode);
     }
 }
+
+public sealed class ReservedSocketTests
+{
+    [Fact]
+    public async Task A_client_that_connects_before_the_server_has_started_is_answered_not_refused()
+    {
+        using var socket = PromoServerHost.Reserve();
+        var address = PromoServerHost.AddressOf(socket);
+        using var client = new HttpClient { BaseAddress = address };
+        // the request is on its way before the server exists
+        var early = client.GetAsync("health");
+        await Task.Delay(200);
+        await using var host = await PromoServerHost.StartAsync(new PromoServerOptions { ListenSocket = socket, Log = _ => { } });
+        Assert.Equal(address, host.BaseAddress);
+        using var answer = await early.WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.Equal(System.Net.HttpStatusCode.OK, answer.StatusCode);
+    }
+}

@@ -6,9 +6,7 @@ using Smoothie.Engine.Persistence;
 using Smoothie.Engine.Timing;
 
 // Usage: Smoothie.StoreCrashChild DATA_DIR            write until killed, one "committed KEY VALUE" line per write
-//        Smoothie.StoreCrashChild DATA_DIR --bench N [--held]
-//                                                     time N writes and print the cost of one (--held: while
-//                                                     another connection holds the file with BEGIN EXCLUSIVE)
+//        Smoothie.StoreCrashChild DATA_DIR --bench N  time N writes and print the cost of one
 //        Smoothie.StoreCrashChild DATA_DIR --probe N  open, report, write N keys of 1 KB, report again (the
 //                                                     sandboxed store tests: read-only, full disk)
 if (args.Length < 1)
@@ -42,38 +40,13 @@ if (store.IsInMemoryFallback)
 if (args.Length >= 3 && args[1] == "--bench")
 {
     var count = int.Parse(args[2], CultureInfo.InvariantCulture);
-    // the console is opened before timing, so its start-up is not counted against the first write
-    Console.Error.Write("");
-    store.SetInt("bench", 0);
-    using var holder = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(args[0], SqlitePreferenceStore.FileName)};Pooling=False");
-    if (args.Length >= 4 && args[3] == "--held")
-    {
-        holder.Open();
-        using var exclusive = holder.CreateCommand();
-        exclusive.CommandText = "BEGIN EXCLUSIVE";
-        exclusive.ExecuteNonQuery();
-    }
     var watch = Stopwatch.StartNew();
-    var slowest = TimeSpan.Zero;
-    var first = TimeSpan.Zero;
-    var over1ms = 0;
     for (var i = 0; i < count; i++)
     {
-        var before = watch.Elapsed;
         store.SetInt($"bench{i % 64}", i);
-        var took = watch.Elapsed - before;
-        if (i == 0)
-        {
-            first = took;
-        }
-        else
-        {
-            slowest = took > slowest ? took : slowest;
-            over1ms += took.TotalMilliseconds > 1 ? 1 : 0;
-        }
     }
     watch.Stop();
-    Console.WriteLine($"{count} writes{(holder.State == System.Data.ConnectionState.Open ? " to a held store" : "")}, {watch.Elapsed.TotalMicroseconds / count:0.0} us per write, the first {first.TotalMilliseconds:0.00} ms, the slowest after it {slowest.TotalMilliseconds:0.00} ms, {over1ms} over 1 ms");
+    Console.WriteLine($"{count} writes, {watch.Elapsed.TotalMicroseconds / count:0.0} us per write");
     return 0;
 }
 

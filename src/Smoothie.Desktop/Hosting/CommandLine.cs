@@ -17,6 +17,11 @@ public static class CommandLine
           --headless       no window and no sound; fixed 1/60 s frames as fast as possible (needs --script)
           --script FILE    run an automation script; the program exits when it ends
           --seed N         seed of the game's random numbers
+          --server URL     the maker's server (configuration, promotion pictures); 'none' uses the
+                           built-in configuration (default $SMOOTHIE_SERVER, else http://127.0.0.1:5080/)
+          --ads SPEC       sandbox ad networks, e.g. fill=0.5,admob.rewarded.fill=0,latency=1-2,length=15
+                           (keys fill, latency, length, skip; prefixes admob./audience./unity. and
+                           interstitial./video./rewarded./banner.)
           --list-operations  print the scenes and the operations a script can target, and exit
           --help           show this text
         """;
@@ -28,6 +33,8 @@ public static class CommandLine
         string? scene = null;
         string? script = null;
         int? seed = null;
+        string? server = null;
+        IReadOnlyList<Platform.Ads.Sandbox.SandboxAdRule> adRules = [];
         var dev = false;
         var headless = false;
         var help = false;
@@ -100,6 +107,12 @@ public static class CommandLine
                         ? n
                         : throw new CommandLineException($"--seed needs a whole number, not '{text}'");
                     break;
+                case "--server":
+                    server = Value();
+                    break;
+                case "--ads":
+                    adRules = AdsSpec.Parse(Value());
+                    break;
                 case "--list-operations":
                     NoValue();
                     listOperations = true;
@@ -133,8 +146,11 @@ public static class CommandLine
             throw new CommandLineException($"script '{script}' not found");
         }
 
+        var serverAddress = ServerAddress.Resolve(server, environment);
         return new ProgramOptions
         {
+            Server = serverAddress,
+            AdRules = adRules,
             DataDirectory = FullDataDirectory(dataDir ?? DefaultDataDirectory(environment)),
             DevelopmentMode = dev,
             Scene = scene,

@@ -2,9 +2,12 @@ using Smoothie.Engine.Audio;
 using Smoothie.Engine.Core;
 using Smoothie.Engine.Links;
 using Smoothie.Engine.Logging;
+using Smoothie.Engine.Net;
 using Smoothie.Engine.Persistence;
 using Smoothie.Engine.Pictures;
 using Smoothie.Engine.Timing;
+using Smoothie.Game.Ads;
+using Smoothie.Platform.Ads.Sandbox;
 
 namespace Smoothie.Desktop.Hosting;
 
@@ -18,6 +21,7 @@ public sealed class GameSession : IDisposable
 {
     private readonly DataDirectoryLock _lock;
     private readonly LogFile _logFile;
+    private readonly HttpService? _http;
     private bool _disposed;
 
     /// <param name="snapshots">The host's picture renderer (the window's); null: pictures composed without a device.</param>
@@ -62,11 +66,18 @@ public sealed class GameSession : IDisposable
                 LinkOpener = options.Headless ? null : new XdgLinkOpener(),
                 Clipboard = options.Headless ? null : new Window.SdlClipboard(Log),
             });
-            FirstScene = SceneSetup.Configure(Runtime, ContentDirectory);
+            // the sandbox networks stand where the phone's ad SDKs stood; their settings come from the mode and --ads
+            AdNetworks = SandboxAdNetworks.Create(Runtime, SandboxAdSettings.Defaults(options.DevelopmentMode).With(options.AdRules));
+            _http = options.Server is null ? null : new HttpService();
+            var ads = new AdsOptions { Networks = AdNetworks.Networks, Server = options.Server, Http = _http };
+            Log.Info(options.Server is { } server ? $"ads: configuration from {server}" : "ads: built-in configuration (--server none)");
+            FirstScene = SceneSetup.Configure(Runtime, ContentDirectory, ads);
             if (options.Scene is { } scene && Runtime.Scenes.IndexOf(scene) < 0)
             {
                 var known = string.Join(", ", Runtime.Scenes.BuildList.Select(s => s.Name));
                 Runtime.Dispose();
+                AdNetworks.Dispose();
+                _http?.Dispose();
                 Prefs.Dispose();
                 throw new CommandLineException($"scene '{scene}' is not in the build list (known: {known})");
             }
@@ -82,6 +93,9 @@ public sealed class GameSession : IDisposable
     }
 
     public ProgramOptions Options { get; }
+
+    /// <summary>The sandbox ad networks of the run (their test ads show in the persistent scene).</summary>
+    public SandboxAdNetworks AdNetworks { get; }
 
     public GameLog Log { get; }
 
@@ -117,6 +131,8 @@ public sealed class GameSession : IDisposable
         try
         {
             Runtime.Dispose();
+            AdNetworks.Dispose();
+            _http?.Dispose();
             Prefs.Dispose(); // closing checkpoints the store
         }
         finally

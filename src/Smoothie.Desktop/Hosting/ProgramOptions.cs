@@ -19,6 +19,12 @@ public sealed record ProgramOptions
 
     public bool ShowHelp { get; init; }
 
+    /// <summary>The maker's server; null: the built-in configuration, no request.</summary>
+    public Uri? Server { get; init; } = ServerAddress.Default;
+
+    /// <summary>Sandbox ad settings of --ads, over the defaults of the mode.</summary>
+    public IReadOnlyList<Platform.Ads.Sandbox.SandboxAdRule> AdRules { get; init; } = [];
+
     /// <summary>Print the scenes and the operations their controls are bound to, and exit.</summary>
     public bool ListOperations { get; init; }
 }

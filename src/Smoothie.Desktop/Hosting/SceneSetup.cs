@@ -1,6 +1,7 @@
 using Smoothie.Desktop.Sample;
 using Smoothie.Engine.Core;
 using Smoothie.Game;
+using Smoothie.Game.Ads;
 
 namespace Smoothie.Desktop.Hosting;
 
@@ -8,9 +9,9 @@ namespace Smoothie.Desktop.Hosting;
 public static class SceneSetup
 {
     /// <summary>Configures the game and returns the name of the scene the program opens first.</summary>
-    public static string Configure(GameRuntime runtime, string contentDir)
+    public static string Configure(GameRuntime runtime, string contentDir, AdsOptions? ads = null)
     {
-        GameSetup.Configure(runtime, contentDir);
+        GameSetup.Configure(runtime, contentDir, ads);
         runtime.Scenes.Add(new SceneDefinition(SampleScene.Name, SampleScene.Build));
         return GameSetup.FirstScene;
     }

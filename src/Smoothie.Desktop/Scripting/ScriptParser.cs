@@ -67,9 +67,13 @@ public static class ScriptParser
                 return Gesture(line, StepKind.Circle, rest, ["RADIUS", "TURNS", "SECONDS"], "circle TARGET RADIUS TURNS SECONDS");
             case "key":
                 Expect(line, verb, rest, 1, "key NAME");
+                if (rest[0].Equals("F9", StringComparison.OrdinalIgnoreCase))
+                {
+                    return Step(StepKind.Key, texts: ["F9"]);
+                }
                 if (!rest[0].Equals("Escape", StringComparison.OrdinalIgnoreCase))
                 {
-                    throw new ScriptParseException(line, $"unknown key '{rest[0]}' (known: Escape)");
+                    throw new ScriptParseException(line, $"unknown key '{rest[0]}' (known: Escape, F9)");
                 }
                 return Step(StepKind.Key, texts: ["Escape"]);
             case "focus":
@@ -94,6 +98,9 @@ public static class ScriptParser
             case "dump-prefs":
                 Expect(line, verb, rest, 1, "dump-prefs PATH");
                 return Step(StepKind.DumpPrefs, texts: [PathWord(line, rest[0])]);
+            case "dump-ads":
+                Expect(line, verb, rest, 1, "dump-ads PATH");
+                return Step(StepKind.DumpAds, texts: [PathWord(line, rest[0])]);
             case "quit":
                 Expect(line, verb, rest, 0, "quit");
                 return Step(StepKind.Quit);

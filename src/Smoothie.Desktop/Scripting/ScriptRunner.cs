@@ -4,6 +4,7 @@ using Smoothie.Desktop.Hosting;
 using Smoothie.Engine.Core;
 using Smoothie.Engine.Input;
 using Smoothie.Engine.Ui;
+using Smoothie.Game.Ads;
 
 namespace Smoothie.Desktop.Scripting;
 
@@ -103,6 +104,14 @@ public sealed class ScriptRunner
                 return Drag(Resolve(step.Target!), new Vector2((float)step.Number(0), (float)step.Number(1)), step.Number(2));
             case StepKind.Circle:
                 return Circle(Resolve(step.Target!), (float)step.Number(0), step.Number(1), step.Number(2));
+            case StepKind.Key when step.Text(0) == "F9":
+                // the ad inspector, as the window's F9 key toggles it (development mode only)
+                if (!_runtime.DevelopmentMode)
+                {
+                    throw new ScriptFailure("F9 (the ad inspector) needs development mode");
+                }
+                AdInspector.Toggle(_runtime);
+                return OneFrame();
             case StepKind.Key:
                 _runtime.Input.BackKey();
                 return OneFrame();
@@ -122,6 +131,9 @@ public sealed class ScriptRunner
                 return [];
             case StepKind.DumpPrefs:
                 DumpPrefs(step.Text(0));
+                return [];
+            case StepKind.DumpAds:
+                DumpAds(step.Text(0));
                 return [];
             case StepKind.Quit:
                 Outcome = ScriptOutcome.Ok;
@@ -288,6 +300,16 @@ public sealed class ScriptRunner
         json.WriteEndObject();
     }
 
+    /// <summary>The ad layer's configuration, requests and networks as the inspector shows them.</summary>
+    private void DumpAds(string path)
+    {
+        var full = OutputPath(path);
+        if (Path.GetDirectoryName(full) is { Length: > 0 } dir)
+        {
+            Directory.CreateDirectory(dir);
+        }
+        File.WriteAllText(full, AdsSnapshot.Capture(_runtime).ToJson());
+    }
 
     private static string OutputPath(string path)
     {

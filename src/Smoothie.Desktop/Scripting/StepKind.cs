@@ -15,5 +15,6 @@ public enum StepKind
     ExpectScene,
     ExpectPref,
     DumpPrefs,
+    DumpAds,
     Quit,
 }

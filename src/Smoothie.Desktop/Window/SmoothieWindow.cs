@@ -50,6 +50,7 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
     private bool _wasPressed;
     private bool _pressInCanvas;
     private bool _escapeWasDown;
+    private bool _inspectorKeyWasDown;
     private bool _quitRequested;
     private bool _firstFrameDrawn;
     private bool _resizing;
@@ -381,6 +382,12 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
             }
             _escapeWasDown = escape;
         }
+        var inspectorKey = Keyboard.GetState().IsKeyDown(Keys.F9);
+        if (inspectorKey && !_inspectorKeyWasDown && runtime.DevelopmentMode)
+        {
+            Game.Ads.AdInspector.Toggle(runtime);
+        }
+        _inspectorKeyWasDown = inspectorKey;
         var at = box.WindowToScreen(now);
         if (at != runtime.Input.Position)
         {

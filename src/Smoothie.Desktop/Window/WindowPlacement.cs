@@ -42,7 +42,7 @@ public sealed record WindowPlacement(int Width, int Height, int? X = null, int? 
             return new WindowPlacement(DefaultWidth, DefaultHeight);
         }
         var height = Math.Max(MinHeight, Math.Min(roomHeight, roomWidth * 16 / 9));
-        return new WindowPlacement((int)Math.Round(height * 9 / 16.0), height);
+        return new WindowPlacement((int)Math.Round(height * 9 / 16.0, MidpointRounding.AwayFromZero), height);
     }
 
     /// <summary>

@@ -59,8 +59,14 @@ public sealed class PointerInput
     /// <summary>The gesture in progress, or null when the pointer is up.</summary>
     public PointerEvent? Current => _gesture;
 
-    /// <summary>Raised after routing whenever the back key was pressed this frame.</summary>
+    /// <summary>Raised after routing whenever the back key was pressed this frame (unless captured).</summary>
     public event Action? BackKeyPressed;
+
+    /// <summary>
+    /// While set, the back key goes to this handler alone instead of <see cref="BackKeyPressed"/>: a view
+    /// above every scene (a full-screen ad) that takes all input while it shows.
+    /// </summary>
+    public Action? BackKeyCapture { get; set; }
 
     // ---- host side ----
 
@@ -150,7 +156,14 @@ public sealed class PointerInput
         TrackMovement();
         if (BackKeyDown)
         {
-            BackKeyPressed?.Invoke();
+            if (BackKeyCapture is { } capture)
+            {
+                capture();
+            }
+            else
+            {
+                BackKeyPressed?.Invoke();
+            }
         }
     }
 

@@ -85,6 +85,34 @@ public sealed class HttpService : IDisposable
         }
     }
 
+    /// <summary>
+    /// Fetches a text document (the promotion catalogue) by GET; the same failures and decoding as
+    /// <see cref="PostFormAsync(Uri, IReadOnlyDictionary{string, string}, TimeSpan, int)"/>.
+    /// </summary>
+    public async Task<HttpTextResult> GetTextAsync(Uri uri, TimeSpan deadline, int maxBytes)
+    {
+        if (Refusal(uri, deadline, maxBytes) is { } refusal)
+        {
+            return HttpTextResult.Failure(refusal);
+        }
+        try
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Get, uri);
+            using var body = await FetchAsync(request, deadline, maxBytes).ConfigureAwait(false);
+            if (body.Error is not null)
+            {
+                return HttpTextResult.Failure(body.Error, body.StatusCode);
+            }
+            return TryDecode(body.Span, body.CharSet, out var text, out var error)
+                ? HttpTextResult.Success(text, body.StatusCode!.Value)
+                : HttpTextResult.Failure(error, body.StatusCode);
+        }
+        catch (Exception e)
+        {
+            return HttpTextResult.Failure($"{e.GetType().Name}: {e.Message}");
+        }
+    }
+
     /// <summary>Fetches a picture with the picture limits of <see cref="HttpLimits"/>.</summary>
     public Task<HttpPictureResult> GetPictureAsync(Uri uri) =>
         GetPictureAsync(uri, HttpLimits.PictureDeadline, HttpLimits.PictureMaxBytes, HttpLimits.PictureMaxWidth, HttpLimits.PictureMaxHeight);

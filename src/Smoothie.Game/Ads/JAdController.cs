@@ -45,6 +45,7 @@ public sealed class JAdController : Component
     private bool _shouldEnableAds;
     private bool _networksInitialized;
     private AdRequestRecord? _current;
+    private List<Action>? _whenAdsEnabled = [];
 
     /// <summary>The configuration component, taken when the launch sequence begins.</summary>
     public AdsDataHelper? adsHelper;
@@ -52,7 +53,7 @@ public sealed class JAdController : Component
     /// <summary>The configuration text built into the game.</summary>
     public string defaultServerData = BuiltInConfig.Text;
 
-    /// <summary>Base address of the promotion pictures (ends with "/").</summary>
+    /// <summary>Base address of the promotion pictures (ends with "/"); empty when the run has no server.</summary>
     public string? imagePathUrl;
 
     /// <summary>Mode text; "-1" refuses every placement, loading and direct interstitial.</summary>
@@ -138,7 +139,8 @@ public sealed class JAdController : Component
         adsHelper = AdsDataHelper.instance;
         Runtime.Scenes.MarkPersistent(GameObject);
         var options = AdsSetup.For(Runtime);
-        imagePathUrl = options?.Server is { } server ? new Uri(WithSlash(server), JAds.ImagePath).AbsoluteUri : JAds.imagePathUrl;
+        // no server, no pictures: a run told to ask nobody must not pick up whatever listens on the default port
+        imagePathUrl = options?.Server is { } server ? new Uri(WithSlash(server), JAds.ImagePath).AbsoluteUri : "";
 
         var text = defaultServerData;
         var source = SourceBuiltIn;
@@ -149,6 +151,10 @@ public sealed class JAdController : Component
             var request = http.PostFormAsync(address, form, options.ConfigDeadline, options.ConfigMaxBytes);
             yield return Wait.For(request);
             var answer = request.IsCompletedSuccessfully ? request.Result : HttpTextResult.Failure(request.Exception?.GetBaseException().Message ?? "request cancelled");
+            if (answer.Ok && answer.Text is not null && !IsText(answer.Text))
+            {
+                answer = HttpTextResult.Failure(NotTextError, answer.StatusCode);
+            }
             if (answer.Ok && answer.Text is not null)
             {
                 text = answer.Text;
@@ -183,9 +189,40 @@ public sealed class JAdController : Component
         {
             _shouldEnableAds = true;
             adsParent?.SetActive(true);
-            ServiceObjects.Activate(GameObject);
+            RunAdsEnabledHooks();
             StartSequence(CreatesAdsSequence, CreatesAds());
             InitializeAds();
+        }
+    }
+
+    /// <summary>
+    /// Runs <paramref name="action"/> once the system has passed the check (at once when it has already): the
+    /// service components (notifications, game services, review, sharing) start from here. Never when it fails.
+    /// </summary>
+    public void WhenAdsEnabled(Action action)
+    {
+        if (_shouldEnableAds)
+        {
+            action();
+            return;
+        }
+        _whenAdsEnabled?.Add(action);
+    }
+
+    private void RunAdsEnabledHooks()
+    {
+        var hooks = _whenAdsEnabled;
+        _whenAdsEnabled = null;
+        foreach (var hook in hooks ?? [])
+        {
+            try
+            {
+                hook();
+            }
+            catch (Exception e)
+            {
+                Runtime.Log.Error("ads: a start-up hook failed", e);
+            }
         }
     }
 
@@ -475,7 +512,7 @@ public sealed class JAdController : Component
     /// <summary>An interstitial at once, without interval, unless the loading code is "OFF" (any case).</summary>
     public void ShowLoadingAds()
     {
-        var record = _current ?? Begin(AdRequestKinds.Loading, "loading");
+        var record = _current ?? Begin(AdRequestKinds.Loading, "loading", nameof(ShowLoadingAds));
         var code = adsHelper?.adsPages.loading ?? "";
         record.Code = code;
         if (_adsDisabled || initializeType == "-1")
@@ -496,7 +533,7 @@ public sealed class JAdController : Component
     /// <summary>An interstitial at once, without interval.</summary>
     public void ShowDirectAds()
     {
-        var record = _current ?? Begin(AdRequestKinds.Direct, "");
+        var record = _current ?? Begin(AdRequestKinds.Direct, "", nameof(ShowDirectAds));
         if (_adsDisabled || initializeType == "-1")
         {
             NoteResult(AdResults.Refused);
@@ -510,7 +547,7 @@ public sealed class JAdController : Component
 
     public void ShowBanner()
     {
-        var record = _current ?? Begin(AdRequestKinds.Banner, "");
+        var record = _current ?? Begin(AdRequestKinds.Banner, "", nameof(ShowBanner));
         if (BannerAllowed && JGoogleAds.instance is { } admob)
         {
             admob.ShowBanner();
@@ -535,7 +572,7 @@ public sealed class JAdController : Component
     /// <summary>A rewarded video through the reward chain, with the unavailable toast, when the configuration allows it.</summary>
     public void ShowRewardedVideo()
     {
-        var record = _current ?? Begin(AdRequestKinds.Rewarded, "");
+        var record = _current ?? Begin(AdRequestKinds.Rewarded, "", nameof(ShowRewardedVideo));
         if (adsHelper is { showRewardedVideo: true } && JAllCalls.instance is not null && AdsDataHelper.instance is not null)
         {
             ShowRewardedVideoWithPriority(adsHelper.adsTiming.priorityReward, true);
@@ -714,9 +751,10 @@ public sealed class JAdController : Component
         return true;
     }
 
-    private AdRequestRecord Begin(string kind, string placement)
+    private AdRequestRecord Begin(string kind, string placement, string operation = "")
     {
         _current = RequestLog.Begin(Runtime.Time.Time, kind, placement, AdAudience.IsChild);
+        _current.Operation = operation;
         return _current;
     }
 
@@ -749,6 +787,24 @@ public sealed class JAdController : Component
             Toast.Instance?.Show(message);
         }
     }
+
+    /// <summary>
+    /// Whether an answer is text at all: no NUL or other control characters (tab and line ends aside) and no
+    /// bytes that failed to decode. A picture or random bytes would otherwise parse into records with every ad off.
+    /// </summary>
+    public static bool IsText(string answer)
+    {
+        foreach (var ch in answer)
+        {
+            if ((ch < ' ' && ch is not ('\t' or '\n' or '\r')) || ch == '\uFFFD' || ch == '\u007F')
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    public const string NotTextError = "the answer is not text";
 
     private static Uri WithSlash(Uri server) =>
         server.AbsoluteUri.EndsWith('/') ? server : new Uri(server.AbsoluteUri + "/");

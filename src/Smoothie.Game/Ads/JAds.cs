@@ -6,24 +6,19 @@ namespace Smoothie.Game.Ads;
 /// <summary>
 /// Build settings of the ad framework: this game's ids on the maker's server and the ad networks, and the
 /// maker's addresses. All of them are placeholders of our own (the networks are sandboxes on the desktop);
-/// the run's server address comes from the program and replaces <see cref="DefaultServer"/>.
+/// the run's server address comes from the program (<see cref="AdsOptions.Server"/>); the configuration script is
+/// <see cref="AdsOptions.ConfigPath"/> below it and the promotion pictures <see cref="ImagePath"/>.
 /// </summary>
 public static class JAds
 {
     /// <summary>The maker's server when the program names none.</summary>
     public const string DefaultServer = "http://127.0.0.1:5080/";
 
-    /// <summary>The configuration script below the default server.</summary>
-    public const string xmlUrlAndroid = DefaultServer + AdsOptions.ConfigPath;
-
     /// <summary>This game's id on the configuration server (form field "appid").</summary>
     public const string appId = "smoothie";
 
     /// <summary>The promotion pictures' folder below the server, ending with "/".</summary>
     public const string ImagePath = "images/";
-
-    /// <summary>Promotion pictures below the default server.</summary>
-    public const string imagePathUrl = DefaultServer + ImagePath;
 
     /// <summary>The maker's page in the store.</summary>
     public const string moreGameUrlAndroid = "https://play.vellorin.example/store/apps/developer?id=Vellorin";

@@ -1,4 +1,5 @@
 using Smoothie.Engine.Pictures;
+using Smoothie.Platform.Ads.Sandbox;
 
 namespace Smoothie.Game.Art;
 
@@ -89,6 +90,11 @@ internal static class Drawings
             var colour = PictureCatalogue.ButtonColors[i];
             d[PictureCatalogue.RoundButtons[i]] = c => UiDrawings.RoundButton(c, colour);
             d[PictureCatalogue.PillButtons[i]] = c => UiDrawings.PillButton(c, colour);
+        }
+        foreach (var network in TestAdPictures.Networks)
+        {
+            d[TestAdPictures.Poster(network)] = c => AdDrawings.Poster(c, network);
+            d[TestAdPictures.Banner(network)] = c => AdDrawings.Banner(c, network);
         }
         foreach (var icon in PictureCatalogue.Icons)
         {

@@ -155,6 +155,12 @@ internal static class IconDrawings
                     canvas.DrawPath(head, fill);
                 }
                 break;
+            case PictureCatalogue.IconInfo:
+                canvas.DrawCircle(64, 26, 14, fill);
+                canvas.DrawRoundRect(new SKRect(52, 50, 76, 112), 10, 10, fill);
+                canvas.DrawRoundRect(new SKRect(40, 50, 76, 66), 7, 7, fill);
+                canvas.DrawRoundRect(new SKRect(40, 98, 88, 114), 7, 7, fill);
+                break;
             default: // settings gear
                 for (var i = 0; i < 8; i++)
                 {

@@ -113,10 +113,11 @@ public static class PictureCatalogue
     public const string IconStar = "icon/star";
     public const string IconRestart = "icon/restart";
     public const string IconSettings = "icon/settings";
+    public const string IconInfo = "icon/info";
     public static readonly IReadOnlyList<string> Icons =
     [
         IconHome, IconNext, IconBack, IconSoundOn, IconSoundOff, IconMusic, IconMusicOff, IconClose,
-        IconCheck, IconDelete, IconCamera, IconPlay, IconStar, IconRestart, IconSettings,
+        IconCheck, IconDelete, IconCamera, IconPlay, IconStar, IconRestart, IconSettings, IconInfo,
     ];
 
     // particles: white, tinted by the effect

@@ -8,6 +8,7 @@ using Smoothie.Game.Art;
 using Smoothie.Game.Core;
 using Smoothie.Game.Economy;
 using Smoothie.Game.Hub;
+using Smoothie.Game.Promo;
 using Smoothie.Game.Services;
 using Smoothie.Game.Widgets;
 using Smoothie.Platform.Ui;
@@ -90,6 +91,8 @@ public static class FlowScenes
         ads.AddComponent<JRewardVideoHandler>();
         var controller = ads.AddComponent<JAdController>();
         controller.adsParent = holder;
+        controller.WhenAdsEnabled(() => ServiceObjects.Activate(ads));
+        PromoPages.AddTo(scene, ads);
     }
 
     /// <summary>"SignInPage": the privacy page, the sign-in choice and the loading view.</summary>
@@ -187,18 +190,12 @@ public static class FlowScenes
         soundOff.RaycastTarget = false;
         home.SoundOn = soundOn;
         home.SoundOff = soundOff.GameObject;
+        // the start-of-scene ads, the exit page and the news panel go through the ad manager
+        var ads = camera.AddComponent<AdManager>();
         UiKit.RoundButton(scene, bar, "ButtonMoreGames", "orange", "ui/gift", new Vector2(0, 0), 190, home, nameof(HomeScene.ButtonMoreGamesClicked));
         home.ButtonRate = UiKit.RoundButton(scene, bar, "ButtonRate", "pink", "icon/star", new Vector2(300, 0), 190, home, nameof(HomeScene.ButtonRateUsClicked)).GameObject;
-        UiKit.RoundButton(scene, null, "ButtonExit", "orange", "icon/close", new Vector2(-420, 830), 130, home, nameof(HomeScene.ExitGame));
-
-        // more games: an honest empty state until the catalogue exists
-        var moreGames = UiKit.PopUp(scene, null, "PopUpMoreGames", FlowTexts.MoreGamesTitle, new Vector2(860, 820), out var content);
-        var gift = UiKit.Image(scene, content, "Gift", "ui/gift", new Vector2(0, 150), new Vector2(220, 220));
-        gift.RaycastTarget = false;
-        UiKit.Bob(gift.GameObject, 10f, 2f);
-        UiKit.Text(scene, content, "Message", FlowTexts.MoreGamesEmpty, new Vector2(0, -40), new Vector2(content.Size.X, 160), 42);
-        var moreGamesOk = UiKit.Node(scene, content, "OkHolder", new Vector2(0, -220));
-        home.PupUpMoreGames = moreGames;
+        UiKit.RoundButton(scene, null, "ButtonExit", "orange", "icon/close", new Vector2(-420, 830), 130, ads, nameof(AdManager.ExitClicked));
+        UiKit.PillButton(scene, null, "ButtonNews", "pink", FlowTexts.News, new Vector2(380, 830), new Vector2(240, 120), ads, nameof(AdManager.ShowNewsAd));
 
         var rate = RatePopUp.Build(scene, FlowTexts.RateMessage);
         home.PupUpRate = rate.GameObject;
@@ -207,7 +204,7 @@ public static class FlowScenes
         var services = GameUi.AddSceneServices(scene);
         home.menuManager = services.PopUps;
         serviceButtons.menuManager = services.PopUps;
-        UiKit.PillButton(scene, moreGamesOk, "ButtonOk", "green", FlowTexts.Ok, Vector2.Zero, new Vector2(340, 140), services.PopUps, nameof(PopUpManager.ClosePopUpMenu), moreGames);
+        home.PupUpMoreGames = MoreGamesPopUp.Build(scene, camera, services.PopUps);
     }
 
     /// <summary>A slow shower of twinkles that drift out of the logo and fade.</summary>

@@ -27,8 +27,7 @@ public static class FlowTexts
     public const string SplashLoading = "Loading\u2026";
     public const string Tagline = "Blend it. Decorate it. Drink it!";
     public const string Play = "PLAY";
-    public const string MoreGamesTitle = "More Games";
-    public const string MoreGamesEmpty = "More yummy games are on their way!\nCheck back soon.";
+    public const string News = "News";
     public const string Ok = "OK";
     public const string RateMessage = "Do you enjoy making smoothies?\nTell us with five stars!";
 }

@@ -22,6 +22,8 @@ public sealed class SoundManager : Component
     public bool soundOn = true;
     public bool musicOn = true;
 
+    private bool _musicPaused;
+
     public static SoundManager? Instance => Live<SoundManager>.Instance;
 
     protected override void Awake()
@@ -45,16 +47,31 @@ public sealed class SoundManager : Component
 
     public bool IsPlaying(string name) => Runtime.Audio.IsPlaying(name);
 
-    /// <summary>Starts the music loop when music is on and it is not playing yet.</summary>
+    /// <summary>Starts the music loop when music is on, not paused and not playing yet.</summary>
     public void PlayMusic()
     {
-        if (musicOn && !Runtime.Audio.IsPlaying(MusicLoop))
+        if (musicOn && !_musicPaused && !Runtime.Audio.IsPlaying(MusicLoop))
         {
             Runtime.Audio.Play(MusicLoop, MusicVolume);
         }
     }
 
     public void StopMusic() => Runtime.Audio.Stop(MusicLoop);
+
+    /// <summary>Holds the music (something full-screen plays, such as an ad) until <see cref="ResumeMusic"/>.</summary>
+    public void PauseMusic()
+    {
+        _musicPaused = true;
+        StopMusic();
+    }
+
+    public void ResumeMusic()
+    {
+        _musicPaused = false;
+        PlayMusic();
+    }
+
+    public bool IsMusicPaused => _musicPaused;
 
     /// <summary>Silences everything now (sound and music settings stay as they are).</summary>
     public void MuteAll() => Runtime.Audio.StopAll();

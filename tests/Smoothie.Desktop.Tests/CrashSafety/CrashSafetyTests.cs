@@ -10,7 +10,7 @@ namespace Smoothie.Desktop.Tests.CrashSafety;
 
 /// <summary>
 /// The player's progress against SIGKILL: the real program, headless and in development mode, unlocks kitchen
-/// items with development-mode videos and flips the sound switch over and over, and is killed at a seeded
+/// items with short test videos and flips the sound switch over and over, and is killed at a seeded
 /// random moment, fifty times on one data directory. After every kill the store must open, pass
 /// <c>integrity_check</c> and hold every write the program reported as committed ("pref committed KEY VALUE"),
 /// and the launch counter must never go down. SMOOTHIE_CRASH_SEED replays a seed.
@@ -148,7 +148,7 @@ public sealed class CrashSafetyTests(ITestOutputHelper output) : IDisposable
 
     /// <summary>
     /// Sound switch flips at home, the kitchen with a few still-locked items of each first-page panel unlocked
-    /// by development-mode videos (an unlock keeps the panel open), home again, more flips.
+    /// by short test videos (an unlock keeps the panel open), home again, more flips.
     /// </summary>
     private static string Script(bool firstLaunch, Dictionary<string, string> stored)
     {
@@ -179,7 +179,9 @@ public sealed class CrashSafetyTests(ITestOutputHelper output) : IDisposable
             script.AppendLine(CultureInfo.InvariantCulture, $"tap @ButtonShowPopClicked {panel}").AppendLine("wait 0.8");
             foreach (var item in locked)
             {
-                script.AppendLine(CultureInfo.InvariantCulture, $"tap @{operation} {item}").AppendLine("wait 1");
+                // a short test video, closed on its end card
+                script.AppendLine(CultureInfo.InvariantCulture, $"tap @{operation} {item}").AppendLine("wait 1.6")
+                    .AppendLine("tap @ButtonCloseAdClicked").AppendLine("wait 0.5");
             }
             script.AppendLine(CultureInfo.InvariantCulture, $"tap @ButtonClosePopClicked {panel}").AppendLine("wait 0.8");
         }
@@ -215,7 +217,8 @@ public sealed class CrashSafetyTests(ITestOutputHelper output) : IDisposable
         var path = Path.Combine(_dir, "round.script");
         File.WriteAllText(path, script);
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { ProgramRun.ProgramDll, "--headless", "--dev", "--data-dir", Data, "--script", path })
+        // rewarded videos only, always filled and short, so no interstitial lands on a step
+        foreach (var a in new[] { ProgramRun.ProgramDll, "--headless", "--dev", "--data-dir", Data, "--script", path, "--server", "none", "--ads", "fill=0,rewarded.fill=1,latency=0.2,length=1" })
         {
             info.ArgumentList.Add(a);
         }

@@ -37,7 +37,7 @@ public sealed class FullDiskTests : IDisposable
 
         var (code, stdout, stderr) = _sandbox.Run(512,
             $"cat /dev/zero > \"$MNT/filler\" 2>/dev/null || true\n{free}\n"
-            + $"dotnet \"{ProgramRun.ProgramDll}\" --headless --dev --data-dir \"$MNT/data\" --script \"{path}\"");
+            + $"dotnet \"{ProgramRun.ProgramDll}\" --headless --dev --server none --data-dir \"$MNT/data\" --script \"{path}\"");
 
         Assert.True(code == 0, $"{what}: exit {code}\n{stdout}\n{stderr}");
         Assert.Contains("script: ok", stdout, StringComparison.Ordinal);

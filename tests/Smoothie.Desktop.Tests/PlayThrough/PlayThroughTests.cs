@@ -8,7 +8,7 @@ namespace Smoothie.Desktop.Tests.PlayThrough;
 /// <summary>
 /// The whole game in the real window under Xvfb, from a fresh data directory, as a player goes through it:
 /// the first launch (privacy, splash, home with a sound switch, the kitchen with a locked ice cube unlocked by
-/// a development-mode video and the crank turned, the decoration with a background, a pattern, two stickers
+/// a short test video and the crank turned, the decoration with a background, a pattern, two stickers
 /// moved and scaled, drinking up twice and No), then a second launch. Every stage is photographed and checked;
 /// the store is checked at the end of each launch.
 /// </summary>
@@ -17,6 +17,10 @@ public sealed class PlayThroughTests(ITestOutputHelper output) : IDisposable
     private const string MemoryStoreLine = "using an in-memory store";
     private const int Juice = 2;
     private static readonly TimeSpan Limit = TimeSpan.FromMinutes(4);
+
+    // rewarded videos only, always filled and short, so no interstitial or banner lands on a step
+    private const string Ads = "fill=0,rewarded.fill=1,latency=0.2,length=1";
+    private const string AdSeconds = "1.6";
 
     private readonly string _dir = Directory.CreateTempSubdirectory("smoothie-playthrough-").FullName;
     private bool _passed;
@@ -46,7 +50,7 @@ public sealed class PlayThroughTests(ITestOutputHelper output) : IDisposable
         Assert.Equal("true", Text(stored, "IsPrivacyAccept"));
         Assert.Equal(1, Int(stored, "IsAccepted"));
         Assert.Equal((0, 0), (Int(stored, "SoundOn"), Int(stored, "MusicOn")));
-        // ice cube 1 starts locked; the development-mode video unlocked it (the daily gift may have unlocked one more)
+        // ice cube 1 starts locked; the test video unlocked it (the daily gift may have unlocked one more)
         var ice = Text(stored, "Data10").TrimEnd(',').Split(',');
         Assert.Equal("1", ice[1]);
         Assert.InRange(ice.Zip("1,1,1,0,1,0,1,0,1".Split(',')).Count(p => p.First != p.Second), 0, 1);
@@ -92,11 +96,13 @@ public sealed class PlayThroughTests(ITestOutputHelper output) : IDisposable
         tap @ButtonSelectJuiceClicked {Juice}
         wait 2.5
         screenshot {Shot("05-kitchen-juice")}
-        # a locked ice cube: the development-mode video unlocks it, then it goes in
+        # a locked ice cube: a short development-mode test video unlocks it (closed on its end card), then it goes in
         tap @ButtonShowPopClicked 2
         wait 0.8
         tap @ButtonSelectIceClicked 1
-        wait 1
+        wait {AdSeconds}
+        tap @ButtonCloseAdClicked
+        wait 0.6
         tap @ButtonSelectIceClicked 1
         wait 1
         tap @ButtonShowPopClicked 0
@@ -226,7 +232,7 @@ public sealed class PlayThroughTests(ITestOutputHelper output) : IDisposable
     {
         var path = Path.Combine(_dir, $"launch-{Guid.NewGuid():N}.script");
         File.WriteAllText(path, script);
-        var result = LongProgramRun.Run(["--dev", "--seed", "12", "--data-dir", Data, "--script", path], window: true, Limit);
+        var result = LongProgramRun.Run(["--dev", "--seed", "12", "--data-dir", Data, "--script", path, "--server", "none", "--ads", Ads], window: true, Limit);
         output.WriteLine($"launch: exit {result.ExitCode} after {result.Elapsed.TotalSeconds:0.0} s");
         return result;
     }

@@ -25,4 +25,14 @@ public sealed class LetterboxTests
         Assert.Equal(new Vector2(sx, sy), screen);
         Assert.Equal(new Vector2(wx, wy), box.ScreenToWindow(screen));
     }
+
+    [Theory]
+    [InlineData(540, 1300, 270, 169, false)]
+    [InlineData(540, 1300, 270, 170, true)]
+    [InlineData(540, 1300, 270, 1129, true)]
+    [InlineData(540, 1300, 270, 1130, false)]
+    [InlineData(900, 960, 179, 480, false)]
+    [InlineData(900, 960, 180, 480, true)]
+    public void Only_window_points_on_the_canvas_are_on_it(int w, int h, float wx, float wy, bool inside) =>
+        Assert.Equal(inside, Letterbox.Fit(w, h).Contains(new Vector2(wx, wy)));
 }

@@ -42,7 +42,7 @@ public sealed partial class PlayFeelWindowTests(Xunit.Abstractions.ITestOutputHe
             win=$(xdotool search --sync --name '{SmoothieWindow.Title}' | head -1)
             until [ -f '{ready}' ]; do sleep 0.1; done
             xdotool mousemove --window "$win" {P(sound)}
-            for i in $(seq 1 20); do xdotool click 1; sleep 0.45; done
+            for i in $(seq 1 20); do xdotool click 1; sleep 0.6; done
             kill $game; wait $game
             exit 0
             """;

@@ -35,6 +35,7 @@ public sealed class ConfigLaunchTests
         { "500", "HTTP 500" },
         { "hang", "no complete answer within 1 s" },
         { "oversized", "over the cap" },
+        { "binary", JAdController.NotTextError },
     };
 
     [Theory]
@@ -50,6 +51,7 @@ public sealed class ConfigLaunchTests
             },
             "hang" => c => Task.Delay(Timeout.Infinite, c.RequestAborted),
             "oversized" => c => c.Response.WriteAsync(ConfigTexts.For("ivr") + new string('#', HttpLimits.ConfigMaxBytes)),
+            "binary" => c => c.Response.Body.WriteAsync(new byte[] { 0xFF, 0xD8, 0xFF, 0xE0, 0x00, 0x10, (byte)'J', (byte)'F', (byte)'I', (byte)'F', 0x00 }).AsTask(),
             _ => c => c.Response.WriteAsync(ConfigTexts.For("ivr")),
         });
         var address = failure == "refused" ? ConfigServer.Refusing() : server.Address;
@@ -73,7 +75,7 @@ public sealed class ConfigLaunchTests
         using var f = new AdsFixture(options: new AdsOptions { Networks = new FakeNetworks().All() }, config: BuiltInConfig.Text);
 
         Assert.Equal((JAdController.SourceBuiltIn, "", ""), (f.Controller.ConfigSource, f.Controller.ConfigAddress, f.Controller.ConfigError));
-        Assert.Equal(JAds.imagePathUrl, f.Controller.imagePathUrl);
+        Assert.Equal("", f.Controller.imagePathUrl);
         Assert.Equal("ad", AdsDataHelper.instance!.adsPages.levelCom);
     }
 

@@ -257,6 +257,21 @@ public sealed class JAdControllerTests
         Assert.Equal(enabled, f.Controller.NetworksInitialized);
     }
 
+    [Theory]
+    [InlineData("Debian GNU/Linux 13", 2)]
+    [InlineData("Android OS 5.0.2 / API-21", 0)]
+    public void Start_up_hooks_run_once_the_system_passes_and_at_once_when_it_already_has(string description, int runs)
+    {
+        var ran = 0;
+        using var f = new AdsFixture(beforeStart: c =>
+        {
+            c.OsDescription = description;
+            c.WhenAdsEnabled(() => ran++);
+        });
+        f.Controller.WhenAdsEnabled(() => ran++);
+        Assert.Equal(runs, ran);
+    }
+
     [Fact]
     public void A_version_list_naming_this_version_refuses_placements_interstitials_banner_and_rewarded_videos()
     {
@@ -347,6 +362,15 @@ public sealed class JAdControllerTests
         Assert.Equal(["admob", "unity", "audience"], json.GetProperty("networks").EnumerateArray().Select(n => n.GetProperty("network").GetString()));
         Assert.Equal(AdStates.Loading, json.GetProperty("networks")[0].GetProperty("formats").GetProperty("interstitial").GetString());
     }
+
+    [Theory]
+    [InlineData("sno:1#a:b|c\r\n", true)]
+    [InlineData("<html><body>Sign in to the hotel network</body></html>", true)] // text: parsed like any answer
+    [InlineData("ab\0cd", false)]
+    [InlineData("\u0001\u0002", false)]
+    [InlineData("caf\uFFFD", false)]
+    public void Only_an_answer_that_is_text_is_taken_as_the_configuration(string answer, bool text) =>
+        Assert.Equal(text, JAdController.IsText(answer));
 
     private static void SetTimers(JAdController c, float t) =>
         (c.previousTimeInterestitial, c.previousTimeSkipVideo, c.previousTimeRewardedOrIVR) = (t, t, t);

@@ -2,6 +2,7 @@ using Smoothie.Engine.Links;
 using Smoothie.Game.Ads;
 using Smoothie.Game.Core;
 using Smoothie.Game.Hub;
+using Smoothie.Game.Promo;
 using Smoothie.Game.Services;
 using Smoothie.Platform.Services;
 using Smoothie.Platform.Ui;
@@ -80,13 +81,18 @@ public sealed class JAllCallsTests : IDisposable
     [Fact]
     public void The_advance_ad_offers_the_big_panel_until_it_has_shown_once_and_always_asks_for_the_menu_placement()
     {
-        var handler = _f.Add<JAdsHandler>();
+        var helper = _f.Add<AdsDataHelper>();
+        var big = _f.Add<BigAd2017>();
+        _f.Add<JAdsHandler>();
         var controller = _f.Add<JAdController>();
+        helper.moreGameList.Add(new MoreGameDetail());
+        helper.bigAdGame.showAds = true;
 
         JAllCalls.ShowAdvanceAd();
         Assert.Equal(0, JAllCalls.bigAdShownedCount);
 
-        handler.HasBigPanel = true;
+        // the big panel's picture has arrived
+        big.canShow = true;
         JAllCalls.ShowAdvanceAd();
         Assert.Equal(1, JAllCalls.bigAdShownedCount);
         JAllCalls.ShowAdvanceAd();
