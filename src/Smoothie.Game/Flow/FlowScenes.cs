@@ -208,28 +208,7 @@ public static class FlowScenes
     }
 
     /// <summary>A slow shower of twinkles that drift out of the logo and fade.</summary>
-    private static ParticleEffect LogoSparkles(GameObject holder)
-    {
-        var effect = holder.AddComponent<ParticleEffect>();
-        effect.Pictures.Add(PictureCatalogue.Sparkle);
-        effect.Pictures.Add(PictureCatalogue.StarParticle);
-        effect.Loop = true;
-        effect.Duration = 2f;
-        effect.BurstCount = 6;
-        effect.RatePerSecond = 5;
-        effect.LifetimeMin = 1.2f;
-        effect.LifetimeMax = 2f;
-        effect.StartSpeedMin = 60;
-        effect.StartSpeedMax = 160;
-        effect.Gravity = 40;
-        effect.StartSize = 56;
-        effect.EndSize = 10;
-        effect.StartColor = Color.FromHex("#FFF6B0");
-        effect.EndColor = Color.FromHex("#FF8CC6").WithAlpha(0);
-        effect.RotationSpeed = 120;
-        effect.RandomStartRotation = true;
-        return effect;
-    }
+    private static ParticleEffect LogoSparkles(GameObject holder) => holder.AddComponent<ParticleEffect>().Apply(ParticlePresets.HomeLogo);
 
     private static GameObject MainCamera(Scene scene)
     {
