@@ -181,7 +181,10 @@ public static class FlowScenes
         tray.SliceBorder = new Vector4(90);
         tray.RaycastTarget = false;
         var bar = UiKit.Node(scene, null, "BottomBar", new Vector2(0, -745));
-        bar.AddComponent<ButtonRow>().Spacing = 300f;
+        var row = bar.AddComponent<ButtonRow>();
+        row.Spacing = 300f;
+        // the outer buttons stay on the tray
+        row.MaxWidth = 700f;
         var sound = UiKit.RoundButton(scene, bar, "ButtonSound", "blue", "icon/sound-on", new Vector2(-300, 0), 190, home, nameof(HomeScene.btnSoundClicked));
         var soundOn = sound.GameObject.FindChild("Icon")!;
         soundOn.Name = "SoundOn";
