@@ -65,13 +65,7 @@ public sealed class MixSmoothie : Component
     public int bottomMenu;
     public bool bJuice;
     public int ingredientsIn;
-    // the spellings of the state the scene data names, kept as they are on purpose; each lives in its category's row
-    public bool bSetIceCreamButtons { get => Categories[IceCreamPanel].MarksApplied; set => Categories[IceCreamPanel].MarksApplied = value; }
-    public bool bSetJuiceButtons { get => Categories[JuicePanel].MarksApplied; set => Categories[JuicePanel].MarksApplied = value; }
-    public bool bSetIceButtons { get => Categories[IcePanel].MarksApplied; set => Categories[IcePanel].MarksApplied = value; }
-    public bool bSetNutsButtons { get => Categories[NutPanel].MarksApplied; set => Categories[NutPanel].MarksApplied = value; }
-    public bool bSetFruitsButtons { get => Categories[FruitPanel].MarksApplied; set => Categories[FruitPanel].MarksApplied = value; }
-    public bool bSetVegetablesButtons { get => Categories[VegetablePanel].MarksApplied; set => Categories[VegetablePanel].MarksApplied = value; }
+    // the pending items by the spellings the game has always used, kept on purpose; each lives in its category's row
     public int videoIceInd { get => Categories[IcePanel].Pending; set => Categories[IcePanel].Pending = value; }
     public int videoJuiceInd { get => Categories[JuicePanel].Pending; set => Categories[JuicePanel].Pending = value; }
     public int videoIceCreamInd { get => Categories[IceCreamPanel].Pending; set => Categories[IceCreamPanel].Pending = value; }
