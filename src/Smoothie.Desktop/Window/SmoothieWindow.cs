@@ -46,6 +46,8 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
     private RenderTarget2D? _captureTarget;
     private SdlInputEvents? _inputEvents;
     private readonly WindowPlacement _placement;
+    private WindowPlacement? _savedPlacement;
+    private int _framesSincePlacementCheck;
     private readonly List<Engine.Logging.LogLine> _earlyLog = [];
     private bool _wasPressed;
     private bool _pressInCanvas;
@@ -209,6 +211,7 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
         }
         var runtime = _session.Runtime;
         PollInput();
+        KeepPlacement(force: false);
         _runner?.BeforeFrame();
         if (_runner?.Outcome is { } outcome)
         {
@@ -300,11 +303,7 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
-        var bounds = Window.ClientBounds;
-        if (bounds.Width > 0 && bounds.Height > 0)
-        {
-            new WindowPlacement(bounds.Width, bounds.Height, Window.Position.X, Window.Position.Y).Save(_session.Options.DataDirectory, _session.Log);
-        }
+        KeepPlacement(force: true);
         _runner?.GameEnded("the window was closed before the script ended");
         if (_runner?.Outcome is { } outcome && ExitCode == 0)
         {
@@ -347,6 +346,31 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
     /// happened (so a click between two frames still clicks). A press outside the canvas (on a bar) goes
     /// nowhere, nor does its release.
     /// </summary>
+    /// <summary>
+    /// Writes the window's size and place to the data directory when the player has changed them (looked at
+    /// every two seconds, so a killed game still opens where it was left) and when the window closes.
+    /// </summary>
+    private void KeepPlacement(bool force)
+    {
+        if (!force && ++_framesSincePlacementCheck < 120)
+        {
+            return;
+        }
+        _framesSincePlacementCheck = 0;
+        var bounds = Window.ClientBounds;
+        if (bounds.Width <= 0 || bounds.Height <= 0)
+        {
+            return;
+        }
+        var now = new WindowPlacement(bounds.Width, bounds.Height, Window.Position.X, Window.Position.Y);
+        _savedPlacement ??= _placement;
+        if (now != _savedPlacement || force)
+        {
+            now.Save(_session.Options.DataDirectory, _session.Log);
+            _savedPlacement = now;
+        }
+    }
+
     private void PollInput()
     {
         var runtime = _session.Runtime;

@@ -8,6 +8,7 @@ using Smoothie.Engine.Sequences;
 using Smoothie.Engine.Ui;
 using Smoothie.Game.Ads;
 using Smoothie.Game.Core;
+using Smoothie.Game.Economy;
 using Smoothie.Game.Hub;
 using Smoothie.Game.Widgets;
 using Smoothie.Platform.Ui;
@@ -21,16 +22,11 @@ namespace Smoothie.Game.Decoration;
 /// </summary>
 public sealed class CupDecorationScene : Component
 {
-    public const string StartSequenceName = "CStart";
-    public const string NextMenuSequence = "CNextMenu";
-    public const string PreviousMenuSequence = "CPreviousMenu";
-    public const string DrinkAgainSequence = "CShowDrinkAgain";
     public const float DrinkSpeed = 80f;
     public const float ZoomedScale = 1.15f;
     public const string DrinkButtonRest = "Def";
     public const string DrinkButtonPulse = "Pulse";
 
-    private const string HomeOperation = "ButtonHomeClicked";
     private const float ZoomSpeed = 2f;
 
     // scene references
@@ -75,17 +71,34 @@ public sealed class CupDecorationScene : Component
     public float drinkEndPosition = -520f;
     public float drinkPosition = -10f;
     public Stickers? stickers;
-    public bool bSetBGButtons;
-    public bool bSetPatternButtons;
-    public bool bSetStickerButtons;
-    public int videoBGInd = -1;
-    public int videoPatternInd = -1;
-    public int videoStickerInd = -1;
+    // the spellings of the state the scene data names, kept as they are on purpose; each lives in its category's row
+    public bool bSetBGButtons { get => BackgroundRow.MarksApplied; set => BackgroundRow.MarksApplied = value; }
+    public bool bSetPatternButtons { get => PatternRow.MarksApplied; set => PatternRow.MarksApplied = value; }
+    public bool bSetStickerButtons { get => StickerRow.MarksApplied; set => StickerRow.MarksApplied = value; }
+    public int videoBGInd { get => BackgroundRow.Pending; set => BackgroundRow.Pending = value; }
+    public int videoPatternInd { get => PatternRow.Pending; set => PatternRow.Pending = value; }
+    public int videoStickerInd { get => StickerRow.Pending; set => StickerRow.Pending = value; }
+
+    private UnlockCategory[]? _categories;
 
     /// <summary>Where the last picture of the drink was saved, or null.</summary>
     public string? LastSnapshotPath { get; private set; }
 
-    protected override void Start() => StartSequence(StartSequenceName, SceneStart());
+    /// <summary>The category table in the order a watched video serves it: stickers, patterns, backgrounds.</summary>
+    private UnlockCategory[] Categories => _categories ??=
+    [
+        new("sticker", () => GameData.unlockedStickers, GameData.SetCupStickersList, () => PopUpStickers, () => StickerButtonsHolder),
+        new("pattern", () => GameData.unlockedPatterns, GameData.SetCupPatternList, () => PopUpPatterns, () => PatternButtonsHolder),
+        new("background", () => GameData.unlockedBackgrounds, GameData.SetCupBackgroundsList, () => PopUpBacgrounds, () => BackgroundButtonsHolder),
+    ];
+
+    private UnlockCategory StickerRow => Categories[0];
+
+    private UnlockCategory PatternRow => Categories[1];
+
+    private UnlockCategory BackgroundRow => Categories[2];
+
+    protected override void Start() => StartSequence(nameof(CStart), CStart());
 
     protected override void Update()
     {
@@ -102,17 +115,17 @@ public sealed class CupDecorationScene : Component
         bDrink = false;
         DrinkButon?.GameObject.SetActive(false);
         Runtime.Log.Info("KRAJ");
-        StartSequence(DrinkAgainSequence, ShowDrinkAgain());
+        StartSequence(nameof(CShowDrinkAgain), CShowDrinkAgain());
         SoundManager.Instance?.Stop(SoundNames.DrinkSlush);
     }
 
     // ---- selection panels ----
 
-    public void ButtonShowPopUpBGClicked() => OpenPanel(PopUpBacgrounds, BackgroundButtonsHolder, GameData.unlockedBackgrounds, ref bSetBGButtons);
+    public void ButtonShowPopUpBGClicked() => OpenPanel(BackgroundRow);
 
-    public void ButtonShowPopUpPatternClicked() => OpenPanel(PopUpPatterns, PatternButtonsHolder, GameData.unlockedPatterns, ref bSetPatternButtons);
+    public void ButtonShowPopUpPatternClicked() => OpenPanel(PatternRow);
 
-    public void ButtonShowPopUpStickerClicked() => OpenPanel(PopUpStickers, StickerButtonsHolder, GameData.unlockedStickers, ref bSetStickerButtons);
+    public void ButtonShowPopUpStickerClicked() => OpenPanel(StickerRow);
 
     public void ButtonClosePopUpBGClicked() => ClosePanel(PopUpBacgrounds);
 
@@ -123,14 +136,8 @@ public sealed class CupDecorationScene : Component
     public void ButtonSelectBGClicked(int bg)
     {
         TutorialPointer.Instance?.Stop();
-        if (!IsListed(GameData.unlockedBackgrounds, bg))
+        if (!BackgroundRow.Select(bg, Runtime.Log))
         {
-            return;
-        }
-        if (GameData.unlockedBackgrounds[bg] != 1)
-        {
-            videoBGInd = bg;
-            JAllCalls.ShowRewardedVideo();
             return;
         }
         var picture = At(BackgroundSprites, bg);
@@ -143,14 +150,8 @@ public sealed class CupDecorationScene : Component
     public void ButtonSelectPatternClicked(int patern)
     {
         TutorialPointer.Instance?.Stop();
-        if (!IsListed(GameData.unlockedPatterns, patern))
+        if (!PatternRow.Select(patern, Runtime.Log))
         {
-            return;
-        }
-        if (GameData.unlockedPatterns[patern] != 1)
-        {
-            videoPatternInd = patern;
-            JAllCalls.ShowRewardedVideo();
             return;
         }
         var picture = At(PatternSprites, patern);
@@ -164,14 +165,8 @@ public sealed class CupDecorationScene : Component
     public void ButtonSelectStickerClicked(int stickerInd)
     {
         TutorialPointer.Instance?.Stop();
-        if (!IsListed(GameData.unlockedStickers, stickerInd))
+        if (!StickerRow.Select(stickerInd, Runtime.Log))
         {
-            return;
-        }
-        if (GameData.unlockedStickers[stickerInd] != 1)
-        {
-            videoStickerInd = stickerInd;
-            JAllCalls.ShowRewardedVideo();
             return;
         }
         ClosePanel(PopUpStickers, sound: false);
@@ -182,29 +177,17 @@ public sealed class CupDecorationScene : Component
     /// <summary>A rewarded video was watched: unlocks one pending item, stickers first, then patterns, then backgrounds.</summary>
     public void UnlockItem()
     {
-        if (videoStickerInd >= 0)
+        foreach (var category in Categories)
         {
-            Unlock(GameData.unlockedStickers, StickerButtonsHolder, videoStickerInd);
-            GameData.SetCupStickersList();
-            videoStickerInd = -1;
+            if (category.Pending >= 0)
+            {
+                if (category.UnlockPending())
+                {
+                    SoundManager.Instance?.Play(SoundNames.Coins);
+                }
+                return;
+            }
         }
-        else if (videoPatternInd >= 0)
-        {
-            Unlock(GameData.unlockedPatterns, PatternButtonsHolder, videoPatternInd);
-            GameData.SetCupPatternList();
-            videoPatternInd = -1;
-        }
-        else if (videoBGInd >= 0)
-        {
-            Unlock(GameData.unlockedBackgrounds, BackgroundButtonsHolder, videoBGInd);
-            GameData.SetCupBackgroundsList();
-            videoBGInd = -1;
-        }
-        else
-        {
-            return;
-        }
-        SoundManager.Instance?.Play(SoundNames.Coins);
     }
 
     // ---- pages ----
@@ -212,13 +195,13 @@ public sealed class CupDecorationScene : Component
     public void ButtonNextMenu()
     {
         StopPageSequences();
-        StartSequence(NextMenuSequence, NextMenu());
+        StartSequence(nameof(CNextMenu), CNextMenu());
     }
 
     public void ButtonBackMenu()
     {
         StopPageSequences();
-        StartSequence(PreviousMenuSequence, PreviousMenu());
+        StartSequence(nameof(CPreviousMenu), CPreviousMenu());
     }
 
     // ---- drinking ----
@@ -246,7 +229,7 @@ public sealed class CupDecorationScene : Component
         }
         if (BackButtonStack.Instance is { Count: 0 } back)
         {
-            back.Push(HomeOperation);
+            back.Push(nameof(ButtonHomeClicked));
         }
         drinkPosition = drinkStartPosition;
         SetSmoothieLevel(-10f);
@@ -270,7 +253,7 @@ public sealed class CupDecorationScene : Component
         SoundManager.Instance?.Play(SoundNames.ButtonClick);
         if (PopupAreYouSure is not null)
         {
-            AreYouSureService()?.ShowPopUpMenu(PopupAreYouSure);
+            ConfirmationService()?.ShowPopUpMenu(PopupAreYouSure);
         }
     }
 
@@ -288,11 +271,11 @@ public sealed class CupDecorationScene : Component
         SoundManager.Instance?.Play(SoundNames.ButtonClick);
         if (PopupAreYouSure is not null)
         {
-            AreYouSureService()?.ClosePopUpMenu(PopupAreYouSure);
+            ConfirmationService()?.ClosePopUpMenu(PopupAreYouSure);
         }
         if (BackButtonStack.Instance is { Count: 0 } back)
         {
-            back.Push(HomeOperation);
+            back.Push(nameof(ButtonHomeClicked));
         }
     }
 
@@ -331,7 +314,7 @@ public sealed class CupDecorationScene : Component
 
     // ---- sequences ----
 
-    private IEnumerator<Wait?> SceneStart()
+    private IEnumerator<Wait?> CStart()
     {
         CupPatternLine?.GameObject.SetActive(false);
         SC_CupPatternLine?.GameObject.SetActive(false);
@@ -348,7 +331,7 @@ public sealed class CupDecorationScene : Component
         yield return Wait.Seconds(1f);
 
         InputBlocker.Instance?.Off();
-        BackButtonStack.Instance?.Push(HomeOperation);
+        BackButtonStack.Instance?.Push(nameof(ButtonHomeClicked));
         SetAlpha(buttonNextCG, 0f);
         buttonNextCG?.GameObject.SetActive(true);
         ShowMenuEntries(firstPage: true);
@@ -364,7 +347,7 @@ public sealed class CupDecorationScene : Component
         TutorialPointer.Instance?.ShowPhase(0);
     }
 
-    private IEnumerator<Wait?> NextMenu()
+    private IEnumerator<Wait?> CNextMenu()
     {
         if (decTransform is not null)
         {
@@ -409,7 +392,7 @@ public sealed class CupDecorationScene : Component
         TutorialPointer.Instance?.Stop();
     }
 
-    private IEnumerator<Wait?> PreviousMenu()
+    private IEnumerator<Wait?> CPreviousMenu()
     {
         if (decTransform is not null)
         {
@@ -439,7 +422,7 @@ public sealed class CupDecorationScene : Component
         TutorialPointer.Instance?.Stop();
     }
 
-    private IEnumerator<Wait?> ShowDrinkAgain()
+    private IEnumerator<Wait?> CShowDrinkAgain()
     {
         if (psLevelCompleted is not null)
         {
@@ -463,19 +446,15 @@ public sealed class CupDecorationScene : Component
 
     private void StopPageSequences()
     {
-        StopSequence(NextMenuSequence);
-        StopSequence(PreviousMenuSequence);
+        StopSequence(nameof(CNextMenu));
+        StopSequence(nameof(CPreviousMenu));
     }
 
-    private void OpenPanel(GameObject? panel, GameObject? holder, int[] unlocked, ref bool initialised)
+    private void OpenPanel(UnlockCategory category)
     {
         TutorialPointer.Instance?.Stop();
-        if (!initialised && holder is not null)
-        {
-            LockMarks.Apply(holder, unlocked);
-            initialised = true;
-        }
-        if (panel is not null)
+        category.ApplyMarksOnce();
+        if (category.Panel is { } panel)
         {
             menuManager?.ShowPopUpMenu(panel);
         }
@@ -493,29 +472,6 @@ public sealed class CupDecorationScene : Component
         {
             SoundManager.Instance?.Play(SoundNames.ButtonClick);
         }
-    }
-
-    private static void Unlock(int[] unlocked, GameObject? holder, int index)
-    {
-        if (index >= unlocked.Length)
-        {
-            return;
-        }
-        unlocked[index] = 1;
-        if (holder is not null)
-        {
-            LockMarks.Hide(holder, index);
-        }
-    }
-
-    private bool IsListed(int[] unlocked, int index)
-    {
-        if (index >= 0 && index < unlocked.Length)
-        {
-            return true;
-        }
-        Runtime.Log.Warn($"decoration item {index} is not in its list of {unlocked.Length}");
-        return false;
     }
 
     private void ShowMenuEntries(bool firstPage)
@@ -540,7 +496,7 @@ public sealed class CupDecorationScene : Component
         InputBlocker.Instance?.BlockFor(0.5f);
     }
 
-    private PopUpManager? AreYouSureService() => PopupAreYouSure?.Parent?.Parent?.GetComponent<PopUpManager>() ?? menuManager;
+    private PopUpManager? ConfirmationService() => PopupAreYouSure?.Parent?.Parent?.GetComponent<PopUpManager>() ?? menuManager;
 
     private static bool SameFolder(string? a, string? b) =>
         a is not null && b is not null && Path.TrimEndingDirectorySeparator(a) == Path.TrimEndingDirectorySeparator(b);

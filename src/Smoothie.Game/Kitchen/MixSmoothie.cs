@@ -8,6 +8,7 @@ using Smoothie.Engine.Sequences;
 using Smoothie.Engine.Ui;
 using Smoothie.Game.Ads;
 using Smoothie.Game.Core;
+using Smoothie.Game.Economy;
 using Smoothie.Game.Hub;
 using Smoothie.Game.Widgets;
 using Smoothie.Platform.Ui;
@@ -29,15 +30,15 @@ public sealed class MixSmoothie : Component
     // scene data
     public PopUpManager? menuManager;
     public Animator? animBottomMenu;
-    public FadeGroup buttonNextCG = null!;
-    public FadeGroup buttonBackCG = null!;
+    public FadeGroup? buttonNextCG;
+    public FadeGroup? buttonBackCG;
     public GameObject[] buttonsBottomMenu = [];
-    public GameObject PopUpIceCream = null!;
-    public GameObject PopUpJuice = null!;
-    public GameObject PopUpIce = null!;
-    public GameObject PopUpNut = null!;
-    public GameObject PopUpFruit = null!;
-    public GameObject PopUpVegetable = null!;
+    public GameObject? PopUpIceCream;
+    public GameObject? PopUpJuice;
+    public GameObject? PopUpIce;
+    public GameObject? PopUpNut;
+    public GameObject? PopUpFruit;
+    public GameObject? PopUpVegetable;
     public Animator? animBlender;
     public Animator? animTutorialRotate;
     public BlenderHandle? blenderHandle;
@@ -45,94 +46,116 @@ public sealed class MixSmoothie : Component
     public Animator? animButtonNextScene;
     public Image[] JuiceImages = [];
     public Vector2 juiceImageSize;
-    public GameObject IngredientsHolder = null!;
-    public GameObject PrefIceHolder = null!;
-    public GameObject PrefIceCreamHolder = null!;
-    public GameObject PrefNutsHolder = null!;
-    public GameObject PrefFruitsHolder = null!;
-    public GameObject PrefVegetablesHolder = null!;
+    public GameObject? IngredientsHolder;
+    public GameObject? PrefIceHolder;
+    public GameObject? PrefIceCreamHolder;
+    public GameObject? PrefNutsHolder;
+    public GameObject? PrefFruitsHolder;
+    public GameObject? PrefVegetablesHolder;
     public Color[] JuiceColors = [];
     public Picture[] IceSprites = [];
     public Picture[] IceCreamSprites = [];
     public Picture[] NutSprites = [];
     public Picture[] FruitSprites = [];
     public Picture[] VegetableSprites = [];
-    public GameObject PopupAreYouSure = null!;
+    public GameObject? PopupAreYouSure;
 
     // state of the visit
     public int bottomMenu;
     public bool bJuice;
     public int ingredientsIn;
-    public bool bSetIceCreamButtons;
-    public bool bSetJuiceButtons;
-    public bool bSetIceButtons;
-    public bool bSetNutsButtons;
-    public bool bSetFruitsButtons;
-    public bool bSetVegetablesButtons;
-    public int videoIceInd = -1;
-    public int videoJuiceInd = -1;
-    public int videoIceCreamInd = -1;
-    public int videoNutInd = -1;
-    public int videoFruitInd = -1;
-    public int videoVegetableInd = -1;
+    // the spellings of the state the scene data names, kept as they are on purpose; each lives in its category's row
+    public bool bSetIceCreamButtons { get => Categories[IceCreamPanel].MarksApplied; set => Categories[IceCreamPanel].MarksApplied = value; }
+    public bool bSetJuiceButtons { get => Categories[JuicePanel].MarksApplied; set => Categories[JuicePanel].MarksApplied = value; }
+    public bool bSetIceButtons { get => Categories[IcePanel].MarksApplied; set => Categories[IcePanel].MarksApplied = value; }
+    public bool bSetNutsButtons { get => Categories[NutPanel].MarksApplied; set => Categories[NutPanel].MarksApplied = value; }
+    public bool bSetFruitsButtons { get => Categories[FruitPanel].MarksApplied; set => Categories[FruitPanel].MarksApplied = value; }
+    public bool bSetVegetablesButtons { get => Categories[VegetablePanel].MarksApplied; set => Categories[VegetablePanel].MarksApplied = value; }
+    public int videoIceInd { get => Categories[IcePanel].Pending; set => Categories[IcePanel].Pending = value; }
+    public int videoJuiceInd { get => Categories[JuicePanel].Pending; set => Categories[JuicePanel].Pending = value; }
+    public int videoIceCreamInd { get => Categories[IceCreamPanel].Pending; set => Categories[IceCreamPanel].Pending = value; }
+    public int videoNutInd { get => Categories[NutPanel].Pending; set => Categories[NutPanel].Pending = value; }
+    public int videoFruitInd { get => Categories[FruitPanel].Pending; set => Categories[FruitPanel].Pending = value; }
+    public int videoVegetableInd { get => Categories[VegetablePanel].Pending; set => Categories[VegetablePanel].Pending = value; }
 
+    // the panels by the argument of their category button (ButtonShowPopClicked)
+    private const int IceCreamPanel = 0;
+    private const int JuicePanel = 1;
+    private const int IcePanel = 2;
+    private const int NutPanel = 3;
+    private const int FruitPanel = 4;
+    private const int VegetablePanel = 5;
+
+    // a watched video serves the first pending item in this order of panels
+    private static readonly int[] RewardOrder = [IcePanel, JuicePanel, IceCreamPanel, NutPanel, FruitPanel, VegetablePanel];
+
+    private UnlockCategory[]? _categories;
     private bool _blenderStarted;
+
+    /// <summary>The category table, by panel: unlock list and its store, panel, pending item, lock marks.</summary>
+    private UnlockCategory[] Categories => _categories ??=
+    [
+        Row("ice cream", () => GameData.unlockedIcecream, GameData.SetDecorationsIcecreamList, () => PopUpIceCream),
+        Row("juice", () => GameData.unlockedJuice, GameData.SetDecorationsJuiceList, () => PopUpJuice),
+        Row("ice", () => GameData.unlockedIceCubes, GameData.SetDecorationsIceCubesList, () => PopUpIce),
+        Row("nut", () => GameData.unlockedNuts, GameData.SetDecorationsNutsList, () => PopUpNut),
+        Row("fruit", () => GameData.unlockedFruits, GameData.SetDecorationsFruitsList, () => PopUpFruit),
+        Row("vegetable", () => GameData.unlockedVegetables, GameData.SetDecorationsVegetablesList, () => PopUpVegetable),
+    ];
 
     /// <summary>The blender has started (by Next on the second page or by the seventh layer): no menu comes back.</summary>
     private bool MenusGone => bottomMenu == 2;
 
-    protected override void Start() => StartSequence("Opening", Opening());
+    protected override void Start() => StartSequence(nameof(Opening), Opening());
 
     // ---- panels ----
 
     public void ButtonShowPopClicked(int popup)
     {
         TutorialPointer.Instance?.Stop();
-        var panel = Panel(popup);
-        if (!MarksApplied(popup))
+        if (CategoryOf(popup) is not { } category)
         {
-            ApplyLockMarks(panel, Unlocks(popup));
-            SetMarksApplied(popup);
+            return;
         }
-        menuManager?.ShowPopUpMenu(panel);
+        category.ApplyMarksOnce();
+        if (category.Panel is { } panel)
+        {
+            menuManager?.ShowPopUpMenu(panel);
+        }
         PlaySound(SoundNames.ButtonClick);
     }
 
     public void ButtonClosePopClicked(int popup)
     {
         TutorialPointer.Instance?.Stop();
-        menuManager?.ClosePopUpMenu(Panel(popup));
+        if (CategoryOf(popup)?.Panel is { } panel)
+        {
+            menuManager?.ClosePopUpMenu(panel);
+        }
         PlaySound(SoundNames.ButtonClick);
     }
 
     // ---- items ----
 
-    public void ButtonSelectIceCreamClicked(int iceCream) =>
-        SelectSolid(GameData.unlockedIcecream, iceCream, ref videoIceCreamInd, 1, IceCreamSprites, PopUpIceCream);
+    public void ButtonSelectIceCreamClicked(int iceCream) => SelectLayer(IceCreamPanel, iceCream, PrefIceCreamHolder, IceCreamSprites);
 
-    public void ButtonSelectIceClicked(int ice) =>
-        SelectSolid(GameData.unlockedIceCubes, ice, ref videoIceInd, 0, IceSprites, PopUpIce);
+    public void ButtonSelectIceClicked(int ice) => SelectLayer(IcePanel, ice, PrefIceHolder, IceSprites);
 
-    public void ButtonSelectNutClicked(int nut) =>
-        SelectSolid(GameData.unlockedNuts, nut, ref videoNutInd, 3, NutSprites, PopUpNut);
+    public void ButtonSelectNutClicked(int nut) => SelectLayer(NutPanel, nut, PrefNutsHolder, NutSprites);
 
-    public void ButtonSelectFruitClicked(int fruit) =>
-        SelectSolid(GameData.unlockedFruits, fruit, ref videoFruitInd, 4, FruitSprites, PopUpFruit);
+    public void ButtonSelectFruitClicked(int fruit) => SelectLayer(FruitPanel, fruit, PrefFruitsHolder, FruitSprites);
 
-    public void ButtonSelectVegetableClicked(int vegetable) =>
-        SelectSolid(GameData.unlockedVegetables, vegetable, ref videoVegetableInd, 5, VegetableSprites, PopUpVegetable);
+    public void ButtonSelectVegetableClicked(int vegetable) => SelectLayer(VegetablePanel, vegetable, PrefVegetablesHolder, VegetableSprites);
 
     public void ButtonSelectJuiceClicked(int juice)
     {
         TutorialPointer.Instance?.Stop();
-        if (GameData.unlockedJuice[juice] != 1)
+        if (!Categories[JuicePanel].Select(juice, Runtime.Log))
         {
-            videoJuiceInd = juice;
-            JAllCalls.ShowRewardedVideo();
             return;
         }
         InputBlocker.Instance?.On();
-        var colour = JuiceColors[juice];
+        var colour = juice < JuiceColors.Length ? JuiceColors[juice] : Color.White;
         foreach (var image in JuiceImages)
         {
             image.Enabled = true;
@@ -143,7 +166,10 @@ public sealed class MixSmoothie : Component
         // a newer juice restarts the fill from empty
         StopSequence(nameof(ShowJuice));
         StartSequence(nameof(ShowJuice), ShowJuice());
-        menuManager?.ClosePopUpMenu(PopUpJuice);
+        if (PopUpJuice is not null)
+        {
+            menuManager?.ClosePopUpMenu(PopUpJuice);
+        }
         bJuice = true;
         PlaySound(SoundNames.ButtonClick);
     }
@@ -171,29 +197,16 @@ public sealed class MixSmoothie : Component
     /// <summary>A rewarded video was watched: serves the first pending item, in a fixed category order.</summary>
     public void UnlockItem()
     {
-        if (videoIceInd >= 0)
+        foreach (var panel in RewardOrder)
         {
-            Unlock(GameData.unlockedIceCubes, ref videoIceInd, PopUpIce, GameData.SetDecorationsIceCubesList);
-        }
-        else if (videoJuiceInd >= 0)
-        {
-            Unlock(GameData.unlockedJuice, ref videoJuiceInd, PopUpJuice, GameData.SetDecorationsJuiceList);
-        }
-        else if (videoIceCreamInd >= 0)
-        {
-            Unlock(GameData.unlockedIcecream, ref videoIceCreamInd, PopUpIceCream, GameData.SetDecorationsIcecreamList);
-        }
-        else if (videoNutInd >= 0)
-        {
-            Unlock(GameData.unlockedNuts, ref videoNutInd, PopUpNut, GameData.SetDecorationsNutsList);
-        }
-        else if (videoFruitInd >= 0)
-        {
-            Unlock(GameData.unlockedFruits, ref videoFruitInd, PopUpFruit, GameData.SetDecorationsFruitsList);
-        }
-        else if (videoVegetableInd >= 0)
-        {
-            Unlock(GameData.unlockedVegetables, ref videoVegetableInd, PopUpVegetable, GameData.SetDecorationsVegetablesList);
+            if (Categories[panel].Pending >= 0)
+            {
+                if (Categories[panel].UnlockPending())
+                {
+                    PlaySound(SoundNames.Coins);
+                }
+                return;
+            }
         }
     }
 
@@ -227,7 +240,10 @@ public sealed class MixSmoothie : Component
     {
         InputBlocker.Instance?.BlockFor(0.5f);
         PlaySound(SoundNames.ButtonClick);
-        ConfirmationService()?.ShowPopUpMenu(PopupAreYouSure);
+        if (PopupAreYouSure is not null)
+        {
+            ConfirmationService()?.ShowPopUpMenu(PopupAreYouSure);
+        }
         if (BackButtonStack.Instance is { Count: 0 } back)
         {
             back.Push(nameof(ButtonHomeClicked));
@@ -245,7 +261,10 @@ public sealed class MixSmoothie : Component
     {
         InputBlocker.Instance?.BlockFor(0.5f);
         PlaySound(SoundNames.ButtonClick);
-        ConfirmationService()?.ClosePopUpMenu(PopupAreYouSure);
+        if (PopupAreYouSure is not null)
+        {
+            ConfirmationService()?.ClosePopUpMenu(PopupAreYouSure);
+        }
     }
 
     // ---- timed sequences ----
@@ -253,8 +272,8 @@ public sealed class MixSmoothie : Component
     private IEnumerator<Wait?> Opening()
     {
         animButtonNextScene?.GameObject.SetActive(false);
-        buttonBackCG.GameObject.SetActive(false);
-        buttonNextCG.GameObject.SetActive(false);
+        buttonBackCG?.GameObject.SetActive(false);
+        buttonNextCG?.GameObject.SetActive(false);
         if (JuiceImages.Length > 0)
         {
             juiceImageSize = JuiceImages[0].GameObject.Size;
@@ -280,21 +299,13 @@ public sealed class MixSmoothie : Component
         TutorialPointer.Instance?.ShowPhase(0);
     }
 
-    private IEnumerator<Wait?> CreateIngredients(int ingredientIndex, Picture? ingSprite)
+    private IEnumerator<Wait?> CreateIngredients(GameObject? template, Picture? ingSprite)
     {
-        if (ingredientsIn >= MaxIngredients)
+        if (ingredientsIn >= MaxIngredients || template is null)
         {
             yield return Wait.Seconds(1f);
             yield break;
         }
-        var template = ingredientIndex switch
-        {
-            0 => PrefIceHolder,
-            1 => PrefIceCreamHolder,
-            3 => PrefNutsHolder,
-            4 => PrefFruitsHolder,
-            _ => PrefVegetablesHolder,
-        };
         var layer = Runtime.Instantiate(template, IngredientsHolder);
         layer.Name = template.Name;
         layer.SetActive(true);
@@ -319,8 +330,8 @@ public sealed class MixSmoothie : Component
             // the menus are gone for good: a page sequence under way must not bring them back
             bottomMenu = 2;
             yield return MenuFade.Out(buttonNextCG, buttonBackCG);
-            buttonNextCG.GameObject.SetActive(false);
-            buttonBackCG.GameObject.SetActive(false);
+            buttonNextCG?.GameObject.SetActive(false);
+            buttonBackCG?.GameObject.SetActive(false);
             yield return Wait.Seconds(0.2f);
             animBottomMenu?.SetBool(AnimatorParameters.Show, false);
             StartSequence(nameof(EnableBlender), EnableBlender());
@@ -345,13 +356,13 @@ public sealed class MixSmoothie : Component
             }
             yield return Wait.NextFrame;
         }
-        if (buttonNextCG.GameObject.ActiveSelf || MenusGone)
+        if (buttonNextCG?.GameObject.ActiveSelf == true || MenusGone)
         {
             yield break;
         }
         yield return Wait.Seconds(0.1f);
-        buttonNextCG.Alpha = 0;
-        buttonNextCG.GameObject.SetActive(true);
+        buttonNextCG?.Alpha = 0;
+        buttonNextCG?.GameObject.SetActive(true);
         yield return MenuFade.In(buttonNextCG);
     }
 
@@ -362,7 +373,7 @@ public sealed class MixSmoothie : Component
         {
             animBottomMenu?.SetBool(AnimatorParameters.Show, false);
             yield return MenuFade.Out(buttonNextCG);
-            buttonNextCG.GameObject.SetActive(false);
+            buttonNextCG?.GameObject.SetActive(false);
             yield return Wait.Seconds(0.2f);
             if (!MenusGone)
             {
@@ -372,12 +383,12 @@ public sealed class MixSmoothie : Component
             }
             if (!MenusGone)
             {
-                buttonNextCG.Alpha = 0;
-                buttonBackCG.Alpha = 0;
-                buttonBackCG.GameObject.SetActive(true);
+                buttonNextCG?.Alpha = 0;
+                buttonBackCG?.Alpha = 0;
+                buttonBackCG?.GameObject.SetActive(true);
                 if (bJuice)
                 {
-                    buttonNextCG.GameObject.SetActive(true);
+                    buttonNextCG?.GameObject.SetActive(true);
                 }
                 yield return MenuFade.In(buttonNextCG, buttonBackCG);
             }
@@ -391,8 +402,8 @@ public sealed class MixSmoothie : Component
             bottomMenu = 2;
             animBottomMenu?.SetBool(AnimatorParameters.Show, false);
             yield return MenuFade.Out(buttonNextCG, buttonBackCG);
-            buttonNextCG.GameObject.SetActive(false);
-            buttonBackCG.GameObject.SetActive(false);
+            buttonNextCG?.GameObject.SetActive(false);
+            buttonBackCG?.GameObject.SetActive(false);
             yield return Wait.Seconds(0.2f);
             animBottomMenu?.SetBool(AnimatorParameters.Show, false);
             StartSequence(nameof(EnableBlender), EnableBlender());
@@ -408,8 +419,8 @@ public sealed class MixSmoothie : Component
         {
             animBottomMenu?.SetBool(AnimatorParameters.Show, false);
             yield return MenuFade.Out(buttonNextCG, buttonBackCG);
-            buttonNextCG.GameObject.SetActive(false);
-            buttonBackCG.GameObject.SetActive(false);
+            buttonNextCG?.GameObject.SetActive(false);
+            buttonBackCG?.GameObject.SetActive(false);
             yield return Wait.Seconds(0.2f);
             if (!MenusGone)
             {
@@ -419,8 +430,8 @@ public sealed class MixSmoothie : Component
             }
             if (!MenusGone)
             {
-                buttonNextCG.Alpha = 0;
-                buttonNextCG.GameObject.SetActive(true);
+                buttonNextCG?.Alpha = 0;
+                buttonNextCG?.GameObject.SetActive(true);
                 yield return MenuFade.In(buttonNextCG);
             }
             if (!MenusGone)
@@ -461,39 +472,21 @@ public sealed class MixSmoothie : Component
 
     // ---- helpers ----
 
-    private void SelectSolid(int[] unlocks, int index, ref int pending, int kind, Picture[] pictures, GameObject panel)
+    private void SelectLayer(int panel, int index, GameObject? template, Picture[] pictures)
     {
         TutorialPointer.Instance?.Stop();
-        if (unlocks[index] != 1)
+        var category = Categories[panel];
+        if (!category.Select(index, Runtime.Log))
         {
-            pending = index;
-            JAllCalls.ShowRewardedVideo();
             return;
         }
         InputBlocker.Instance?.On();
-        StartSequence(nameof(CreateIngredients), CreateIngredients(kind, index < pictures.Length ? pictures[index] : null));
-        menuManager?.ClosePopUpMenu(panel);
+        StartSequence(nameof(CreateIngredients), CreateIngredients(template, index < pictures.Length ? pictures[index] : null));
+        if (category.Panel is { } open)
+        {
+            menuManager?.ClosePopUpMenu(open);
+        }
         PlaySound(SoundNames.ButtonClick);
-    }
-
-    private void Unlock(int[] unlocks, ref int pending, GameObject panel, Action write)
-    {
-        unlocks[pending] = 1;
-        if (panel.Find(ButtonsPath) is { } buttons)
-        {
-            LockMarks.Hide(buttons, pending);
-        }
-        write();
-        pending = -1;
-        PlaySound(SoundNames.Coins);
-    }
-
-    private static void ApplyLockMarks(GameObject panel, int[] unlocks)
-    {
-        if (panel.Find(ButtonsPath) is { } buttons)
-        {
-            LockMarks.Apply(buttons, unlocks);
-        }
     }
 
     private void ShowPage(int page)
@@ -504,52 +497,23 @@ public sealed class MixSmoothie : Component
         }
     }
 
-    private GameObject Panel(int popup) => popup switch
+    /// <summary>The row of a panel argument; an argument that names no panel is logged and answered with null.</summary>
+    private UnlockCategory? CategoryOf(int popup)
     {
-        0 => PopUpIceCream,
-        1 => PopUpJuice,
-        2 => PopUpIce,
-        3 => PopUpNut,
-        4 => PopUpFruit,
-        _ => PopUpVegetable,
-    };
-
-    private static int[] Unlocks(int popup) => popup switch
-    {
-        0 => GameData.unlockedIcecream,
-        1 => GameData.unlockedJuice,
-        2 => GameData.unlockedIceCubes,
-        3 => GameData.unlockedNuts,
-        4 => GameData.unlockedFruits,
-        _ => GameData.unlockedVegetables,
-    };
-
-    private bool MarksApplied(int popup) => popup switch
-    {
-        0 => bSetIceCreamButtons,
-        1 => bSetJuiceButtons,
-        2 => bSetIceButtons,
-        3 => bSetNutsButtons,
-        4 => bSetFruitsButtons,
-        _ => bSetVegetablesButtons,
-    };
-
-    private void SetMarksApplied(int popup)
-    {
-        switch (popup)
+        if (popup >= 0 && popup < Categories.Length)
         {
-            case 0: bSetIceCreamButtons = true; break;
-            case 1: bSetJuiceButtons = true; break;
-            case 2: bSetIceButtons = true; break;
-            case 3: bSetNutsButtons = true; break;
-            case 4: bSetFruitsButtons = true; break;
-            default: bSetVegetablesButtons = true; break;
+            return Categories[popup];
         }
+        Runtime.Log.Warn($"kitchen panel {popup} does not exist");
+        return null;
     }
+
+    private UnlockCategory Row(string name, Func<int[]> unlocks, Action save, Func<GameObject?> panel) =>
+        new(name, unlocks, save, panel, () => panel()?.Find(ButtonsPath));
 
     /// <summary>The pop-up service the confirmation belongs to: the one on its grandparent.</summary>
     private PopUpManager? ConfirmationService() =>
-        PopupAreYouSure.Parent?.Parent?.GetComponent<PopUpManager>() ?? menuManager;
+        PopupAreYouSure?.Parent?.Parent?.GetComponent<PopUpManager>() ?? menuManager;
 
     private static void PlaySound(string name) => SoundManager.Instance?.Play(name);
 }

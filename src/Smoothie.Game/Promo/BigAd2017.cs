@@ -57,12 +57,9 @@ public sealed class BigAd2017 : Component
         var images = JAdController.instance?.imagePathUrl ?? "";
         foreach (var game in _UnInstalledList.ToList())
         {
-            foreach (var step in Steps.Of(LoadTextureSpecial(bigAdPic, "big panel picture of " + game.gameId,
+            yield return Wait.Run(LoadTextureSpecial(bigAdPic, "big panel picture of " + game.gameId,
                 PromoNet.Address(images, game.gameId, BigAdName + playMod, ".jpg"),
-                PromoNet.Address(images, game.gameId, ".jpg"))))
-            {
-                yield return step;
-            }
+                PromoNet.Address(images, game.gameId, ".jpg")));
         }
         AddImages();
     }

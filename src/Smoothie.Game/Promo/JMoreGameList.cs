@@ -113,10 +113,7 @@ public sealed class JMoreGameList : Component
                 break;
             }
             var game = _UnInstalledList[i];
-            foreach (var step in Steps.Of(LoadTexture(moreGameIcons[i], "list icon of " + game.gameId, PromoNet.Address(images_Link, game.gameId, game.appExtraImageName, ".jpg"))))
-            {
-                yield return step;
-            }
+            yield return Wait.Run(LoadTexture(moreGameIcons[i], "list icon of " + game.gameId, PromoNet.Address(images_Link, game.gameId, game.appExtraImageName, ".jpg")));
         }
         yield return Wait.NextFrame;
         yield return Wait.NextFrame;

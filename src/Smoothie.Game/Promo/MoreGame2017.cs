@@ -119,10 +119,7 @@ public sealed class MoreGame2017 : Component
 
         var feature = xmlDoc.Feature;
         featureMarketUrl = market_Link + feature.ComId + feature.AppId;
-        foreach (var step in Steps.Of(LoadTexture(p => featureTexture = p, "catalogue feature picture of " + feature.AppId, PictureAddress(feature))))
-        {
-            yield return step;
-        }
+        yield return Wait.Run(LoadTexture(p => featureTexture = p, "catalogue feature picture of " + feature.AppId, PictureAddress(feature)));
 
         moreGameSprite = new Picture?[noOfMoreGames];
         moreGamesTextues = [.. Enumerable.Repeat<Picture?>(null, noOfMoreGames)];
@@ -132,19 +129,13 @@ public sealed class MoreGame2017 : Component
             var link = market_Link + entry.ComId + entry.AppId;
             var slot = k;
             moreGamesTextues[slot] = new Picture("promo:blank" + slot.ToString(CultureInfo.InvariantCulture), _blank.Value);
-            foreach (var step in Steps.Of(LoadTexture(p => moreGamesTextues[slot] = p, "catalogue tile of " + entry.AppId, PictureAddress(entry))))
-            {
-                yield return step;
-            }
+            yield return Wait.Run(LoadTexture(p => moreGamesTextues[slot] = p, "catalogue tile of " + entry.AppId, PictureAddress(entry)));
             moreGamesList.Add(new MoreGameClass { comId = entry.ComId, gameId = entry.AppId, marketUrl = link, texture = moreGamesTextues[slot] });
         }
 
         var exit = xmlDoc.Exit;
         exitMarketUrl = market_Link + exit.ComId + exit.AppId;
-        foreach (var step in Steps.Of(LoadTexture(p => exitTexture = p, "catalogue exit picture of " + exit.AppId, PictureAddress(exit))))
-        {
-            yield return step;
-        }
+        yield return Wait.Run(LoadTexture(p => exitTexture = p, "catalogue exit picture of " + exit.AppId, PictureAddress(exit)));
 
         SetFeaturePic();
         SetExitPic();

@@ -19,7 +19,7 @@ public sealed class RewardedUnlockTests
         f.Networks.AdMob.Rewarded.CompleteLoad();
         var mix = f.Host.ActiveScene.MainCamera!.GetComponent<MixSmoothie>()!;
         f.Host.Tap(nameof(MixSmoothie.ButtonShowPopClicked), 1);
-        f.Host.RunUntil(() => mix.PopUpJuice.ActiveInHierarchy, what: "juice panel");
+        f.Host.RunUntil(() => mix.PopUpJuice!.ActiveInHierarchy, what: "juice panel");
         f.Host.RunFor(0.6f);
 
         f.Host.Tap(nameof(MixSmoothie.ButtonSelectJuiceClicked), 5);

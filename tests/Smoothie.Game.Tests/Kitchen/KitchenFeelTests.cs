@@ -35,14 +35,14 @@ public sealed class KitchenFeelTests
         kitchen.Host.Tap(page == 0 ? nameof(MixSmoothie.ButtonSelectIceClicked) : nameof(MixSmoothie.ButtonSelectNutClicked), 0);
         // the panel closes in a fraction of the layer's one-second fade; the page button is free again
         kitchen.Host.RunUntil(() => !kitchen.Blocked, what: "panel closed");
-        Assert.InRange(kitchen.Mix.IngredientsHolder.Children[^1].GetComponent<Engine.Ui.FadeGroup>()!.Alpha, 0.05f, 0.8f);
+        Assert.InRange(kitchen.Mix.IngredientsHolder!.Children[^1].GetComponent<Engine.Ui.FadeGroup>()!.Alpha, 0.05f, 0.8f);
         kitchen.Host.Tap(tap);
         kitchen.Host.RunFor(4f);
 
         Assert.Equal(2, kitchen.Mix.bottomMenu);
         Assert.True(kitchen.Handle.Enabled);
-        Assert.False(kitchen.Mix.buttonNextCG.GameObject.ActiveSelf);
-        Assert.False(kitchen.Mix.buttonBackCG.GameObject.ActiveSelf);
+        Assert.False(kitchen.Mix.buttonNextCG!.GameObject.ActiveSelf);
+        Assert.False(kitchen.Mix.buttonBackCG!.GameObject.ActiveSelf);
         Assert.False(kitchen.Mix.animBottomMenu!.GetBool(AnimatorParameters.Show));
         Assert.False(kitchen.Blocked);
     }
@@ -67,13 +67,13 @@ public sealed class KitchenFeelTests
 
         kitchen.Host.Back();
         kitchen.Host.RunFor(0.5f);
-        Assert.False(kitchen.Mix.PopUpJuice.ActiveInHierarchy);
-        Assert.False(kitchen.Mix.PopupAreYouSure.ActiveInHierarchy);
+        Assert.False(kitchen.Mix.PopUpJuice!.ActiveInHierarchy);
+        Assert.False(kitchen.Mix.PopupAreYouSure!.ActiveInHierarchy);
         Assert.Equal(string.Empty, PopUpManager.Instance!.ActiveMenuName);
 
         kitchen.Host.Back();
         kitchen.Host.RunFor(0.5f);
-        Assert.True(kitchen.Mix.PopupAreYouSure.ActiveInHierarchy);
+        Assert.True(kitchen.Mix.PopupAreYouSure!.ActiveInHierarchy);
         Assert.Equal(SceneNames.MixSmoothie, kitchen.Host.ActiveScene.Name);
     }
 
@@ -96,6 +96,6 @@ public sealed class KitchenFeelTests
 
         Assert.True(decorate.ActiveSelf);
         Assert.Equal(1f, blend.Alpha);
-        Assert.All(kitchen.Mix.IngredientsHolder.Parent!.Children, c => Assert.False(c.ActiveSelf));
+        Assert.All(kitchen.Mix.IngredientsHolder!.Parent!.Children, c => Assert.False(c.ActiveSelf));
     }
 }

@@ -50,12 +50,12 @@ internal sealed class KitchenFixture : IDisposable
 
     public GameObject Panel(int popup) => popup switch
     {
-        0 => Mix.PopUpIceCream,
-        1 => Mix.PopUpJuice,
-        2 => Mix.PopUpIce,
-        3 => Mix.PopUpNut,
-        4 => Mix.PopUpFruit,
-        _ => Mix.PopUpVegetable,
+        0 => Mix.PopUpIceCream!,
+        1 => Mix.PopUpJuice!,
+        2 => Mix.PopUpIce!,
+        3 => Mix.PopUpNut!,
+        4 => Mix.PopUpFruit!,
+        _ => Mix.PopUpVegetable!,
     };
 
     /// <summary>Taps the category button of a panel (paging the menu over first when it sits on the other page).</summary>

@@ -43,16 +43,16 @@ public sealed class MixSmoothieTests
         kitchen.Host.RunFor(1f);
 
         Assert.Equal(1, kitchen.Mix.videoIceInd);
-        Assert.True(kitchen.Mix.PopUpIce.ActiveInHierarchy);
+        Assert.True(kitchen.Mix.PopUpIce!.ActiveInHierarchy);
         Assert.Equal(0, kitchen.Mix.ingredientsIn);
-        Assert.True(KitchenFixture.LockMark(kitchen.Mix.PopUpIce, 1).ActiveSelf);
+        Assert.True(KitchenFixture.LockMark(kitchen.Mix.PopUpIce!, 1).ActiveSelf);
 
         // a video watched to the end: the hub routes the reward to the kitchen
         JAllCalls.CallBackVideo();
         kitchen.Host.Step();
 
-        Assert.False(KitchenFixture.LockMark(kitchen.Mix.PopUpIce, 1).ActiveSelf);
-        Assert.True(kitchen.Mix.PopUpIce.ActiveInHierarchy);
+        Assert.False(KitchenFixture.LockMark(kitchen.Mix.PopUpIce!, 1).ActiveSelf);
+        Assert.True(kitchen.Mix.PopUpIce!.ActiveInHierarchy);
         Assert.Equal("1,1,1,0,1,0,1,0,1,", kitchen.Host.Prefs.GetString("Data10", ""));
         Assert.Contains(SoundNames.Coins, kitchen.Host.Audio.Started);
         Assert.Equal(-1, kitchen.Mix.videoIceInd);
@@ -83,7 +83,7 @@ public sealed class MixSmoothieTests
 
         Assert.Equal(1, GameData.unlockedJuice[3]);
         Assert.Equal("1,0,1,1,1,0,1,0,1,0,1,0,", kitchen.Host.Prefs.GetString("Data7", ""));
-        Assert.False(KitchenFixture.LockMark(kitchen.Mix.PopUpJuice, 3).ActiveSelf);
+        Assert.False(KitchenFixture.LockMark(kitchen.Mix.PopUpJuice!, 3).ActiveSelf);
     }
 
     [Fact]
@@ -96,12 +96,12 @@ public sealed class MixSmoothieTests
         }
         kitchen.Host.RunFor(2f);
 
-        var layers = kitchen.Mix.IngredientsHolder.Children;
+        var layers = kitchen.Mix.IngredientsHolder!.Children;
         Assert.Equal(7, kitchen.Mix.ingredientsIn);
         Assert.Equal([130f, 180f, 230f, 280f, 330f, 380f, 430f], layers.Select(l => l.LocalPosition.Y));
         Assert.All(layers, l => Assert.Equal(1f, l.GetComponent<Engine.Ui.FadeGroup>()!.Alpha));
         Assert.Equal(kitchen.Mix.IceSprites[2], layers[1].GetChild(0).GetComponent<Engine.Ui.Image>()!.Picture);
-        Assert.False(kitchen.Mix.PopUpIce.ActiveInHierarchy);
+        Assert.False(kitchen.Mix.PopUpIce!.ActiveInHierarchy);
     }
 
     [Theory]
@@ -126,7 +126,7 @@ public sealed class MixSmoothieTests
         Assert.Equal(!juice, kitchen.Mix.animBottomMenu!.GetBool(AnimatorParameters.Show));
         // with the blender started the menus are gone for good
         Assert.Equal(juice ? 2 : 0, kitchen.Mix.bottomMenu);
-        Assert.False(juice && kitchen.Mix.buttonNextCG.GameObject.ActiveSelf);
+        Assert.False(juice && kitchen.Mix.buttonNextCG!.GameObject.ActiveSelf);
     }
 
     [Fact]
@@ -160,21 +160,21 @@ public sealed class MixSmoothieTests
     public void Back_on_the_second_page_returns_to_the_first_with_only_Next_shown()
     {
         using var kitchen = new KitchenFixture();
-        Assert.False(kitchen.Mix.buttonNextCG.GameObject.ActiveSelf);
+        Assert.False(kitchen.Mix.buttonNextCG!.GameObject.ActiveSelf);
         kitchen.PourJuice(0);
-        Assert.True(kitchen.Mix.buttonNextCG.GameObject.ActiveSelf);
+        Assert.True(kitchen.Mix.buttonNextCG!.GameObject.ActiveSelf);
 
         kitchen.Next();
         Assert.Equal(1, kitchen.Mix.bottomMenu);
-        Assert.True(kitchen.Mix.buttonBackCG.GameObject.ActiveSelf);
+        Assert.True(kitchen.Mix.buttonBackCG!.GameObject.ActiveSelf);
         Assert.Equal([false, false, false, true, true, true], kitchen.Mix.buttonsBottomMenu.Select(b => b.ActiveSelf));
 
         kitchen.Back();
 
         Assert.Equal(0, kitchen.Mix.bottomMenu);
-        Assert.True(kitchen.Mix.buttonNextCG.GameObject.ActiveSelf);
-        Assert.Equal(1f, kitchen.Mix.buttonNextCG.Alpha);
-        Assert.False(kitchen.Mix.buttonBackCG.GameObject.ActiveSelf);
+        Assert.True(kitchen.Mix.buttonNextCG!.GameObject.ActiveSelf);
+        Assert.Equal(1f, kitchen.Mix.buttonNextCG!.Alpha);
+        Assert.False(kitchen.Mix.buttonBackCG!.GameObject.ActiveSelf);
         Assert.Equal([true, true, true, false, false, false], kitchen.Mix.buttonsBottomMenu.Select(b => b.ActiveSelf));
         Assert.True(kitchen.Mix.animBottomMenu!.GetBool(AnimatorParameters.Show));
     }
@@ -191,8 +191,8 @@ public sealed class MixSmoothieTests
         Assert.Equal(2, kitchen.Mix.bottomMenu);
         Assert.Equal("CloseBlender", kitchen.Mix.animBlender!.CurrentState);
         Assert.False(kitchen.Handle.Enabled);
-        Assert.False(kitchen.Mix.buttonNextCG.GameObject.ActiveSelf);
-        Assert.False(kitchen.Mix.buttonBackCG.GameObject.ActiveSelf);
+        Assert.False(kitchen.Mix.buttonNextCG!.GameObject.ActiveSelf);
+        Assert.False(kitchen.Mix.buttonBackCG!.GameObject.ActiveSelf);
 
         kitchen.Host.RunFor(2f);
         Assert.True(kitchen.Handle.Enabled);
@@ -225,12 +225,12 @@ public sealed class MixSmoothieTests
         using var kitchen = new KitchenFixture();
         kitchen.Host.Tap(nameof(MixSmoothie.ButtonHomeClicked));
         kitchen.Host.RunFor(0.7f);
-        Assert.True(kitchen.Mix.PopupAreYouSure.ActiveInHierarchy);
-        Assert.Equal("PopUpAreYouSure", kitchen.Mix.PopupAreYouSure.Name);
+        Assert.True(kitchen.Mix.PopupAreYouSure!.ActiveInHierarchy);
+        Assert.Equal("PopUpAreYouSure", kitchen.Mix.PopupAreYouSure!.Name);
 
         kitchen.Host.Tap(nameof(MixSmoothie.ButtonHomeNoClicked));
         kitchen.Host.RunFor(0.7f);
-        Assert.False(kitchen.Mix.PopupAreYouSure.ActiveInHierarchy);
+        Assert.False(kitchen.Mix.PopupAreYouSure!.ActiveInHierarchy);
         Assert.Equal(SceneNames.MixSmoothie, kitchen.Host.ActiveScene.Name);
 
         kitchen.Host.Tap(nameof(MixSmoothie.ButtonHomeClicked));
@@ -261,9 +261,9 @@ public sealed class MixSmoothieTests
         kitchen.Host.Tap(nameof(MixSmoothie.ButtonSelectJuiceClicked), 5);
 
         Assert.Equal(1, GameData.unlockedJuice[5]);
-        Assert.False(KitchenFixture.LockMark(kitchen.Mix.PopUpJuice, 5).ActiveSelf);
+        Assert.False(KitchenFixture.LockMark(kitchen.Mix.PopUpJuice!, 5).ActiveSelf);
         Assert.Equal(-1, kitchen.Mix.videoJuiceInd);
-        Assert.True(kitchen.Mix.PopUpJuice.ActiveInHierarchy);
+        Assert.True(kitchen.Mix.PopUpJuice!.ActiveInHierarchy);
         Assert.False(kitchen.Mix.bJuice);
 
         kitchen.Host.Tap(nameof(MixSmoothie.ButtonSelectJuiceClicked), 5);
@@ -278,10 +278,34 @@ public sealed class MixSmoothieTests
 
         kitchen.Host.Back();
         kitchen.Host.RunFor(0.7f);
-        Assert.True(kitchen.Mix.PopupAreYouSure.ActiveInHierarchy);
+        Assert.True(kitchen.Mix.PopupAreYouSure!.ActiveInHierarchy);
         Assert.Equal("PopUpAreYouSure", PopUpManager.Instance!.ActiveMenuName);
 
         kitchen.Host.Back();
         kitchen.Host.RunUntil(() => kitchen.Host.ActiveScene.Name == SceneNames.HomeScene, what: "home scene");
+    }
+
+    [Theory]
+    [InlineData(nameof(MixSmoothie.ButtonSelectJuiceClicked), 12)]
+    [InlineData(nameof(MixSmoothie.ButtonSelectIceClicked), 9)]
+    [InlineData(nameof(MixSmoothie.ButtonSelectIceCreamClicked), -1)]
+    [InlineData(nameof(MixSmoothie.ButtonSelectNutClicked), 40)]
+    [InlineData(nameof(MixSmoothie.ButtonSelectFruitClicked), 12)]
+    [InlineData(nameof(MixSmoothie.ButtonSelectVegetableClicked), 99)]
+    [InlineData(nameof(MixSmoothie.ButtonShowPopClicked), 6)]
+    [InlineData(nameof(MixSmoothie.ButtonClosePopClicked), -2)]
+    public void An_argument_that_names_no_item_or_panel_is_logged_and_changes_nothing(string operation, int argument)
+    {
+        using var kitchen = new KitchenFixture();
+
+        Assert.True(Engine.Core.MessageDispatch.TryInvoke(kitchen.Mix, operation, argument));
+        kitchen.Host.RunFor(1.5f);
+
+        Assert.Contains(kitchen.Host.LogLines, l => l.Contains("is not in its list", StringComparison.Ordinal) || l.Contains("does not exist", StringComparison.Ordinal));
+        Assert.False(kitchen.Blocked);
+        Assert.Equal(0, kitchen.Mix.ingredientsIn);
+        Assert.False(kitchen.Mix.bJuice);
+        Assert.Equal([-1, -1, -1, -1, -1, -1],
+            [kitchen.Mix.videoIceInd, kitchen.Mix.videoJuiceInd, kitchen.Mix.videoIceCreamInd, kitchen.Mix.videoNutInd, kitchen.Mix.videoFruitInd, kitchen.Mix.videoVegetableInd]);
     }
 }
