@@ -87,27 +87,5 @@ public static class SampleScene
     }
 
     /// <summary>Stars thrown up from the button, pulled down, shrinking and fading out.</summary>
-    private static ParticleEffect StarBurst(GameObject holder)
-    {
-        var effect = holder.AddComponent<ParticleEffect>();
-        effect.PlayOnAwake = false;
-        effect.Pictures.Add(PictureCatalogue.StarParticle);
-        effect.BurstCount = 28;
-        effect.RatePerSecond = 0;
-        effect.Duration = 0;
-        effect.LifetimeMin = 0.9f;
-        effect.LifetimeMax = 0.9f;
-        effect.StartSpeedMin = 700;
-        effect.StartSpeedMax = 1600;
-        effect.Direction = 90;
-        effect.Spread = 180;
-        effect.Gravity = 2200;
-        effect.StartSize = 70;
-        effect.EndSize = 28;
-        effect.StartColor = Color.FromHex("#FFD23F");
-        effect.EndColor = Color.FromHex("#FF5FA2").WithAlpha(0);
-        effect.RotationSpeed = 400;
-        effect.RandomStartRotation = true;
-        return effect;
-    }
+    private static ParticleEffect StarBurst(GameObject holder) => holder.AddComponent<ParticleEffect>().Apply(ParticlePresets.SampleBurst);
 }

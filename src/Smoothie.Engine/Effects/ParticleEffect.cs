@@ -107,6 +107,33 @@ public sealed class ParticleEffect : Component
     /// <summary>Names of the pictures to draw; each particle picks one at random.</summary>
     public IList<string> Pictures => _pictures;
 
+    /// <summary>Takes every setting of <paramref name="preset"/> (the pictures replace the current ones); answers this effect.</summary>
+    public ParticleEffect Apply(ParticlePreset preset)
+    {
+        ArgumentNullException.ThrowIfNull(preset);
+        _pictures.Clear();
+        _pictures.AddRange(preset.Pictures);
+        BurstCount = preset.BurstCount;
+        RatePerSecond = preset.RatePerSecond;
+        Duration = preset.Duration;
+        Loop = preset.Loop;
+        LifetimeMin = preset.LifetimeMin;
+        LifetimeMax = preset.LifetimeMax;
+        StartSpeedMin = preset.StartSpeedMin;
+        StartSpeedMax = preset.StartSpeedMax;
+        Direction = preset.Direction;
+        Spread = preset.Spread;
+        Gravity = preset.Gravity;
+        StartSize = preset.StartSize;
+        EndSize = preset.EndSize;
+        StartColor = preset.StartColor;
+        EndColor = preset.EndColor;
+        RotationSpeed = preset.RotationSpeed;
+        RandomStartRotation = preset.RandomStartRotation;
+        PlayOnAwake = preset.PlayOnAwake;
+        return this;
+    }
+
     /// <summary>True while emitting or while any particle is alive.</summary>
     public bool IsPlaying => _emitting || _count > 0;
 

@@ -120,120 +120,22 @@ internal static class CupDrawings
         canvas.ClipPath(shape, SKClipOperation.Intersect, true);
         using var paint = Sk.Fill(ink);
         using var soft = Sk.Fill(Sk.Lighten(ink, 0.55f));
-        switch (index)
+        Action<SKCanvas, SKPaint, SKPaint, SKColor> draw = index switch
         {
-            case 0: // vertical stripes
-                for (var x = 20f; x < W; x += 80)
-                {
-                    canvas.DrawRect(x, 0, 36, H, paint);
-                }
-                break;
-            case 1: // polka dots
-                Grid(60, 70, (x, y) => canvas.DrawCircle(x, y, 18, paint));
-                break;
-            case 2: // hearts
-                Grid(96, 100, (x, y) =>
-                {
-                    using var heart = Sk.Heart(x, y, 56);
-                    canvas.DrawPath(heart, paint);
-                });
-                break;
-            case 3: // stars
-                Grid(100, 100, (x, y) => Sk.SoftStar(canvas, x, y, 34, paint));
-                break;
-            case 4: // zigzag
-                using (var zig = Sk.Stroke(ink, 18))
-                {
-                    for (var y = Top + 60; y < H; y += 80)
-                    {
-                        using var b = new SKPathBuilder();
-                        b.MoveTo(0, y);
-                        for (var x = 0f; x < W; x += 60)
-                        {
-                            b.LineTo(x + 30, y - 26);
-                            b.LineTo(x + 60, y);
-                        }
-                        using var path = b.Detach();
-                        canvas.DrawPath(path, zig);
-                    }
-                }
-                break;
-            case 5: // gingham checks
-                using (var check = Sk.Fill(Sk.Alpha(ink, 0.45f)))
-                {
-                    for (var x = 0f; x < W; x += 80)
-                    {
-                        canvas.DrawRect(x, 0, 40, H, check);
-                    }
-                    for (var y = 0f; y < H; y += 80)
-                    {
-                        canvas.DrawRect(0, y, W, 40, check);
-                    }
-                }
-                break;
-            case 6: // waves
-                using (var wave = Sk.Stroke(ink, 16))
-                {
-                    for (var y = Top + 70; y < H; y += 70)
-                    {
-                        using var b = new SKPathBuilder();
-                        b.MoveTo(-20, y);
-                        for (var x = -20f; x < W; x += 80)
-                        {
-                            b.QuadTo(x + 20, y - 26, x + 40, y);
-                            b.QuadTo(x + 60, y + 26, x + 80, y);
-                        }
-                        using var path = b.Detach();
-                        canvas.DrawPath(path, wave);
-                    }
-                }
-                break;
-            case 7: // diagonal candy stripes
-                for (var x = -H; x < W + H; x += 90)
-                {
-                    using var p = Sk.Polygon(new(x, H), new(x + 40, H), new(x + 40 + H, 0), new(x + H, 0));
-                    canvas.DrawPath(p, paint);
-                }
-                break;
-            case 8: // flowers
-                Grid(110, 110, (x, y) => Flower(canvas, x, y, ink));
-                break;
-            case 9: // rainbow bands
-                var bands = new[] { "#FF5A5A", "#FF9F1C", "#FFD23F", "#5BD15B", "#3DB5FF", "#9B6BFF" };
-                for (var i = 0; i < bands.Length; i++)
-                {
-                    using var band = Sk.Fill(Sk.Hex(bands[i]));
-                    canvas.DrawRect(0, Top + 150 + (i * 44), W, 44, band);
-                }
-                break;
-            case 10: // confetti
-                var random = Sk.Seeded(10);
-                var colours = new[] { ink, Sk.Hex("#FF5FA2"), Sk.Hex("#FFD23F"), Sk.Hex("#3DB5FF"), Sk.Hex("#5BD15B") };
-                for (var i = 0; i < 70; i++)
-                {
-                    using var bit = Sk.Fill(colours[i % colours.Length]);
-                    canvas.Save();
-                    canvas.Translate((float)random.NextDouble() * W, Top + ((float)random.NextDouble() * (H - Top)));
-                    canvas.RotateDegrees((float)random.NextDouble() * 180);
-                    canvas.DrawRoundRect(new SKRect(-14, -6, 14, 6), 5, 5, bit);
-                    canvas.Restore();
-                }
-                break;
-            default: // big bubbles
-                using (var shine = Sk.Fill(Sk.Alpha(SKColors.White, 0.8f)))
-                {
-                    Grid(130, 120, (x, y) =>
-                    {
-                        canvas.DrawCircle(x, y, 40, soft);
-                        canvas.DrawCircle(x - 12, y - 12, 12, shine);
-                    });
-                }
-                using (var ring = Sk.Stroke(ink, 8))
-                {
-                    Grid(130, 120, (x, y) => canvas.DrawCircle(x, y, 40, ring));
-                }
-                break;
-        }
+            0 => VerticalStripes,
+            1 => PolkaDots,
+            2 => Hearts,
+            3 => Stars,
+            4 => Zigzag,
+            5 => GinghamChecks,
+            6 => Waves,
+            7 => DiagonalCandyStripes,
+            8 => Flowers,
+            9 => RainbowBands,
+            10 => Confetti,
+            _ => BigBubbles,
+        };
+        draw(canvas, paint, soft, ink);
         canvas.Restore();
         Glass(canvas, shape);
     });
@@ -292,5 +194,152 @@ internal static class CupDrawings
         }
         using var middle = Sk.Fill(Sk.Hex("#FFD23F"));
         canvas.DrawCircle(x, y, 12, middle);
+    }
+
+    /// <summary>Vertical stripes.</summary>
+    private static void VerticalStripes(SKCanvas canvas, SKPaint paint, SKPaint soft, SKColor ink)
+    {
+        for (var x = 20f; x < W; x += 80)
+        {
+            canvas.DrawRect(x, 0, 36, H, paint);
+        }
+    }
+
+    /// <summary>Polka dots.</summary>
+    private static void PolkaDots(SKCanvas canvas, SKPaint paint, SKPaint soft, SKColor ink)
+    {
+        Grid(60, 70, (x, y) => canvas.DrawCircle(x, y, 18, paint));
+    }
+
+    /// <summary>Hearts.</summary>
+    private static void Hearts(SKCanvas canvas, SKPaint paint, SKPaint soft, SKColor ink)
+    {
+        Grid(96, 100, (x, y) =>
+        {
+            using var heart = Sk.Heart(x, y, 56);
+            canvas.DrawPath(heart, paint);
+        });
+    }
+
+    /// <summary>Stars.</summary>
+    private static void Stars(SKCanvas canvas, SKPaint paint, SKPaint soft, SKColor ink)
+    {
+        Grid(100, 100, (x, y) => Sk.SoftStar(canvas, x, y, 34, paint));
+    }
+
+    /// <summary>Zigzag.</summary>
+    private static void Zigzag(SKCanvas canvas, SKPaint paint, SKPaint soft, SKColor ink)
+    {
+        using (var zig = Sk.Stroke(ink, 18))
+        {
+            for (var y = Top + 60; y < H; y += 80)
+            {
+                using var b = new SKPathBuilder();
+                b.MoveTo(0, y);
+                for (var x = 0f; x < W; x += 60)
+                {
+                    b.LineTo(x + 30, y - 26);
+                    b.LineTo(x + 60, y);
+                }
+                using var path = b.Detach();
+                canvas.DrawPath(path, zig);
+            }
+        }
+    }
+
+    /// <summary>Gingham checks.</summary>
+    private static void GinghamChecks(SKCanvas canvas, SKPaint paint, SKPaint soft, SKColor ink)
+    {
+        using (var check = Sk.Fill(Sk.Alpha(ink, 0.45f)))
+        {
+            for (var x = 0f; x < W; x += 80)
+            {
+                canvas.DrawRect(x, 0, 40, H, check);
+            }
+            for (var y = 0f; y < H; y += 80)
+            {
+                canvas.DrawRect(0, y, W, 40, check);
+            }
+        }
+    }
+
+    /// <summary>Waves.</summary>
+    private static void Waves(SKCanvas canvas, SKPaint paint, SKPaint soft, SKColor ink)
+    {
+        using (var wave = Sk.Stroke(ink, 16))
+        {
+            for (var y = Top + 70; y < H; y += 70)
+            {
+                using var b = new SKPathBuilder();
+                b.MoveTo(-20, y);
+                for (var x = -20f; x < W; x += 80)
+                {
+                    b.QuadTo(x + 20, y - 26, x + 40, y);
+                    b.QuadTo(x + 60, y + 26, x + 80, y);
+                }
+                using var path = b.Detach();
+                canvas.DrawPath(path, wave);
+            }
+        }
+    }
+
+    /// <summary>Diagonal candy stripes.</summary>
+    private static void DiagonalCandyStripes(SKCanvas canvas, SKPaint paint, SKPaint soft, SKColor ink)
+    {
+        for (var x = -H; x < W + H; x += 90)
+        {
+            using var p = Sk.Polygon(new(x, H), new(x + 40, H), new(x + 40 + H, 0), new(x + H, 0));
+            canvas.DrawPath(p, paint);
+        }
+    }
+
+    /// <summary>Flowers.</summary>
+    private static void Flowers(SKCanvas canvas, SKPaint paint, SKPaint soft, SKColor ink)
+    {
+        Grid(110, 110, (x, y) => Flower(canvas, x, y, ink));
+    }
+
+    /// <summary>Rainbow bands.</summary>
+    private static void RainbowBands(SKCanvas canvas, SKPaint paint, SKPaint soft, SKColor ink)
+    {
+        var bands = new[] { "#FF5A5A", "#FF9F1C", "#FFD23F", "#5BD15B", "#3DB5FF", "#9B6BFF" };
+        for (var i = 0; i < bands.Length; i++)
+        {
+            using var band = Sk.Fill(Sk.Hex(bands[i]));
+            canvas.DrawRect(0, Top + 150 + (i * 44), W, 44, band);
+        }
+    }
+
+    /// <summary>Confetti.</summary>
+    private static void Confetti(SKCanvas canvas, SKPaint paint, SKPaint soft, SKColor ink)
+    {
+        var random = Sk.Seeded(10);
+        var colours = new[] { ink, Sk.Hex("#FF5FA2"), Sk.Hex("#FFD23F"), Sk.Hex("#3DB5FF"), Sk.Hex("#5BD15B") };
+        for (var i = 0; i < 70; i++)
+        {
+            using var bit = Sk.Fill(colours[i % colours.Length]);
+            canvas.Save();
+            canvas.Translate((float)random.NextDouble() * W, Top + ((float)random.NextDouble() * (H - Top)));
+            canvas.RotateDegrees((float)random.NextDouble() * 180);
+            canvas.DrawRoundRect(new SKRect(-14, -6, 14, 6), 5, 5, bit);
+            canvas.Restore();
+        }
+    }
+
+    /// <summary>Big bubbles.</summary>
+    private static void BigBubbles(SKCanvas canvas, SKPaint paint, SKPaint soft, SKColor ink)
+    {
+        using (var shine = Sk.Fill(Sk.Alpha(SKColors.White, 0.8f)))
+        {
+            Grid(130, 120, (x, y) =>
+            {
+                canvas.DrawCircle(x, y, 40, soft);
+                canvas.DrawCircle(x - 12, y - 12, 12, shine);
+            });
+        }
+        using (var ring = Sk.Stroke(ink, 8))
+        {
+            Grid(130, 120, (x, y) => canvas.DrawCircle(x, y, 40, ring));
+        }
     }
 }

@@ -233,27 +233,8 @@ public static class DecorationScene
     /// <summary>Stars and sparkles bursting out of the empty cup.</summary>
     private static ParticleEffect Celebration(Scene scene, GameObject parent)
     {
-        var particles = Node(scene, parent, "LevelCompletedParticles", CupCentre + new Vector2(0, 340), new Vector2(600, 600)).AddComponent<ParticleEffect>();
-        particles.Pictures.Add(PictureCatalogue.StarParticle);
-        particles.Pictures.Add(PictureCatalogue.Sparkle);
-        particles.PlayOnAwake = false;
-        particles.Loop = true;
-        particles.Duration = 1f;
-        particles.BurstCount = 40;
-        particles.RatePerSecond = 30f;
-        particles.LifetimeMin = 1.2f;
-        particles.LifetimeMax = 2f;
-        particles.StartSpeedMin = 500f;
-        particles.StartSpeedMax = 900f;
-        particles.Direction = 90f;
-        particles.Spread = 120f;
-        particles.Gravity = 900f;
-        particles.StartSize = 56f;
-        particles.EndSize = 24f;
-        particles.StartColor = Color.FromHex("#FFD23F");
-        particles.EndColor = Color.FromHex("#FF5FA2").WithAlpha(0f);
-        particles.RotationSpeed = 180f;
-        particles.RandomStartRotation = true;
+        var particles = Node(scene, parent, "LevelCompletedParticles", CupCentre + new Vector2(0, 340), new Vector2(600, 600))
+            .AddComponent<ParticleEffect>().Apply(ParticlePresets.DrunkUp);
         particles.GameObject.SetActive(false);
         return particles;
     }

@@ -171,7 +171,10 @@ public static class FlowScenes
         tray.SliceBorder = new Vector4(90);
         tray.RaycastTarget = false;
         var bar = UiKit.Node(scene, null, "BottomBar", new Vector2(0, -745));
-        bar.AddComponent<ButtonRow>().Spacing = 300f;
+        var row = bar.AddComponent<ButtonRow>();
+        row.Spacing = 300f;
+        // the outer buttons stay on the tray
+        row.MaxWidth = 700f;
         var sound = UiKit.RoundButton(scene, bar, "ButtonSound", "blue", "icon/sound-on", new Vector2(-300, 0), 190, home, nameof(HomeScene.btnSoundClicked));
         var soundOn = sound.GameObject.FindChild("Icon")!;
         soundOn.Name = "SoundOn";
@@ -196,28 +199,7 @@ public static class FlowScenes
     }
 
     /// <summary>A slow shower of twinkles that drift out of the logo and fade.</summary>
-    private static ParticleEffect LogoSparkles(GameObject holder)
-    {
-        var effect = holder.AddComponent<ParticleEffect>();
-        effect.Pictures.Add(PictureCatalogue.Sparkle);
-        effect.Pictures.Add(PictureCatalogue.StarParticle);
-        effect.Loop = true;
-        effect.Duration = 2f;
-        effect.BurstCount = 6;
-        effect.RatePerSecond = 5;
-        effect.LifetimeMin = 1.2f;
-        effect.LifetimeMax = 2f;
-        effect.StartSpeedMin = 60;
-        effect.StartSpeedMax = 160;
-        effect.Gravity = 40;
-        effect.StartSize = 56;
-        effect.EndSize = 10;
-        effect.StartColor = Color.FromHex("#FFF6B0");
-        effect.EndColor = Color.FromHex("#FF8CC6").WithAlpha(0);
-        effect.RotationSpeed = 120;
-        effect.RandomStartRotation = true;
-        return effect;
-    }
+    private static ParticleEffect LogoSparkles(GameObject holder) => holder.AddComponent<ParticleEffect>().Apply(ParticlePresets.HomeLogo);
 
     private static GameObject MainCamera(Scene scene)
     {

@@ -139,25 +139,7 @@ public static class KitchenScene
             star.GameObject.Scale = Vector2.Zero;
         }
         twinkle.Controller = KitchenAnimations.Twinkle(Twinkles.Length, "Twinkle");
-        var effect = sparkles.AddComponent<ParticleEffect>();
-        effect.PlayOnAwake = false;
-        effect.Pictures.Add(PictureCatalogue.Sparkle);
-        effect.Pictures.Add(PictureCatalogue.StarParticle);
-        effect.BurstCount = 36;
-        effect.RatePerSecond = 14;
-        effect.Duration = 1.5f;
-        effect.Loop = true;
-        effect.LifetimeMin = 0.8f;
-        effect.LifetimeMax = 1.6f;
-        effect.StartSpeedMin = 180;
-        effect.StartSpeedMax = 520;
-        effect.Gravity = -260;
-        effect.StartSize = 58;
-        effect.EndSize = 12;
-        effect.StartColor = Color.FromHex("#FFF3A0");
-        effect.EndColor = Color.FromHex("#FF7DB5").WithAlpha(0);
-        effect.RotationSpeed = 200;
-        effect.RandomStartRotation = true;
+        var effect = sparkles.AddComponent<ParticleEffect>().Apply(ParticlePresets.KitchenMixed);
         mix.psLevelCompleted = effect;
         sparkles.SetActive(false);
     }

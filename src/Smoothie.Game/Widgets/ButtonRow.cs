@@ -5,11 +5,14 @@ namespace Smoothie.Game.Widgets;
 
 /// <summary>
 /// Keeps the active children of its object in one centred row, <see cref="Spacing"/> apart, so the row stays
-/// balanced when a button is hidden (or one is added).
+/// balanced when a button is hidden (or one is added); more buttons than fit <see cref="MaxWidth"/> close up.
 /// </summary>
 public sealed class ButtonRow : Component
 {
     public float Spacing = 300f;
+
+    /// <summary>Width the row's outer buttons' centres may span at most; 0 for no limit.</summary>
+    public float MaxWidth;
 
     protected override void Start() => Arrange();
 
@@ -27,6 +30,7 @@ public sealed class ButtonRow : Component
                 active++;
             }
         }
+        var spacing = MaxWidth > 0 && active > 1 ? MathF.Min(Spacing, MaxWidth / (active - 1)) : Spacing;
         var slot = 0;
         for (var i = 0; i < children.Count; i++)
         {
@@ -35,7 +39,7 @@ public sealed class ButtonRow : Component
             {
                 continue;
             }
-            var x = (slot - ((active - 1) / 2f)) * Spacing;
+            var x = (slot - ((active - 1) / 2f)) * spacing;
             if (child.LocalPosition.X != x)
             {
                 child.LocalPosition = new Vector3(x, child.LocalPosition.Y, child.LocalPosition.Z);

@@ -193,4 +193,32 @@ public sealed class ParticleEffectTests
         effect.GameObject.SetActive(true);
         Assert.Equal(playing, effect.IsPlaying);
     }
+
+    [Fact]
+    public void A_preset_sets_every_setting_of_the_effect_that_has_its_name()
+    {
+        using var host = new TestHost();
+        ParticleEffect effect = null!;
+        host.BuildScene(scene => effect = scene.CreateObject("Effect").AddComponent<ParticleEffect>());
+        var preset = new ParticlePreset
+        {
+            Pictures = ["a", "b"], BurstCount = 3, RatePerSecond = 4, Duration = 5, Loop = true, LifetimeMin = 6, LifetimeMax = 7,
+            StartSpeedMin = 8, StartSpeedMax = 9, Direction = 10, Spread = 11, Gravity = 12, StartSize = 13, EndSize = 14,
+            StartColor = Color.FromHex("#102030"), EndColor = Color.FromHex("#405060"), RotationSpeed = 15, RandomStartRotation = true,
+            PlayOnAwake = false,
+        };
+
+        effect.Apply(preset);
+
+        foreach (var setting in typeof(ParticlePreset).GetProperties().Where(p => p.Name != "EqualityContract"))
+        {
+            var value = typeof(ParticleEffect).GetProperty(setting.Name)!.GetValue(effect);
+            if (setting.Name == nameof(ParticlePreset.Pictures))
+            {
+                Assert.Equal(preset.Pictures, (IEnumerable<string>)value!);
+                continue;
+            }
+            Assert.True(Equals(setting.GetValue(preset), value), $"{setting.Name}: preset {setting.GetValue(preset)}, effect {value}");
+        }
+    }
 }

@@ -50,6 +50,14 @@ public sealed class HomeFeelTests : IDisposable
         var bar = _host.ActiveScene.Find("BottomBar")!;
         Assert.Equal(xs, bar.Children.Where(c => c.ActiveSelf).Select(c => c.LocalPosition.X));
         Assert.Equal(!rated, bar.FindChild("ButtonRate")!.ActiveSelf);
+
+        // a fourth button closes the row up instead of leaving the tray
+        var extra = _host.ActiveScene.CreateObject("ButtonExtra", bar);
+        _host.Step();
+        var xs4 = bar.Children.Where(c => c.ActiveSelf).Select(c => c.LocalPosition.X).ToArray();
+        Assert.InRange(xs4.Max() - xs4.Min(), 1f, 700.5f);
+        Assert.Equal(0f, xs4.Sum(), 2);
+        Assert.NotNull(extra);
     }
 
     private static TestHost OpenHome(bool rated)
