@@ -4,10 +4,12 @@ using System.Numerics;
 using Smoothie.Engine.Core;
 using Smoothie.Engine.Persistence;
 using Smoothie.Game;
+using Smoothie.Game.Ads;
 using Smoothie.Game.Core;
 using Smoothie.Game.Decoration;
 using Smoothie.Game.Hub;
 using Smoothie.Game.Kitchen;
+using Smoothie.Platform.Ads.Sandbox;
 using Smoothie.Platform.Ui;
 using Smoothie.Testing;
 
@@ -39,6 +41,8 @@ internal sealed class SceneBench : IBenchGroup
         PlayThrough();
         Measure("home", frames, host => Open(host, SceneNames.HomeScene, 3f), null);
         Measure("kitchen idle", frames, host => Open(host, SceneNames.MixSmoothie, 4f), null);
+        MeasureWithAds("kitchen idle, ad layer on the sandbox networks", frames, host => Open(host, SceneNames.MixSmoothie, 4f));
+        MeasureWithAds("kitchen with a rewarded test video showing", frames, ShowRewardedVideo);
         Measure("kitchen while mixing (crank turning)", frames, StartMixing, TurnCrank);
         Measure("decoration with 20 stickers", frames, host => AddStickers(host, 20), null);
         Measure("drinking (finger held on the drink)", frames, StartDrinking, KeepDrinking);
@@ -62,6 +66,40 @@ internal sealed class SceneBench : IBenchGroup
         host.Runtime.Input.Release(host.Runtime.Input.Position);
     }
 
+    /// <summary>With the ad controller and its adapters over the sandbox networks (privacy accepted, videos that outlast the measurement).</summary>
+    private static void MeasureWithAds(string label, int frames, Action<TestHost> setUp)
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt("IsAccepted", 1);
+        using var host = new TestHost(options: new RuntimeOptions { Prefs = prefs, DevelopmentMode = true });
+        var settings = SandboxAdSettings.ForDevelopment.With(
+        [
+            new SandboxAdRule(null, null, SandboxSetting.Fill, 1, 1),
+            new SandboxAdRule(null, null, SandboxSetting.Latency, 0.2, 0.2),
+            // the warm-up runs a wall second of frames: millions of game seconds
+            new SandboxAdRule(null, null, SandboxSetting.Length, 1e8, 1e8),
+        ]);
+        var networks = SandboxAdNetworks.Create(host.Runtime, settings);
+        GameSetup.Configure(host.Runtime, NoContent, new AdsOptions { Networks = networks.Networks });
+        setUp(host);
+        FrameStats.Measure(label, () => host.Step(), warmUp: 600, frames);
+        if (label.Contains("video", StringComparison.Ordinal) && networks.Screen.Showing is null)
+        {
+            Console.WriteLine("  (the test video was no longer showing at the end: the figure above is not of a frame with an ad)");
+        }
+    }
+
+    /// <summary>The kitchen's ice panel, a locked ice cube tapped: the rewarded test video plays.</summary>
+    private static void ShowRewardedVideo(TestHost host)
+    {
+        Open(host, SceneNames.MixSmoothie, 4f);
+        host.Tap(nameof(MixSmoothie.ButtonShowPopClicked), 2);
+        host.RunFor(0.8f);
+        // odd ice cubes start locked
+        host.Tap(nameof(MixSmoothie.ButtonSelectIceClicked), 1);
+        host.RunFor(1f);
+    }
+
     /// <summary>The play-through of the window test, headless in this process: how fast game time runs.</summary>
     private static void PlayThrough()
     {
@@ -80,8 +118,12 @@ internal sealed class SceneBench : IBenchGroup
             host.RunUntil(() => host.Runtime.Scenes.ActiveName == SceneNames.SignInPage, 1200, "sign-in page");
             host.RunFor(0.5f);
             host.Tap("Continue");
+            host.Tap("OnGuest");
             host.RunUntil(() => host.Runtime.Scenes.ActiveName == SceneNames.HomeScene, 1200, "home");
+            // a first visit opens the daily gift
             host.RunFor(1.5f);
+            host.Tap(nameof(Game.Economy.DailyReward.OnClaimReward), 100);
+            host.RunFor(Game.Economy.DailyReward.RevealSeconds + 0.6f);
             host.Tap(nameof(Game.Flow.HomeScene.btnSoundClicked));
             host.RunFor(0.6f);
             host.Tap(nameof(Game.Flow.HomeScene.btnPlayClick));

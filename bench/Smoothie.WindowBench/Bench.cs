@@ -105,8 +105,8 @@ internal sealed class Bench(string smoothie, string self, string work, Options o
             File.WriteAllText(script, scene.Script);
             env["SMOOTHIE_BENCH_FROM_LINE"] = scene.FromLine.ToString(CultureInfo.InvariantCulture);
             args = options.Game is null
-                ? [self, "--play", Frames(), scene.FromLine.ToString(CultureInfo.InvariantCulture), "--", "--dev", "--scene", scene.Scene, "--data-dir", Path.Combine(work, Guid.NewGuid().ToString("N")), "--script", script]
-                : [smoothie, "--dev", "--scene", scene.Scene, "--data-dir", Path.Combine(work, Guid.NewGuid().ToString("N")), "--script", script];
+                ? [self, "--play", Frames(), scene.FromLine.ToString(CultureInfo.InvariantCulture), "--", "--dev", "--scene", scene.Scene, "--data-dir", Path.Combine(work, Guid.NewGuid().ToString("N")), "--script", script, .. scene.Options]
+                : [smoothie, "--dev", "--scene", scene.Scene, "--data-dir", Path.Combine(work, Guid.NewGuid().ToString("N")), "--script", script, .. scene.Options];
         }
         using var run = new ChildRun(args, env);
         run.WaitForExit();
@@ -126,7 +126,7 @@ internal sealed class Bench(string smoothie, string self, string work, Options o
         {
             var script = Path.Combine(work, $"{scene.Scene}-{Guid.NewGuid():N}.script");
             File.WriteAllText(script, scene.MarkedScript(mark));
-            args = [smoothie, "--dev", "--scene", scene.Scene, "--data-dir", Path.Combine(work, Guid.NewGuid().ToString("N")), "--script", script];
+            args = [smoothie, "--dev", "--scene", scene.Scene, "--data-dir", Path.Combine(work, Guid.NewGuid().ToString("N")), "--script", script, .. scene.Options];
         }
         using var run = new ChildRun(args, new Dictionary<string, string>());
         try

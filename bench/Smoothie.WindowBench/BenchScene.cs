@@ -4,7 +4,7 @@ namespace Smoothie.WindowBench;
 /// A scene of the window benchmark: how to open it, the script lines that bring it to the measured state, and
 /// the line from which frames count (the measured state lasts from there to the end of the lines and beyond).
 /// </summary>
-internal sealed record BenchScene(string Label, string Scene, IReadOnlyList<string> Lines, int FromLine)
+internal sealed record BenchScene(string Label, string Scene, IReadOnlyList<string> Lines, int FromLine, IReadOnlyList<string>? GameOptions = null)
 {
     private const string Hold = "wait 600";
 
@@ -16,7 +16,12 @@ internal sealed record BenchScene(string Label, string Scene, IReadOnlyList<stri
         Mixing(),
         Stickers(20),
         Drinking(),
+        Kitchen(withAd: false),
+        Kitchen(withAd: true),
     ];
+
+    /// <summary>Extra options of the game for this scene's run (none: the defaults).</summary>
+    public IReadOnlyList<string> Options => GameOptions ?? [];
 
     /// <summary>The script for a measured run: the lines, then a long hold.</summary>
     public string Script => string.Join('\n', Lines.Append(Hold));
@@ -68,6 +73,26 @@ internal sealed record BenchScene(string Label, string Scene, IReadOnlyList<stri
             lines.Add("wait 0.5");
         }
         return new BenchScene($"decoration, {count} stickers", "CupDecoration", lines, lines.Count + 1);
+    }
+
+    /// <summary>
+    /// The kitchen with its ice panel open after the privacy page (so the ad networks run), with or without a
+    /// rewarded test video over it: like with like for what a test ad costs a frame.
+    /// </summary>
+    private static BenchScene Kitchen(bool withAd)
+    {
+        var lines = new List<string>
+        {
+            "wait 0.5", "tap @Continue", "wait-scene HomeScene 20", "wait 1", "tap @btnPlayClick", "wait-scene MixSmoothie 10", "wait 4",
+            "tap @ButtonShowPopClicked 2", "wait 0.8",
+        };
+        if (withAd)
+        {
+            // odd ice cubes start locked: the tap plays a rewarded test video, long enough to outlast the frames
+            lines.AddRange(["tap @ButtonSelectIceClicked 1", "wait 1"]);
+        }
+        return new BenchScene(withAd ? "kitchen, rewarded test video" : "kitchen, ice panel, ad layer", "SignInPage", lines, lines.Count + 1,
+            ["--server", "none", "--ads", "fill=0,rewarded.fill=1,latency=0.2,length=600"]);
     }
 
     private static BenchScene Drinking()

@@ -3,6 +3,7 @@ using Smoothie.Engine.Core;
 using Smoothie.Engine.Input;
 using Smoothie.Engine.Logging;
 using Smoothie.Engine.Ui;
+using Smoothie.Platform.Ads.Sandbox;
 
 namespace Smoothie.Testing;
 
@@ -36,6 +37,10 @@ public sealed class Monkey
     private double _gameSeconds;
     private double _lastProgressTime;
     private string _lastScene = string.Empty;
+    private int _adsShownBefore;
+    private int _watchedBefore;
+    private int? _unlockedAtStart;
+    private int _unlocks;
 
     /// <param name="launch">Starts the game (a new host on the same store each time) with its first scene loaded.</param>
     /// <param name="options">Seed, number of events and watchdog limits.</param>
@@ -74,8 +79,10 @@ public sealed class Monkey
                 Watch(i);
             }
             CheckMemory();
+            var screen = AdScreen();
             return new MonkeyReport(_options.Seed, _options.Events, _frames + Runtime.Time.FrameCount, _gameSeconds + Runtime.Time.Time,
-                _launches, new SortedDictionary<string, int>(_eventsPerScene), PeakMemory());
+                _launches, new SortedDictionary<string, int>(_eventsPerScene), PeakMemory(),
+                _adsShownBefore + (screen?.ShownCount ?? 0), _watchedBefore + (screen?.RewardedWatchedCount ?? 0), _unlocks);
         }
         finally
         {
@@ -102,11 +109,17 @@ public sealed class Monkey
         });
         _lastScene = Runtime.Scenes.ActiveName;
         _lastProgressTime = Runtime.Time.Time;
+        _unlockedAtStart ??= _options.UnlockedItems?.Invoke(_host);
         FindTargets();
     }
 
     private void Relaunch()
     {
+        if (AdScreen() is { } screen)
+        {
+            _adsShownBefore += screen.ShownCount;
+            _watchedBefore += screen.RewardedWatchedCount;
+        }
         _frames += Runtime.Time.FrameCount;
         _gameSeconds += Runtime.Time.Time;
         _logSink?.Dispose();
@@ -116,6 +129,11 @@ public sealed class Monkey
 
     private void PlayOne()
     {
+        if (AdScreen() is { Showing: not null } ad)
+        {
+            PlayOnAd(ad);
+            return;
+        }
         var roll = _random.NextDouble();
         if (_fresh.Count > 0 && _random.NextDouble() < _options.FreshTargetChance)
         {
@@ -159,6 +177,47 @@ public sealed class Monkey
         }
         _host.Step(_random.Next(_options.MinWaitFrames, _options.MaxWaitFrames + 1));
     }
+
+    /// <summary>A test ad takes the whole screen: a child closes it early, taps it, or waits it out.</summary>
+    private void PlayOnAd(TestAdScreen screen)
+    {
+        var roll = _random.NextDouble();
+        var view = screen.GameObject;
+        if (roll < _options.CloseAdChance)
+        {
+            var close = view.Find("View/ButtonCloseAd");
+            var skip = view.Find("View/ButtonSkipAd");
+            if (close is { ActiveInHierarchy: true })
+            {
+                _host.Tap(close);
+            }
+            else if (skip is { ActiveInHierarchy: true })
+            {
+                _host.Tap(skip);
+            }
+            else
+            {
+                _host.Back();
+            }
+        }
+        else if (roll < _options.CloseAdChance + _options.TapAdChance && view.Find("View/Poster") is { } poster)
+        {
+            _host.Tap(poster);
+        }
+        else
+        {
+            // watched out: a skip video without "Skip" yet, a rewarded video to its reward and end card
+            for (var i = 0; i < 60 * 60 && screen.Showing is not null; i++)
+            {
+                _host.Step();
+            }
+        }
+        _host.Step(_random.Next(_options.MinWaitFrames, _options.MaxWaitFrames + 1));
+    }
+
+    /// <summary>The sandbox networks' full-screen view, once the run has shown its first ad.</summary>
+    private TestAdScreen? AdScreen() =>
+        Runtime.Scenes.Persistent.Find(SandboxAdNetworks.ObjectName + "/" + TestAdScreen.ObjectName)?.GetComponent<TestAdScreen>();
 
     private void PlayOnFresh()
     {
@@ -331,6 +390,7 @@ public sealed class Monkey
                 throw Fail($"event {eventIndex} in scene '{Runtime.Scenes.ActiveName}' logged an error: {_errors[0]}");
             }
         }
+        CheckRewards(eventIndex);
         if (_quit)
         {
             // a child who closed the game by a button learns it and mostly stays away from it
@@ -354,6 +414,21 @@ public sealed class Monkey
         if (eventIndex >= _options.WarmupEvents && (eventIndex - _options.WarmupEvents) % _options.MemorySampleEvery == 0)
         {
             _memorySamples.Add(GC.GetTotalMemory(forceFullCollection: true));
+        }
+    }
+
+    /// <summary>Exactly once: no unlock without a rewarded video watched to its end.</summary>
+    private void CheckRewards(int eventIndex)
+    {
+        if (_options.UnlockedItems is not { } count || _unlockedAtStart is not { } start)
+        {
+            return;
+        }
+        _unlocks = count(_host) - start;
+        var watched = _watchedBefore + (AdScreen()?.RewardedWatchedCount ?? 0);
+        if (_unlocks > watched)
+        {
+            throw Fail($"event {eventIndex} in scene '{Runtime.Scenes.ActiveName}': {_unlocks} items unlocked but only {watched} rewarded videos watched to the end");
         }
     }
 

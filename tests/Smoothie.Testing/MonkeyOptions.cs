@@ -22,6 +22,18 @@ public sealed record MonkeyOptions(int Seed, int Events)
     /// <summary>Chance that the next event turns something that takes drags (a crank, a sticker), when one is in reach.</summary>
     public double HandleChance { get; init; } = 0.6;
 
+    /// <summary>While a test ad shows: the chance of closing it early (else it is watched out, or tapped first).</summary>
+    public double CloseAdChance { get; init; } = 0.4;
+
+    /// <summary>While a test ad shows: the chance of tapping the advert itself.</summary>
+    public double TapAdChance { get; init; } = 0.25;
+
+    /// <summary>
+    /// How many items the player has unlocked, as stored (null: not checked). Every unlock comes from a rewarded
+    /// video watched to the end, so the unlocks of a run may never outnumber those videos.
+    /// </summary>
+    public Func<TestHost, int>? UnlockedItems { get; init; }
+
     /// <summary>Chance of tapping again a control that closed the game before.</summary>
     public double CloserChance { get; init; } = 0.1;
 }

@@ -8,10 +8,13 @@ public sealed record MonkeyReport(
     double GameSeconds,
     int Launches,
     IReadOnlyDictionary<string, int> EventsPerScene,
-    long PeakManagedBytes)
+    long PeakManagedBytes,
+    int AdsShown = 0,
+    int RewardedWatched = 0,
+    int Unlocks = 0)
 {
     public override string ToString() =>
         $"seed {Seed}: {Events} events, {Frames} frames, {GameSeconds / 60:0.0} game minutes, {Launches} launch(es), "
-        + $"peak managed memory {PeakManagedBytes / (1024 * 1024)} MiB; events per scene: "
+        + $"peak managed memory {PeakManagedBytes / (1024 * 1024)} MiB; test ads shown {AdsShown}, rewarded videos watched to the end {RewardedWatched}, unlocks {Unlocks}; events per scene: "
         + string.Join(", ", EventsPerScene.Select(p => $"{p.Key} {p.Value}"));
 }

@@ -78,7 +78,8 @@ public sealed class GameSession : IDisposable
             Log.Info(server is null
                 ? "ads: built-in configuration (--server none)"
                 : $"ads: configuration from {server}{(_hosted is null ? string.Empty : " (the maker's server, hosted in this process)")}");
-            FirstScene = SceneSetup.Configure(Runtime, ContentDirectory, ads);
+            // a window opens its audio after the first frame, so its sounds need not hold the set-up up
+            FirstScene = SceneSetup.Configure(Runtime, ContentDirectory, ads, soundsWhenReady: !options.Headless);
             if (options.Scene is { } scene && Runtime.Scenes.IndexOf(scene) < 0)
             {
                 var known = string.Join(", ", Runtime.Scenes.BuildList.Select(s => s.Name));

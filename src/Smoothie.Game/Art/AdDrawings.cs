@@ -12,8 +12,8 @@ internal static class AdDrawings
 {
     public const int PosterWidth = 800;
     public const int PosterHeight = 960;
-    public const int BannerWidth = 680;
-    public const int BannerHeight = 120;
+    public const int BannerWidth = 540;
+    public const int BannerHeight = 104;
 
     private static readonly SKSamplingOptions Smooth = new(SKFilterMode.Linear, SKMipmapMode.Linear);
 
@@ -52,16 +52,17 @@ internal static class AdDrawings
         Sk.Shadowed(canvas, 4, paint =>
         {
             paint.Shader = Sk.Vertical(strip.Top, strip.Bottom, Sk.Hex(top), Sk.Hex(bottom));
-            canvas.DrawRoundRect(strip, 30, 30, paint);
+            canvas.DrawRoundRect(strip, 28, 28, paint);
         });
-        Sk.Gloss(canvas, new SKRect(30, 8, BannerWidth - 30, 50), 0.45f);
+        Sk.Gloss(canvas, new SKRect(28, 8, BannerWidth - 28, 44), 0.45f);
         using var rim = Sk.Stroke(Sk.Alpha(SKColors.White, 0.9f), 4);
-        canvas.DrawRoundRect(strip, 30, 30, rim);
+        canvas.DrawRoundRect(strip, 28, 28, rim);
         if (context.EmojiBitmap(emoji) is { } bitmap)
         {
-            canvas.DrawBitmap(bitmap, new SKRect(BannerWidth - 116, 8, BannerWidth - 12, 112), Smooth, null);
+            canvas.DrawBitmap(bitmap, new SKRect(BannerWidth - 96, 8, BannerWidth - 10, 94), Smooth, null);
         }
-        Headline(context, canvas, headline, 400, 52, 42, "#FFFFFF", "#FFF3C4", "#5A2A6E", 6);
+        // the badge sits left of the headline, the emoji right of it
+        Headline(context, canvas, headline, 300, 46, 38, "#FFFFFF", "#FFF3C4", "#5A2A6E", 6, room: 260);
     });
 
     private static void SunnySplash(ArtContext context, SKCanvas canvas)
@@ -265,11 +266,10 @@ internal static class AdDrawings
         canvas.DrawOval(where, blob);
     }
 
-    private static void Headline(ArtContext context, SKCanvas canvas, string text, float x, float baseline, float size, string top, string bottom, string outline, float outlineWidth)
+    private static void Headline(ArtContext context, SKCanvas canvas, string text, float x, float baseline, float size, string top, string bottom, string outline, float outlineWidth, float room = PosterWidth - 60)
     {
         using var font = context.TitleFont is { } face ? new SKFont(face, size) : new SKFont(SKTypeface.Default, size) { Embolden = true };
         var width = font.MeasureText(text);
-        var room = (x < PosterWidth / 2f ? x * 2 : (PosterWidth - x) * 2) - 60;
         if (width > room)
         {
             font.Size = size * room / width;

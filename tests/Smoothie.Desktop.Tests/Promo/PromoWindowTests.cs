@@ -55,6 +55,7 @@ public sealed class PromoWindowTests(ITestOutputHelper output) : IDisposable
         wait-scene SignInPage 30
         wait 0.8
         tap @Continue
+        tap @OnGuest
         wait-scene HomeScene 30
         wait 2.5
         """;
@@ -72,6 +73,8 @@ public sealed class PromoWindowTests(ITestOutputHelper output) : IDisposable
             wait 0.6
             tap @OnCloseBigAd
             wait 0.6
+            tap @OnClaimReward 100
+            wait 3.5
             tap @ShowNewsAd
             wait 0.8
             screenshot {Shot("2-news")}
@@ -153,6 +156,8 @@ public sealed class PromoWindowTests(ITestOutputHelper output) : IDisposable
     {
         var run = Launch("none", $"""
             {FirstLaunchToHome}
+            tap @OnClaimReward 100
+            wait 3.5
             screenshot {Shot("1-home")}
             tap @ShowNewsAd
             wait 0.8

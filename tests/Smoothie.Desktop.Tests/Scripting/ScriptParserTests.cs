@@ -25,12 +25,15 @@ public sealed class ScriptParserTests
             expect-scene Sample
             expect-pref Name "two  words # kept"
             dump-prefs prefs.json
+            key F9
+            dump-ads "ads dir/ads.json"
             quit
             """);
 
         Assert.Equal(
             [StepKind.Wait, StepKind.WaitScene, StepKind.WaitScene, StepKind.Tap, StepKind.Tap, StepKind.Hold, StepKind.Drag, StepKind.Circle,
-             StepKind.Key, StepKind.Focus, StepKind.Focus, StepKind.Screenshot, StepKind.ExpectScene, StepKind.ExpectPref, StepKind.DumpPrefs, StepKind.Quit],
+             StepKind.Key, StepKind.Focus, StepKind.Focus, StepKind.Screenshot, StepKind.ExpectScene, StepKind.ExpectPref, StepKind.DumpPrefs,
+             StepKind.Key, StepKind.DumpAds, StepKind.Quit],
             steps.Select(s => s.Kind));
         Assert.Equal(ScriptParser.DefaultSceneWaitSeconds, steps[1].Number(0));
         Assert.Equal(4, steps[2].Number(0));
@@ -42,6 +45,8 @@ public sealed class ScriptParserTests
         Assert.Equal([120, 1.5, 2], steps[7].Numbers);
         Assert.Equal("out dir/shot.png", steps[11].Text(0));
         Assert.Equal("two  words # kept", steps[13].Text(1));
+        Assert.Equal(["Escape", "F9"], steps.Where(s => s.Kind == StepKind.Key).Select(s => s.Text(0)));
+        Assert.Equal("ads dir/ads.json", steps[^2].Text(0));
     }
 
     [Theory]
@@ -54,7 +59,9 @@ public sealed class ScriptParserTests
     [InlineData("tap name:A 3", 1, "expected 'tap TARGET [ARG]'")]
     [InlineData("tap @Op x", 1, "the argument of @Op must be a whole number, not 'x'")]
     [InlineData("drag name:A 10 0.5", 1, "expected 'drag TARGET DX DY SECONDS'")]
-    [InlineData("key Space", 1, "unknown key 'Space'")]
+    [InlineData("key Space", 1, "unknown key 'Space' (known: Escape, F9)")]
+    [InlineData("dump-ads", 1, "expected 'dump-ads PATH'")]
+    [InlineData("dump-ads \"\"", 1, "PATH is empty")]
     [InlineData("focus maybe", 1, "focus is 'lost' or 'gained'")]
     [InlineData("quit now", 1, "expected 'quit'")]
     [InlineData("wait 1\n\n# fine\nscreenshot \"open", 4, "a quote is not closed")]

@@ -187,6 +187,25 @@ public sealed class SandboxAdsTests : IDisposable
     }
 
     [Fact]
+    public void A_video_holds_while_the_game_has_no_focus()
+    {
+        Start(latency: 0);
+        var ad = _networks.AdMob.RewardBasedVideo;
+        ad.Load(new AdRequest(false), "reward-unit");
+        _host.Step(2);
+        Assert.True(ad.Show());
+        _host.RunFor(1);
+        var left = _networks.Screen.Remaining;
+
+        _host.Focus(false);
+        _host.RunFor(5);
+        Assert.Equal(left, _networks.Screen.Remaining);
+        _host.Focus(true);
+        _host.RunFor(1);
+        Assert.True(_networks.Screen.Remaining < left);
+    }
+
+    [Fact]
     public void A_skip_video_offers_skip_after_its_skip_time_and_has_no_close_before_its_end()
     {
         Start(latency: 0, length: 6, skip: 2);

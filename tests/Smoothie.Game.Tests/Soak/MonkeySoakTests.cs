@@ -1,5 +1,8 @@
 using System.Globalization;
+using Smoothie.Engine.Core;
 using Smoothie.Engine.Persistence;
+using Smoothie.Game.Ads;
+using Smoothie.Platform.Ads.Sandbox;
 using Smoothie.Game.Core;
 using Smoothie.Game.Kitchen;
 using Smoothie.Game.Tests.Flow;
@@ -9,8 +12,10 @@ using Xunit.Abstractions;
 namespace Smoothie.Game.Tests.Soak;
 
 /// <summary>
-/// The monkey over the whole game from "Start", in development mode (rewarded videos are granted), on one
-/// store across launches: the exit buttons close the game and it is launched again, as a child would.
+/// The monkey over the whole game from "Start", in development mode, with the ad controller over the sandbox
+/// networks (short test videos it closes early, taps or watches out), on one store across launches: the exit
+/// buttons close the game and it is launched again, as a child would. Every unlock needs a rewarded video
+/// watched to its end: the unlocks may never outnumber them.
 /// SMOOTHIE_MONKEY_EVENTS sets the number of events (5,000 by default), SMOOTHIE_MONKEY_SEED replays a seed.
 /// </summary>
 public sealed class MonkeySoakTests(ITestOutputHelper output) : IDisposable
@@ -26,7 +31,7 @@ public sealed class MonkeySoakTests(ITestOutputHelper output) : IDisposable
         var events = FromEnvironment("SMOOTHIE_MONKEY_EVENTS", DefaultEvents);
         var seed = FromEnvironment("SMOOTHIE_MONKEY_SEED", DefaultSeed);
         var store = new MemoryPreferenceStore();
-        var monkey = new Monkey(() => Launch(store), new MonkeyOptions(seed, events));
+        var monkey = new Monkey(() => Launch(store), new MonkeyOptions(seed, events) { UnlockedItems = host => Unlocked(host.Prefs) });
 
         var report = monkey.Run();
 
@@ -34,15 +39,43 @@ public sealed class MonkeySoakTests(ITestOutputHelper output) : IDisposable
         // a monkey that never gets past the kitchen proves nothing about the decoration
         string[] scenes = [SceneNames.SignInPage, SceneNames.Splash, SceneNames.HomeScene, SceneNames.MixSmoothie, SceneNames.CupDecoration];
         Assert.All(scenes, scene => Assert.True(report.EventsPerScene.ContainsKey(scene), $"the monkey never reached {scene}: {report}"));
+        Assert.True(report.AdsShown > 0, $"the monkey never met a test ad: {report}");
     }
 
     private static TestHost Launch(IPreferenceStore store)
     {
         // a new process: nothing static is left over from the last launch
         ProcessState.Reset();
-        var host = GameFixture.Create(store, developmentMode: true);
+        var host = new TestHost(options: new RuntimeOptions { Prefs = store, DevelopmentMode = true });
+        var networks = SandboxAdNetworks.Create(host.Runtime, SandboxAdSettings.ForDevelopment);
+        GameSetup.Configure(host.Runtime, GameFixture.NoContent, new AdsOptions { Networks = networks.Networks });
         host.LoadScene(GameSetup.FirstScene);
         return host;
+    }
+
+    // the unlock lists: key and length (an absent list is the first-launch state, even items unlocked)
+    private static readonly (string Key, int Length)[] UnlockLists =
+    [
+        ("Data10", 9), ("Data9", 15), ("Data7", 12), ("Data8", 12), ("Data3", 12), ("Data4", 12), ("Data5", 12), ("Data6", 12), ("Data2", 12),
+    ];
+
+    private static int Unlocked(IPreferenceStore prefs)
+    {
+        var unlocked = 0;
+        foreach (var (key, length) in UnlockLists)
+        {
+            var list = prefs.GetString(key, string.Empty);
+            if (list.Length == 0)
+            {
+                unlocked += (length + 1) / 2;
+                continue;
+            }
+            foreach (var entry in list.Split(',', StringSplitOptions.RemoveEmptyEntries))
+            {
+                unlocked += entry == "1" ? 1 : 0;
+            }
+        }
+        return unlocked;
     }
 
     private static int FromEnvironment(string name, int fallback) =>

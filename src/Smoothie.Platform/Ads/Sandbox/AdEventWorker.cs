@@ -12,20 +12,12 @@ internal sealed class AdEventWorker : IDisposable
 
     private readonly Queue<Action> _queue = new();
     private readonly object _gate = new();
-    private readonly Thread _thread;
     private readonly Action<Exception> _failed;
+    private Thread? _thread;
     private int _pending;
     private bool _stopping;
 
-    public AdEventWorker(Action<Exception> failed)
-    {
-        _failed = failed;
-        _thread = new Thread(Run) { IsBackground = true, Name = "sandbox ad events" };
-        _thread.Start();
-    }
-
-    /// <summary>The worker's thread (tests check that events arrive on it).</summary>
-    public int ThreadId => _thread.ManagedThreadId;
+    public AdEventWorker(Action<Exception> failed) => _failed = failed;
 
     public void Post(Action raise)
     {
@@ -34,6 +26,12 @@ internal sealed class AdEventWorker : IDisposable
             if (_stopping)
             {
                 return;
+            }
+            // started with the first event: a run that never loads an ad has no thread to leave behind
+            if (_thread is null)
+            {
+                _thread = new Thread(Run) { IsBackground = true, Name = "sandbox ad events" };
+                _thread.Start();
             }
             _queue.Enqueue(raise);
             _pending++;

@@ -47,9 +47,6 @@ public sealed class SandboxAdNetworks : IDisposable
 
     public TestAdBanner Banner => Service.Banner;
 
-    /// <summary>The thread the events are raised on.</summary>
-    public int WorkerThreadId => Worker.ThreadId;
-
     internal AdEventWorker Worker { get; }
 
     internal SandboxAdService Service

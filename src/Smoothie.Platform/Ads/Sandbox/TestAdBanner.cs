@@ -15,13 +15,13 @@ public sealed class TestAdBanner : Component
     public const string ObjectName = "TestBanner";
 
     /// <summary>The strip's size and centre in canvas units (top edge of the canvas, clear of the corner buttons).</summary>
-    public static readonly Vector2 Size = new(680, 120);
-    public static readonly Vector2 Centre = new(0, 960 - 8 - 60);
+    public static readonly Vector2 Size = new(540, 104);
+    public static readonly Vector2 Centre = new(0, 960 - 8 - 52);
 
     private GameObject _strip = null!;
     private Image _picture = null!;
     private Label _text = null!;
-    private GameObject _kids = null!;
+    private string _servedBy = string.Empty;
     private float _noteLeft;
 
     /// <summary>The banner on screen, or null.</summary>
@@ -40,18 +40,16 @@ public sealed class TestAdBanner : Component
         strip.AddComponent<Button>().Bind(banner, nameof(ButtonTestBannerClicked));
 
         var badge = scene.CreateObject("Badge", strip);
-        badge.LocalPosition = new Vector3(-250, 26, 0);
-        badge.Size = new Vector2(150, 54);
+        badge.LocalPosition = new Vector3(-192, 22, 0);
+        badge.Size = new Vector2(130, 48);
         var badgeImage = badge.AddComponent<Image>();
         badgeImage.Picture = pictures.Get(UiPictures.PillButton("orange"));
         badgeImage.RaycastTarget = false;
-        PopUpBuilder.Text(scene, badge, "Caption", TestAdTexts.Badge, new Vector2(0, 3), new Vector2(130, 40), 26, Color.White);
-        banner._text = PopUpBuilder.Text(scene, strip, "Network", string.Empty, new Vector2(-80, -30), new Vector2(480, 40), 28, Color.White, "Fredoka-SemiBold");
+        PopUpBuilder.Text(scene, badge, "Caption", TestAdTexts.Badge, new Vector2(0, 3), new Vector2(112, 36), 22, Color.White);
+        banner._text = PopUpBuilder.Text(scene, strip, "Network", string.Empty, new Vector2(-50, -27), new Vector2(400, 36), 23, Color.White, "Fredoka-SemiBold");
         banner._text.Alignment = TextAlignment.Left;
         banner._text.OutlineColor = new Color(0, 0, 0, 0.3f);
         banner._text.OutlineWidth = 3;
-        var kids = PopUpBuilder.Text(scene, strip, "ChildDirected", "Child-directed", new Vector2(235, -30), new Vector2(190, 36), 24, Color.FromHex("#8CF0C0"), "Fredoka-SemiBold");
-        banner._kids = kids.GameObject;
         strip.SetActive(false);
         banner._strip = strip;
         return banner;
@@ -73,8 +71,8 @@ public sealed class TestAdBanner : Component
     {
         Showing = banner;
         _picture.Picture = Runtime.Pictures.Get(TestAdPictures.Banner(banner.Network));
-        _text.Text = TestAdTexts.ServedBy(banner.Network);
-        _kids.SetActive(banner.ChildDirected);
+        _servedBy = banner.ChildDirected ? $"{TestAdTexts.ServedBy(banner.Network)} · child-directed" : TestAdTexts.ServedBy(banner.Network);
+        _text.Text = _servedBy;
         _strip.SetActive(true);
         GameObject.Parent?.SetAsLastSibling();
         Runtime.Log.Info($"test banner showing: {banner.Network} '{banner.Placement}'");
@@ -91,9 +89,9 @@ public sealed class TestAdBanner : Component
 
     protected override void Update()
     {
-        if (_noteLeft > 0 && (_noteLeft -= Time.UnscaledDeltaTime) <= 0 && Showing is { } banner)
+        if (_noteLeft > 0 && (_noteLeft -= Time.UnscaledDeltaTime) <= 0 && Showing is not null)
         {
-            _text.Text = TestAdTexts.ServedBy(banner.Network);
+            _text.Text = _servedBy;
         }
     }
 }

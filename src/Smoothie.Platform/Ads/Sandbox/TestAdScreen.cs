@@ -10,8 +10,9 @@ namespace Smoothie.Platform.Ads.Sandbox;
 /// The full-screen test ad above every scene: a network's drawn advert with a "TEST AD" badge and the name of
 /// the network that served it. An interstitial has a close button; a skip video offers "Skip" after a few
 /// seconds; a rewarded video counts down to its reward and can be closed early with the close button or the
-/// back key. A video that plays to its end shows a short end card and closes itself. While it shows it takes
-/// every press and the back key, and the game's music pauses. Time is the game's unscaled clock.
+/// back key. A video that plays to its end shows a short end card and closes itself; it holds while the game
+/// has no focus. While it shows it takes every press and the back key, and the game's music pauses. Time is
+/// the game's unscaled clock.
 /// </summary>
 public sealed class TestAdScreen : Component
 {
@@ -54,6 +55,12 @@ public sealed class TestAdScreen : Component
     private double _elapsed;
     private float _endCardLeft;
     private float _tapNoteLeft;
+
+    /// <summary>Full-screen ads shown on this screen so far.</summary>
+    public int ShownCount { get; private set; }
+
+    /// <summary>Rewarded videos that played to their end on this screen so far.</summary>
+    public int RewardedWatchedCount { get; private set; }
 
     /// <summary>The ad on screen, or null.</summary>
     public SandboxAd? Showing { get; private set; }
@@ -204,6 +211,7 @@ public sealed class TestAdScreen : Component
     internal void Present(SandboxAd ad, double videoSeconds, double skipSeconds)
     {
         Showing = ad;
+        ShownCount++;
         _length = videoSeconds;
         _skipAt = ad.Format == AdFormat.SkipVideo ? skipSeconds : double.MaxValue;
         _elapsed = 0;
@@ -267,6 +275,11 @@ public sealed class TestAdScreen : Component
         {
             return;
         }
+        if (!Runtime.HasFocus)
+        {
+            // a video holds while the game is in the background, as on a phone
+            return;
+        }
         if (_endCard.ActiveSelf)
         {
             if ((_endCardLeft -= dt) <= 0)
@@ -308,6 +321,10 @@ public sealed class TestAdScreen : Component
         _endText.Text = ad.Format == AdFormat.RewardedVideo ? TestAdTexts.RewardEarned : TestAdTexts.ThanksForWatching;
         _endCard.SetActive(true);
         _endCardLeft = EndCardSeconds;
+        if (ad.Format == AdFormat.RewardedVideo)
+        {
+            RewardedWatchedCount++;
+        }
         ad.VideoFinished();
     }
 
@@ -374,7 +391,8 @@ public sealed class TestAdScreen : Component
 
     private static string[] Counts(double seconds, Func<int, string> text)
     {
-        var texts = new string[(int)Math.Ceiling(seconds) + 1];
+        // longer videos (a benchmark's) show the last count until they get there
+        var texts = new string[(int)Math.Ceiling(Math.Min(seconds, SandboxAdSettings.MaxSeconds)) + 1];
         for (var i = 0; i < texts.Length; i++)
         {
             texts[i] = text(i);

@@ -1,0 +1,47 @@
+using Smoothie.Engine.Core;
+using Smoothie.Engine.Ui;
+using Smoothie.Game.Ads;
+using Smoothie.Game.Core;
+using Smoothie.Game.Flow;
+using Smoothie.Game.Hub;
+
+namespace Smoothie.Game.Tests.Ads;
+
+public sealed class AdInspectorTests
+{
+    [Fact]
+    public void It_lists_each_request_with_its_chain_and_the_networks_and_never_takes_a_press()
+    {
+        using var ads = new AdsFixture(developmentMode: true);
+        ads.LoadEverything();
+        JAllCalls.ShowRewardedVideo();
+        ads.Host.Step();
+
+        Assert.True(AdInspector.Toggle(ads.Host.Runtime));
+        ads.Host.Step();
+        var panel = AdInspector.Instance!.GameObject.Find("Panel")!;
+        var requests = panel.Find("Requests")!.GetComponent<Label>()!.Text;
+        var state = panel.Find("State")!.GetComponent<Label>()!.Text;
+        Assert.Contains("rewarded", requests);
+        Assert.Contains("admob showing", requests);
+        Assert.Contains("source: built-in", state);
+        Assert.Contains("NETWORKS", state);
+        Assert.Contains("unity", state);
+
+        // a player keeps playing under it
+        ads.Host.RunFor(2);
+        ads.Host.Tap(nameof(HomeScene.btnPlayClick));
+        ads.Host.RunUntil(() => ads.Host.Runtime.Scenes.ActiveName == SceneNames.MixSmoothie, 600, "the kitchen");
+
+        Assert.False(AdInspector.Toggle(ads.Host.Runtime));
+        Assert.False(panel.ActiveSelf);
+    }
+
+    [Fact]
+    public void Outside_development_mode_there_is_no_inspector()
+    {
+        using var ads = new AdsFixture(developmentMode: false);
+        Assert.False(AdInspector.Toggle(ads.Host.Runtime));
+        Assert.Null(ads.Host.Runtime.Scenes.Persistent.Find(AdInspector.ObjectName));
+    }
+}
