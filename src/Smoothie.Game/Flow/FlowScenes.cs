@@ -93,6 +93,10 @@ public static class FlowScenes
         controller.adsParent = holder;
         controller.WhenAdsEnabled(() => ServiceObjects.Activate(ads));
         PromoPages.AddTo(scene, ads);
+        if (ads.GetComponent<JAdsHandler>() is { } handler)
+        {
+            FreeCreditPage.MountInFrame(scene, handler);
+        }
     }
 
     /// <summary>"SignInPage": the privacy page, the sign-in choice and the loading view.</summary>

@@ -21,6 +21,9 @@ public sealed class JNotification : Component
     public const string spinID = "game_spin";
 
     public const string IsNotificationSetKey = "IsNotificationSet";
+
+    /// <summary>The name the desktop shows the game's notifications under.</summary>
+    public const string AppName = "Smoothie Maker";
     public const string HourSecondsVariable = "SMOOTHIE_DEV_HOUR_SECONDS";
 
     /// <summary>The channels, in registration order.</summary>
@@ -48,7 +51,7 @@ public sealed class JNotification : Component
     protected override void Awake()
     {
         Live<JNotification>.Claim(this);
-        manager ??= NotificationService.Ensure(Runtime);
+        manager ??= NotificationService.Ensure(Runtime, AppName);
     }
 
     protected override void OnEnable()

@@ -95,8 +95,12 @@ public sealed class RewardedUnlockTests(ITestOutputHelper output) : IDisposable
     private string Script() => $"""
         wait-scene SignInPage 20
         tap @Continue
+        tap @OnGuest
         wait-scene HomeScene 20
-        wait 1
+        # the first home visit opens the daily gift (with seed 5 it unlocks a background, away from the lists checked)
+        wait 1.5
+        tap @OnClaimReward 100
+        wait 3.4
         tap @btnPlayClick
         wait-scene MixSmoothie 10
         wait 3.5

@@ -30,6 +30,7 @@ public sealed class AdInspectorTests
 
         // a player keeps playing under it
         ads.Host.RunFor(2);
+        Flow.GameFixture.ClaimDailyGift(ads.Host);
         ads.Host.Tap(nameof(HomeScene.btnPlayClick));
         ads.Host.RunUntil(() => ads.Host.Runtime.Scenes.ActiveName == SceneNames.MixSmoothie, 600, "the kitchen");
 
