@@ -97,10 +97,11 @@ public sealed class RewardedUnlockTests(ITestOutputHelper output) : IDisposable
         tap @Continue
         tap @OnGuest
         wait-scene HomeScene 20
-        # the first home visit opens the daily gift (with seed 5 it unlocks a background, away from the lists checked)
+        # the first visit's daily gift opens by itself: take it, and wait for the panel to close
         wait 1.5
         tap @OnClaimReward 100
         wait 3.4
+        dump-prefs {Path.Combine(_dir, "after-gift.json")}
         tap @btnPlayClick
         wait-scene MixSmoothie 10
         wait 3.5
