@@ -92,6 +92,9 @@ public sealed partial class JAllCalls
         SignInPage.instance?.OnCallBackSignWithGoogle();
     }
 
+    /// <summary>Asks the display handler to show the free-credit page, when the handler exists.</summary>
+    public static void ShowFreeCredit() => Ads.JAdsHandler.instance?.ShowFreeCredit();
+
     /// <summary>Shows a toast through the notification service, when it exists.</summary>
     public static void ToastMessage(string msg) => JNotification.instance?.ToastMessage(msg);
 

@@ -20,6 +20,8 @@ public static class GameServiceIds
 
     public const string LeaderboardTitle = "Best drinks";
 
+    public const string NoScoresText = "No scores yet!\nMake a smoothie and drink it all up.";
+
     public const int FirstSmoothie = 0;
     public const int StickerArtist = 1;
     public const int LastDrop = 2;

@@ -21,7 +21,14 @@ public sealed class InAppReviewManager : Component
 
     protected override void Awake() => Live<InAppReviewManager>.Claim(this);
 
-    protected override void Start() => reviewManager = ReviewService.Ensure(Runtime);
+    /// <summary>The review sheet's question.</summary>
+    public const string SheetTitle = "Enjoying Smoothie Maker?";
+
+    protected override void Start()
+    {
+        reviewManager = ReviewService.Ensure(Runtime);
+        reviewManager.Sheet.TitleText = SheetTitle;
+    }
 
     /// <summary>Runs one review prompt.</summary>
     public void LaunchIt()

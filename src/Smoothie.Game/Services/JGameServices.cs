@@ -27,6 +27,7 @@ public sealed class JGameServices : Component
         Live<JGameServices>.Claim(this);
         Service = LocalGameService.Ensure(Runtime);
         Service.Configure(GameServiceIds.googleLeaderBoardAndroidID, GameServiceIds.LeaderboardTitle, GameServiceIds.Definitions);
+        Service.Screens.NoScoresText = GameServiceIds.NoScoresText;
     }
 
     /// <summary>Starts a sign-in, once a run.</summary>

@@ -23,6 +23,9 @@ public sealed class JNotification : Component
 #pragma warning restore IDE1006
 
     public const string IsNotificationSetKey = "IsNotificationSet";
+
+    /// <summary>The name the desktop shows the game's notifications under.</summary>
+    public const string AppName = "Smoothie Maker";
     public const string HourSecondsVariable = "SMOOTHIE_DEV_HOUR_SECONDS";
 
     /// <summary>The channels, in registration order.</summary>
@@ -52,7 +55,7 @@ public sealed class JNotification : Component
     protected override void Awake()
     {
         Live<JNotification>.Claim(this);
-        manager ??= NotificationService.Ensure(Runtime);
+        manager ??= NotificationService.Ensure(Runtime, AppName);
     }
 
     protected override void OnEnable()
