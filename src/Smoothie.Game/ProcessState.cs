@@ -19,7 +19,7 @@ public static class ProcessState
     [
         new(typeof(Live), ["Claims"], Live.ResetAll),
         new(typeof(Live<>), ["Instance"], Live.ResetAll),
-        new(typeof(Collider2D), ["s_created"], Collider2D.ResetCreationOrder),
+        new(typeof(Collider2D), ["_created"], Collider2D.ResetCreationOrder),
         new(typeof(GameUi), [nameof(GameUi.Hub)], () => GameUi.Hub = null),
         new(typeof(GameData),
             [
@@ -30,7 +30,13 @@ public static class ProcessState
             ],
             GameData.Reset),
         new(typeof(GlobalVariables), [nameof(GlobalVariables.applicationID)], () => GlobalVariables.applicationID = string.Empty),
-        new(typeof(JAllCalls), ["_runtime", nameof(JAllCalls.showingDefaultRate), nameof(JAllCalls.rateCounter), nameof(JAllCalls.bigAdShownedCount)], JAllCalls.Reset),
+        new(typeof(JAllCalls),
+            [
+                "_runtime", nameof(JAllCalls.showingDefaultRate), nameof(JAllCalls.rateCounter), nameof(JAllCalls.bigAdShownedCount),
+                nameof(JAllCalls.freeCreditType), nameof(JAllCalls.nativeOutTime), nameof(JAllCalls.subscriptionCount),
+            ],
+            JAllCalls.Reset),
+        new(typeof(Economy.JFreeCredit), ["_onSubscribed"], Economy.JFreeCredit.ResetEvent),
         new(typeof(DragItem), [nameof(DragItem.OneItemEnabledNo)], DragItem.ResetOneItemRule),
         new(typeof(Decoration.Decoration), [nameof(Decoration.Decoration.bEnableDrag)], () => Decoration.Decoration.bEnableDrag = true),
         new(typeof(Ads.AdsSetup), ["Options"], Ads.AdsSetup.Reset),

@@ -3,6 +3,7 @@ using Smoothie.Engine.Core;
 using Smoothie.Engine.Input;
 using Smoothie.Engine.Logging;
 using Smoothie.Engine.Ui;
+using Smoothie.Game.Economy;
 using Smoothie.Platform.Ads.Sandbox;
 
 namespace Smoothie.Testing;
@@ -40,6 +41,7 @@ public sealed class Monkey
     private int _adsShownBefore;
     private int _watchedBefore;
     private int? _unlockedAtStart;
+    private int? _giftsAtStart;
     private int _unlocks;
 
     /// <param name="launch">Starts the game (a new host on the same store each time) with its first scene loaded.</param>
@@ -110,6 +112,7 @@ public sealed class Monkey
         _lastScene = Runtime.Scenes.ActiveName;
         _lastProgressTime = Runtime.Time.Time;
         _unlockedAtStart ??= _options.UnlockedItems?.Invoke(_host);
+        _giftsAtStart ??= GiftsClaimed();
         FindTargets();
     }
 
@@ -418,6 +421,8 @@ public sealed class Monkey
     }
 
     /// <summary>Exactly once: no unlock without a rewarded video watched to its end.</summary>
+    private int GiftsClaimed() => Runtime.Prefs.GetInt(DailyClaim.CountKey);
+
     private void CheckRewards(int eventIndex)
     {
         if (_options.UnlockedItems is not { } count || _unlockedAtStart is not { } start)
@@ -426,9 +431,11 @@ public sealed class Monkey
         }
         _unlocks = count(_host) - start;
         var watched = _watchedBefore + (AdScreen()?.RewardedWatchedCount ?? 0);
-        if (_unlocks > watched)
+        // each daily gift unlocks one item without a video
+        var gifts = GiftsClaimed() - (_giftsAtStart ?? 0);
+        if (_unlocks > watched + gifts)
         {
-            throw Fail($"event {eventIndex} in scene '{Runtime.Scenes.ActiveName}': {_unlocks} items unlocked but only {watched} rewarded videos watched to the end");
+            throw Fail($"event {eventIndex} in scene '{Runtime.Scenes.ActiveName}': {_unlocks} items unlocked but only {watched} rewarded videos watched to the end and {gifts} daily gifts opened");
         }
     }
 

@@ -20,6 +20,9 @@ public static class JAds
     /// <summary>The promotion pictures' folder below the server, ending with "/".</summary>
     public const string ImagePath = "images/";
 
+    /// <summary>A game's page in the store on the web, to which its package id is appended (where store links open on the desktop).</summary>
+    public const string StoreWebPageUrl = "https://play.vellorin.example/store/apps/details?id=";
+
     /// <summary>The maker's page in the store.</summary>
     public const string moreGameUrlAndroid = "https://play.vellorin.example/store/apps/developer?id=Vellorin";
 
@@ -47,10 +50,10 @@ public static class JAds
     public static readonly IReadOnlyList<string> googleAchievementIDs =
     [
         "VellorinSmoothieFirstBlend",
-        "VellorinSmoothieFiveBlends",
-        "VellorinSmoothieDecorator",
-        "VellorinSmoothieCollector",
-        "VellorinSmoothieMaster",
+        "VellorinSmoothieStickerArtist",
+        "VellorinSmoothieLastDrop",
+        "VellorinSmoothieFullBlender",
+        "VellorinSmoothieDailyTreat",
     ];
 }
 #pragma warning restore IDE1006

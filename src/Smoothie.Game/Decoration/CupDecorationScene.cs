@@ -10,6 +10,7 @@ using Smoothie.Game.Ads;
 using Smoothie.Game.Core;
 using Smoothie.Game.Economy;
 using Smoothie.Game.Hub;
+using Smoothie.Game.Services;
 using Smoothie.Game.Widgets;
 using Smoothie.Platform.Ui;
 using Smoothie.Game.Art;
@@ -71,13 +72,11 @@ public sealed class CupDecorationScene : Component
     public float drinkEndPosition = -520f;
     public float drinkPosition = -10f;
     public Stickers? stickers;
-    // the spellings of the state the scene data names, kept as they are on purpose; each lives in its category's row
-    public bool bSetBGButtons { get => BackgroundRow.MarksApplied; set => BackgroundRow.MarksApplied = value; }
-    public bool bSetPatternButtons { get => PatternRow.MarksApplied; set => PatternRow.MarksApplied = value; }
-    public bool bSetStickerButtons { get => StickerRow.MarksApplied; set => StickerRow.MarksApplied = value; }
+#pragma warning disable IDE1006 // kept as spelled on purpose: the design's names of the pending items, each in its category's row
     public int videoBGInd { get => BackgroundRow.Pending; set => BackgroundRow.Pending = value; }
     public int videoPatternInd { get => PatternRow.Pending; set => PatternRow.Pending = value; }
     public int videoStickerInd { get => StickerRow.Pending; set => StickerRow.Pending = value; }
+#pragma warning restore IDE1006
 
     private UnlockCategory[]? _categories;
 
@@ -115,6 +114,8 @@ public sealed class CupDecorationScene : Component
         bDrink = false;
         DrinkButon?.GameObject.SetActive(false);
         Runtime.Log.Info("KRAJ");
+        JAllCalls.UnlockAchivments(GameServiceIds.LastDrop);
+        JAllCalls.SubmitScore(GameServiceIds.DrinkScore(stickers?.StickersHolder?.ChildCount ?? 0));
         StartSequence(nameof(CShowDrinkAgain), CShowDrinkAgain());
         SoundManager.Instance?.Stop(SoundNames.DrinkSlush);
     }
@@ -171,6 +172,7 @@ public sealed class CupDecorationScene : Component
         }
         ClosePanel(PopUpStickers, sound: false);
         stickers?.CreateSticker(stickerInd);
+        JAllCalls.UnlockAchivments(GameServiceIds.StickerArtist);
         SoundManager.Instance?.Play(SoundNames.ButtonClick);
     }
 

@@ -15,7 +15,7 @@ namespace Smoothie.Game.Hub;
 /// rating counter, the flag of an automatic prompt under way, and the advance-ad count. The component on
 /// the persistent ads object records itself as <see cref="instance"/> and binds the hub to its runtime.
 /// </summary>
-public sealed class JAllCalls : Component
+public sealed partial class JAllCalls : Component
 {
     public const string UserAgeKey = "UserAge";
     public const string RatePopUpShownedCountKey = "RatePopUpShownedCount";
@@ -30,12 +30,18 @@ public sealed class JAllCalls : Component
     public static bool showingDefaultRate;
 
     /// <summary>Automatic rating opportunities seen in this run.</summary>
+#pragma warning disable IDE1006 // kept as spelled on purpose: the design's name
     public static int rateCounter { get; private set; }
+#pragma warning restore IDE1006
 
     /// <summary>Advance-ad requests made since the big promotion panel was first shown in this run.</summary>
+#pragma warning disable IDE1006 // kept as spelled on purpose: the design's name
     public static int bigAdShownedCount { get; private set; }
+#pragma warning restore IDE1006
 
+#pragma warning disable IDE1006 // kept as spelled on purpose: the design's name
     public static JAllCalls? instance => Live<JAllCalls>.Instance;
+#pragma warning restore IDE1006
 
     protected override void Awake()
     {
@@ -57,6 +63,7 @@ public sealed class JAllCalls : Component
         showingDefaultRate = false;
         rateCounter = 0;
         bigAdShownedCount = 0;
+        ResetCredits();
         if (GameUi.Hub == UiBridge.Shared)
         {
             GameUi.Hub = null;
@@ -135,13 +142,13 @@ public sealed class JAllCalls : Component
 
     public static void SignInGoogle() => JGameServices.instance?.SignIn();
 
-    public static bool IsConnectedWithGoogle() => JGameServices.instance?.IsSignedIn ?? false;
+    public static bool IsConnectedWithGoogle() => JGameServices.instance?.IsConnected() ?? false;
 
-    public static void ShowLeaderboard() => JGameServices.instance?.ShowLeaderboard();
+    public static void ShowLeaderboard() => JGameServices.instance?.ShowLeaderBoard();
 
     public static void ShowAchivements() => JGameServices.instance?.ShowAchivements();
 
-    public static void SubmitScore(int _score) => JGameServices.instance?.SubmitScore(_score);
+    public static void SubmitScore(int score) => JGameServices.instance?.SubmitScore(score);
 
     public static void UnlockAchivments(int n) => JGameServices.instance?.UnlockAchivements(n);
 

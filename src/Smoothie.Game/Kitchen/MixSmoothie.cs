@@ -10,6 +10,7 @@ using Smoothie.Game.Ads;
 using Smoothie.Game.Core;
 using Smoothie.Game.Economy;
 using Smoothie.Game.Hub;
+using Smoothie.Game.Services;
 using Smoothie.Game.Widgets;
 using Smoothie.Platform.Ui;
 using Smoothie.Game.Art;
@@ -64,19 +65,14 @@ public sealed class MixSmoothie : Component
     public int bottomMenu;
     public bool bJuice;
     public int ingredientsIn;
-    // the spellings of the state the scene data names, kept as they are on purpose; each lives in its category's row
-    public bool bSetIceCreamButtons { get => Categories[IceCreamPanel].MarksApplied; set => Categories[IceCreamPanel].MarksApplied = value; }
-    public bool bSetJuiceButtons { get => Categories[JuicePanel].MarksApplied; set => Categories[JuicePanel].MarksApplied = value; }
-    public bool bSetIceButtons { get => Categories[IcePanel].MarksApplied; set => Categories[IcePanel].MarksApplied = value; }
-    public bool bSetNutsButtons { get => Categories[NutPanel].MarksApplied; set => Categories[NutPanel].MarksApplied = value; }
-    public bool bSetFruitsButtons { get => Categories[FruitPanel].MarksApplied; set => Categories[FruitPanel].MarksApplied = value; }
-    public bool bSetVegetablesButtons { get => Categories[VegetablePanel].MarksApplied; set => Categories[VegetablePanel].MarksApplied = value; }
+#pragma warning disable IDE1006 // kept as spelled on purpose: the design's names of the pending items, each in its category's row
     public int videoIceInd { get => Categories[IcePanel].Pending; set => Categories[IcePanel].Pending = value; }
     public int videoJuiceInd { get => Categories[JuicePanel].Pending; set => Categories[JuicePanel].Pending = value; }
     public int videoIceCreamInd { get => Categories[IceCreamPanel].Pending; set => Categories[IceCreamPanel].Pending = value; }
     public int videoNutInd { get => Categories[NutPanel].Pending; set => Categories[NutPanel].Pending = value; }
     public int videoFruitInd { get => Categories[FruitPanel].Pending; set => Categories[FruitPanel].Pending = value; }
     public int videoVegetableInd { get => Categories[VegetablePanel].Pending; set => Categories[VegetablePanel].Pending = value; }
+#pragma warning restore IDE1006
 
     // the panels by the argument of their category button (ButtonShowPopClicked)
     private const int IceCreamPanel = 0;
@@ -223,6 +219,11 @@ public sealed class MixSmoothie : Component
             psLevelCompleted.Play();
         }
         PlaySound(SoundNames.ActionCompleted);
+        JAllCalls.UnlockAchivments(GameServiceIds.FirstSmoothie);
+        if (ingredientsIn >= MaxIngredients)
+        {
+            JAllCalls.UnlockAchivments(GameServiceIds.FullBlender);
+        }
         if (animButtonNextScene is not null)
         {
             animButtonNextScene.GameObject.SetActive(true);
@@ -371,31 +372,7 @@ public sealed class MixSmoothie : Component
         InputBlocker.Instance?.On();
         if (bottomMenu == 0)
         {
-            animBottomMenu?.SetBool(AnimatorParameters.Show, false);
-            yield return MenuFade.Out(buttonNextCG);
-            buttonNextCG?.GameObject.SetActive(false);
-            yield return Wait.Seconds(0.2f);
-            if (!MenusGone)
-            {
-                ShowPage(1);
-                animBottomMenu?.SetBool(AnimatorParameters.Show, true);
-                yield return Wait.Seconds(0.3f);
-            }
-            if (!MenusGone)
-            {
-                buttonNextCG?.Alpha = 0;
-                buttonBackCG?.Alpha = 0;
-                buttonBackCG?.GameObject.SetActive(true);
-                if (bJuice)
-                {
-                    buttonNextCG?.GameObject.SetActive(true);
-                }
-                yield return MenuFade.In(buttonNextCG, buttonBackCG);
-            }
-            if (!MenusGone)
-            {
-                bottomMenu = 1;
-            }
+            yield return Wait.Run(TurnPage(1));
         }
         else if (bottomMenu == 1)
         {
@@ -417,30 +394,43 @@ public sealed class MixSmoothie : Component
         InputBlocker.Instance?.On();
         if (bottomMenu == 1)
         {
-            animBottomMenu?.SetBool(AnimatorParameters.Show, false);
-            yield return MenuFade.Out(buttonNextCG, buttonBackCG);
-            buttonNextCG?.GameObject.SetActive(false);
-            buttonBackCG?.GameObject.SetActive(false);
-            yield return Wait.Seconds(0.2f);
-            if (!MenusGone)
-            {
-                ShowPage(0);
-                animBottomMenu?.SetBool(AnimatorParameters.Show, true);
-                yield return Wait.Seconds(0.3f);
-            }
-            if (!MenusGone)
-            {
-                buttonNextCG?.Alpha = 0;
-                buttonNextCG?.GameObject.SetActive(true);
-                yield return MenuFade.In(buttonNextCG);
-            }
-            if (!MenusGone)
-            {
-                bottomMenu = 0;
-            }
+            yield return Wait.Run(TurnPage(0));
         }
         InputBlocker.Instance?.Off();
         TutorialPointer.Instance?.Stop();
+    }
+
+    /// <summary>
+    /// The menu slides out with its arrows and comes back on <paramref name="page"/> with that page's arrows (Next on
+    /// the second page once a juice is in), unless the blender has started meanwhile.
+    /// </summary>
+    private IEnumerator<Wait?> TurnPage(int page)
+    {
+        animBottomMenu?.SetBool(AnimatorParameters.Show, false);
+        yield return MenuFade.Out(buttonNextCG, buttonBackCG);
+        buttonNextCG?.GameObject.SetActive(false);
+        buttonBackCG?.GameObject.SetActive(false);
+        yield return Wait.Seconds(0.2f);
+        if (MenusGone)
+        {
+            yield break;
+        }
+        ShowPage(page);
+        animBottomMenu?.SetBool(AnimatorParameters.Show, true);
+        yield return Wait.Seconds(0.3f);
+        if (MenusGone)
+        {
+            yield break;
+        }
+        var next = page == 0 || bJuice ? buttonNextCG : null;
+        var back = page == 1 ? buttonBackCG : null;
+        next?.GameObject.SetActive(true);
+        back?.GameObject.SetActive(true);
+        yield return MenuFade.In(next, back);
+        if (!MenusGone)
+        {
+            bottomMenu = page;
+        }
     }
 
     private IEnumerator<Wait?> EnableBlender()

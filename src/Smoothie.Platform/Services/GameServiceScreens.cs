@@ -16,14 +16,13 @@ public sealed class GameServiceScreens : Component
     public const string LeaderboardTitle = "Best Scores";
     public const string AchievementsTitle = "Achievements";
     public const string LocalNote = "Kept on this computer only";
-    public const string NoScores = "No scores yet!\nMake a smoothie and drink it all up.";
+    public const string DefaultNoScores = "No scores yet!";
     public const string NotSignedIn = "Sign in on the start page to keep\nyour scores and achievements here.";
     public const string UnlockedToastPrefix = "Achievement unlocked: ";
     public const int Rows = 8;
 
     private static readonly Color Done = Color.FromHex("#3CA85A");
     private static readonly Color LockedInk = Color.FromHex("#9A86A6");
-    private static readonly Color RowTint = Color.FromHex("#FFF4E0");
 
     private LocalGameService _service = null!;
     private readonly List<(GameObject Row, Image Medal, Label Rank, Label Score, Label Date)> _scoreRows = [];
@@ -33,6 +32,9 @@ public sealed class GameServiceScreens : Component
     private Label _achievementCount = null!;
 
     public OverlayPanel Leaderboard { get; private set; } = null!;
+
+    /// <summary>What the empty leaderboard says (the game tells how to score).</summary>
+    public string NoScoresText { get; set; } = DefaultNoScores;
 
     public OverlayPanel AchievementsPanel { get; private set; } = null!;
 
@@ -62,7 +64,7 @@ public sealed class GameServiceScreens : Component
             }
         }
         _leaderboardEmpty.GameObject.SetActive(scores.Count == 0);
-        _leaderboardEmpty.Text = _service.IsAuthenticated ? NoScores : NotSignedIn;
+        _leaderboardEmpty.Text = _service.IsAuthenticated ? NoScoresText : NotSignedIn;
         _leaderboardNote.Text = string.IsNullOrEmpty(_service.LeaderboardTitle) ? LocalNote : $"{_service.LeaderboardTitle} · {LocalNote}";
         AchievementsPanel.Close();
         Leaderboard.Open();
@@ -119,7 +121,7 @@ public sealed class GameServiceScreens : Component
             date.Alignment = TextAlignment.Right;
             _scoreRows.Add((row, medal, rank, score, date));
         }
-        _leaderboardEmpty = PopUpBuilder.Text(scene, content, "Empty", NoScores, new Vector2(0, 0), new Vector2(content.Size.X, 240), 46);
+        _leaderboardEmpty = PopUpBuilder.Text(scene, content, "Empty", DefaultNoScores, new Vector2(0, 0), new Vector2(content.Size.X, 240), 46);
     }
 
     private void BuildAchievements(GameRuntime runtime)
@@ -149,9 +151,8 @@ public sealed class GameServiceScreens : Component
         row.LocalPosition = new Vector3(position, 0);
         row.Size = size;
         var image = row.AddComponent<Image>();
-        image.Picture = scene.Runtime.Pictures.Get(UiPictures.Panel);
-        image.SliceBorder = new Vector4(40);
-        image.Color = RowTint;
+        image.Picture = scene.Runtime.Pictures.Get(ServicePictures.Row);
+        image.SliceBorder = new Vector4(56);
         image.RaycastTarget = false;
         return row;
     }

@@ -43,8 +43,11 @@ public sealed class NotificationService : Component
     /// <summary>The in-window banner (made with the service).</summary>
     public NotificationBanner Banner { get; private set; } = null!;
 
-    /// <summary>The service, created in the persistent scene when absent, with its desktop side chosen for this machine.</summary>
-    public static NotificationService Ensure(GameRuntime runtime)
+    /// <summary>
+    /// The service, created in the persistent scene when absent, with its desktop side chosen for this machine;
+    /// <paramref name="appName"/> is the name the desktop shows its notifications under.
+    /// </summary>
+    public static NotificationService Ensure(GameRuntime runtime, string appName = "Game")
     {
         if (Instance is { } existing && !existing.IsDestroyed && existing.Runtime == runtime)
         {
@@ -53,7 +56,7 @@ public sealed class NotificationService : Component
         var banner = NotificationBanner.Create(runtime);
         var service = runtime.Scenes.Persistent.CreateObject("NotificationService").AddComponent<NotificationService>();
         service.Banner = banner;
-        service.DesktopNotifier = DesktopNotifiers.ForRuntime(runtime);
+        service.DesktopNotifier = DesktopNotifiers.ForRuntime(runtime, appName);
         return service;
     }
 
@@ -79,7 +82,6 @@ public sealed class NotificationService : Component
             return false;
         }
         _channels.AddRange(channels);
-        Runtime.Log.Info($"notifications: channels registered ({string.Join(", ", channels.Select(c => c.Id))})");
         return true;
     }
 
@@ -91,14 +93,18 @@ public sealed class NotificationService : Component
     {
         var pending = new PendingNotification(_schedule.NextId, notification.Title, notification.Body, notification.ChannelId,
             notification.DeliveryTime, notification.BadgeNumber, notification.SmallIcon, notification.LargeIcon);
+        // no log line: the schedule is in the store, and a claim's log stays short (a nearly full disk has room for little)
         _schedule.Add(pending);
-        Runtime.Log.Info($"notifications: '{pending.Title}' on {pending.ChannelId} at {pending.DeliveryTime:yyyy-MM-dd HH:mm:ss}");
         return pending;
     }
 
     /// <summary>Sets the reschedule flag of a pending notification (kept in the store).</summary>
     public PendingNotification SetReschedule(PendingNotification pending, bool reschedule)
     {
+        if (pending.Reschedule == reschedule)
+        {
+            return pending;
+        }
         var changed = pending with { Reschedule = reschedule };
         _schedule.Replace(changed);
         return changed;

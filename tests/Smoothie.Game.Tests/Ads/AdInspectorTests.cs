@@ -4,6 +4,7 @@ using Smoothie.Game.Ads;
 using Smoothie.Game.Core;
 using Smoothie.Game.Flow;
 using Smoothie.Game.Hub;
+using Smoothie.Game.Tests.Flow;
 
 namespace Smoothie.Game.Tests.Ads;
 
@@ -29,7 +30,7 @@ public sealed class AdInspectorTests
         Assert.Contains("unity", state);
 
         // a player keeps playing under it
-        ads.Host.RunFor(2);
+        GameFixture.ClaimDailyGift(ads.Host);
         ads.Host.Tap(nameof(HomeScene.btnPlayClick));
         ads.Host.RunUntil(() => ads.Host.Runtime.Scenes.ActiveName == SceneNames.MixSmoothie, 600, "the kitchen");
 

@@ -31,7 +31,7 @@ public sealed class MonkeySoakTests(ITestOutputHelper output) : IDisposable
         var events = FromEnvironment("SMOOTHIE_MONKEY_EVENTS", DefaultEvents);
         var seed = FromEnvironment("SMOOTHIE_MONKEY_SEED", DefaultSeed);
         var store = new MemoryPreferenceStore();
-        var monkey = new Monkey(() => Launch(store), new MonkeyOptions(seed, events) { UnlockedItems = host => Unlocked(host.Prefs) });
+        var monkey = new Monkey(() => Launch(store), new MonkeyOptions(seed, events) { UnlockedItems = host => Unlocked(host.Prefs) - host.Prefs.GetInt("DailyRewardClaims", 0) });
 
         var report = monkey.Run();
 
