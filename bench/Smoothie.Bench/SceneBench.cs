@@ -118,8 +118,12 @@ internal sealed class SceneBench : IBenchGroup
             host.RunUntil(() => host.Runtime.Scenes.ActiveName == SceneNames.SignInPage, 1200, "sign-in page");
             host.RunFor(0.5f);
             host.Tap("Continue");
+            host.Tap("OnGuest");
             host.RunUntil(() => host.Runtime.Scenes.ActiveName == SceneNames.HomeScene, 1200, "home");
+            // a first visit opens the daily gift
             host.RunFor(1.5f);
+            host.Tap(nameof(Game.Economy.DailyReward.OnClaimReward), 100);
+            host.RunFor(Game.Economy.DailyReward.RevealSeconds + 0.6f);
             host.Tap(nameof(Game.Flow.HomeScene.btnSoundClicked));
             host.RunFor(0.6f);
             host.Tap(nameof(Game.Flow.HomeScene.btnPlayClick));

@@ -11,7 +11,7 @@ internal sealed record Options(IReadOnlyList<BenchScene> Scenes, bool Start, boo
         + "  labels (any part of one, case ignored): " + string.Join(", ", BenchScene.All.Select(s => $"\"{s.Label}\"")) + "\n"
         + "  --start         time from process start to the first present, against an empty window\n"
         + "  --memory        resident memory over a whole play-through in one window process\n"
-        + "  --game PATH     measure another build of the game (for a before/after table)";
+        + "  --game PATH     measure an older build of the game (one that reads SMOOTHIE_BENCH_FRAMES and SMOOTHIE_BENCH_FROM_LINE)";
 
     public static Options Parse(IReadOnlyList<string> args)
     {

@@ -48,13 +48,8 @@ internal static partial class Program
             return 0;
         }
 
-        var here = new DirectoryInfo(AppContext.BaseDirectory);
-        var root = here;
-        while (root is not null && !File.Exists(Path.Combine(root.FullName, "Smoothie.slnx")))
-        {
-            root = root.Parent;
-        }
-        var smoothie = options.Game ?? Path.Combine(root!.FullName, "src", "Smoothie.Desktop", "bin", here.Parent!.Name, here.Name, "Smoothie.dll");
+        // the game's build is copied next to this program (with its Content/): the same build the hook runs
+        var smoothie = options.Game ?? Path.Combine(AppContext.BaseDirectory, "Smoothie.dll");
         var self = Path.Combine(AppContext.BaseDirectory, "Smoothie.WindowBench.dll");
         var work = Directory.CreateTempSubdirectory("smoothie-bench-").FullName;
         var bench = new Bench(smoothie, self, work, options);

@@ -33,19 +33,37 @@ public static class GameSetup
     /// adapters over those networks; without, there is no ad controller (development mode then grants rewarded
     /// videos at once).
     /// </summary>
-    public static void Configure(GameRuntime runtime, string contentDirectory, AdsOptions? ads = null)
+    /// <param name="soundsWhenReady">
+    /// The window's way: the sounds are registered on the main thread once synthesised (a frame or a few later), so
+    /// the set-up does not wait for them; the audio output starts loops asked for before they came.
+    /// </param>
+    public static void Configure(GameRuntime runtime, string contentDirectory, AdsOptions? ads = null, bool soundsWhenReady = false)
     {
         AdsSetup.Use(runtime, ads);
         PictureCatalogue.Register(runtime.Pictures, contentDirectory, runtime.Log);
-        foreach (var sound in Sounds.Value)
+        if (soundsWhenReady && !Sounds.IsValueCreated)
         {
-            runtime.Audio.Register(sound);
+            _ = Task.Run(() => Sounds.Value).ContinueWith(
+                done => runtime.MainThread.Post(() => RegisterSounds(runtime)),
+                CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
+        }
+        else
+        {
+            RegisterSounds(runtime);
         }
         GameData.Bind(runtime.Prefs, runtime.Log.Warn);
         JAllCalls.Bind(runtime);
         // nothing leaves the game without a grown-up's answer
         ParentalGate.Install(runtime);
         AddBuildList(runtime.Scenes);
+    }
+
+    private static void RegisterSounds(GameRuntime runtime)
+    {
+        foreach (var sound in Sounds.Value)
+        {
+            runtime.Audio.Register(sound);
+        }
     }
 
     /// <summary>Adds the game's scenes in build order.</summary>

@@ -8,7 +8,7 @@ namespace Smoothie.Desktop.Audio;
 /// Plays the game's PCM sounds through MonoGame, one instance per name (a replay restarts it; loops loop).
 /// The device is opened by <see cref="Open"/> (the window calls it once its first frame is up, so opening the
 /// audio device does not delay it); until then sounds are only registered, one-shots asked for are skipped and
-/// loops asked for start when it opens. When the first sound cannot be created (no device, no OpenAL) it says so
+/// loops asked for (even before they were registered) start when it opens. When the first sound cannot be created (no device, no OpenAL) it says so
 /// in one log line and from then on behaves like <see cref="SilentAudioOutput"/>.
 /// </summary>
 public sealed class MonoGameAudioOutput(GameLog log) : IAudioOutput, IDisposable
@@ -29,6 +29,11 @@ public sealed class MonoGameAudioOutput(GameLog log) : IAudioOutput, IDisposable
         if (_open)
         {
             Create(sound);
+            // a loop asked for before its sound came starts now
+            if (_volumes.Remove(sound.Name, out var volume) && sound.Loop)
+            {
+                Play(sound.Name, volume);
+            }
         }
     }
 
@@ -48,11 +53,15 @@ public sealed class MonoGameAudioOutput(GameLog log) : IAudioOutput, IDisposable
         {
             return;
         }
-        foreach (var (name, _) in _sounds)
+        foreach (var (name, volume) in _volumes.ToList())
         {
-            if (_silent.IsPlaying(name))
+            if (_registered.TryGetValue(name, out var sound))
             {
-                Play(name, _volumes.GetValueOrDefault(name, 1f));
+                _volumes.Remove(name);
+                if (sound.Loop)
+                {
+                    Play(name, volume);
+                }
             }
         }
     }
@@ -100,10 +109,15 @@ public sealed class MonoGameAudioOutput(GameLog log) : IAudioOutput, IDisposable
             s.Instance.Volume = Math.Clamp(volume, 0f, 1f);
             s.Instance.Play();
         }
+        else
+        {
+            _volumes[name] = volume;
+        }
     }
 
     public void Stop(string name)
     {
+        _volumes.Remove(name);
         if (_isSilent || !_open)
         {
             _silent.Stop(name);
@@ -119,6 +133,7 @@ public sealed class MonoGameAudioOutput(GameLog log) : IAudioOutput, IDisposable
 
     public void StopAll()
     {
+        _volumes.Clear();
         _silent.StopAll();
         foreach (var s in _sounds.Values)
         {

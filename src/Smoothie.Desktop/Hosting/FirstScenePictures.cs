@@ -1,3 +1,4 @@
+using Smoothie.Desktop.Rendering;
 using Smoothie.Engine.Core;
 using Smoothie.Engine.Effects;
 using Smoothie.Engine.Pictures;
@@ -6,14 +7,16 @@ using Smoothie.Engine.Ui;
 namespace Smoothie.Desktop.Hosting;
 
 /// <summary>
-/// Produces the pixels of every picture the open scenes show now (images and particle pictures of active
-/// objects) on worker threads, so the first frame only uploads them.
+/// Makes the pictures the open scenes show now (images and particle pictures of active objects) ready for their
+/// first upload on worker threads — produced, and resized to where they are drawn in a window of the given
+/// resolution — so the first frame only uploads them.
 /// </summary>
 public static class FirstScenePictures
 {
-    public static void Prepare(GameRuntime runtime)
+    public static void Prepare(GameRuntime runtime, float screenScale)
     {
-        var pictures = new HashSet<Picture>(ReferenceEqualityComparer.Instance);
+        var wanted = new Dictionary<Picture, float>(ReferenceEqualityComparer.Instance);
+        void Want(Picture picture, float density) => wanted[picture] = Math.Max(density, wanted.GetValueOrDefault(picture));
         void Visit(GameObject obj)
         {
             if (!obj.ActiveSelf)
@@ -22,15 +25,17 @@ public static class FirstScenePictures
             }
             foreach (var c in obj.Components)
             {
-                if (c is Image { Picture: { } picture })
+                if (c is Image { Picture: { } picture } image)
                 {
-                    pictures.Add(picture);
+                    var (min, max) = obj.LocalRect;
+                    // a little over: a picture that breathes is drawn slightly larger a moment later
+                    Want(picture, 1.1f * CanvasRenderer.Density(image, picture, obj.CanvasMatrix, min, max, screenScale));
                 }
                 else if (c is ParticleEffect effect)
                 {
                     for (var i = 0; i < effect.Pictures.Count; i++)
                     {
-                        pictures.Add(runtime.Pictures.Get(effect.Pictures[i]));
+                        Want(runtime.Pictures.Get(effect.Pictures[i]), 1f);
                     }
                 }
             }
@@ -47,6 +52,12 @@ public static class FirstScenePictures
         {
             Visit(root);
         }
-        Parallel.ForEach(pictures, picture => _ = picture.Image);
+        Parallel.ForEach(wanted, pair =>
+        {
+            if (pair.Key.RendererData is null)
+            {
+                pair.Key.RendererData = PictureAtlas.Prepare(pair.Key, pair.Value, screenScale);
+            }
+        });
     }
 }

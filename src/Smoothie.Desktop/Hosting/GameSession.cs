@@ -71,7 +71,8 @@ public sealed class GameSession : IDisposable
             _http = options.Server is null ? null : new HttpService();
             var ads = new AdsOptions { Networks = AdNetworks.Networks, Server = options.Server, Http = _http };
             Log.Info(options.Server is { } server ? $"ads: configuration from {server}" : "ads: built-in configuration (--server none)");
-            FirstScene = SceneSetup.Configure(Runtime, ContentDirectory, ads);
+            // a window opens its audio after the first frame, so its sounds need not hold the set-up up
+            FirstScene = SceneSetup.Configure(Runtime, ContentDirectory, ads, soundsWhenReady: !options.Headless);
             if (options.Scene is { } scene && Runtime.Scenes.IndexOf(scene) < 0)
             {
                 var known = string.Join(", ", Runtime.Scenes.BuildList.Select(s => s.Name));

@@ -8,10 +8,10 @@ namespace Smoothie.Desktop.Hosting;
 /// <summary>Puts the game into the runtime; the development sample scene is added last, after the game's build list.</summary>
 public static class SceneSetup
 {
-    /// <summary>Configures the game and returns the name of the scene the program opens first.</summary>
-    public static string Configure(GameRuntime runtime, string contentDir, AdsOptions? ads = null)
+    /// <summary>Configures the game and returns the name of the scene the program opens first (sounds: see <see cref="GameSetup.Configure"/>).</summary>
+    public static string Configure(GameRuntime runtime, string contentDir, AdsOptions? ads = null, bool soundsWhenReady = false)
     {
-        GameSetup.Configure(runtime, contentDir, ads);
+        GameSetup.Configure(runtime, contentDir, ads, soundsWhenReady);
         runtime.Scenes.Add(new SceneDefinition(SampleScene.Name, SampleScene.Build));
         return GameSetup.FirstScene;
     }

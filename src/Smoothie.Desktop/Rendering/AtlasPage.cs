@@ -51,8 +51,11 @@ public sealed class AtlasPage : IDisposable
     /// <summary>The pictures on this page (their slots go when the page goes).</summary>
     public IReadOnlyList<Picture> Pictures => _pictures;
 
-    /// <summary>Takes room for the picture and uploads it; null when the page is full.</summary>
-    public AtlasSlot? TryAdd(Picture picture, RgbaImage image)
+    /// <summary>
+    /// Takes room for <paramref name="image"/> (the picture at <paramref name="scale"/> of its size) and uploads it;
+    /// null when the page is full.
+    /// </summary>
+    public AtlasSlot? TryAdd(Picture picture, RgbaImage image, float scale = 1f)
     {
         var spot = _packer.Pack(RoundUp(image.Width + (2 * Gutter)), RoundUp(image.Height + (2 * Gutter)));
         if (spot is not { } at)
@@ -65,7 +68,7 @@ public sealed class AtlasPage : IDisposable
         float h = Texture.Height;
         var px = at.X + Gutter;
         var py = at.Y + Gutter;
-        return new AtlasSlot(Texture, px / w, py / h, (px + image.Width) / w, (py + image.Height) / h, image.Width, image.Height) { Usage = Usage };
+        return new AtlasSlot(Texture, px / w, py / h, (px + image.Width) / w, (py + image.Height) / h, picture.Width, picture.Height) { Usage = Usage, Scale = scale };
     }
 
     /// <summary>The box (picture and gutter) a picture takes on a page.</summary>

@@ -94,6 +94,16 @@ public sealed class CanvasRenderer : IDisposable
         set => _atlas.ScreenScale = value;
     }
 
+    /// <summary>
+    /// While set, pictures keep the resolution they have even where they are drawn larger (a screenshot at canvas
+    /// resolution should show the window's pictures, not make them all again).
+    /// </summary>
+    public bool KeepResolutions
+    {
+        get => !_atlas.Grows;
+        set => _atlas.Grows = !value;
+    }
+
     /// <summary>Ends a window frame: pictures nobody drew for a while let go of their textures.</summary>
     public void EndFrame() => _atlas.EndFrame();
 
@@ -258,7 +268,7 @@ public sealed class CanvasRenderer : IDisposable
             var color = Premultiply(panelColor, alpha);
             if (panel is not null)
             {
-                NineSlice(_atlas.SlotOf(panel), m, -size / 2, size / 2, slice, color);
+                NineSlice(_atlas.SlotOf(panel, _surfaceScale), m, -size / 2, size / 2, slice, color);
             }
             else
             {
@@ -473,7 +483,7 @@ public sealed class CanvasRenderer : IDisposable
         var obj = image.GameObject;
         var (min, max) = obj.LocalRect;
         var m = obj.CanvasMatrix;
-        var slot = image.Picture is { } picture ? _atlas.SlotOf(picture) : _atlas.WhiteOn(_batch.CurrentTexture);
+        var slot = image.Picture is { } picture ? _atlas.SlotOf(picture, Density(image, picture, m, min, max, _surfaceScale)) : _atlas.WhiteOn(_batch.CurrentTexture);
         float u0 = slot.U0, v0 = slot.V0, u1 = slot.U1, v1 = slot.V1;
 
         if (image.Picture is not null && image.PreserveAspect)
@@ -525,6 +535,28 @@ public sealed class CanvasRenderer : IDisposable
             }
         }
         Quad(slot, m, min, max, u0, v0, u1, v1, color);
+    }
+
+    /// <summary>
+    /// Surface pixels per picture pixel where <paramref name="image"/> is drawn (the larger axis), its rect
+    /// <paramref name="min"/>..<paramref name="max"/> mapped to the canvas by <paramref name="m"/>, the canvas at
+    /// <paramref name="surfaceScale"/> pixels a unit.
+    /// </summary>
+    public static float Density(Image image, Picture picture, Matrix3x2 m, Vector2 min, Vector2 max, float surfaceScale)
+    {
+        var perUnitX = MathF.Sqrt((m.M11 * m.M11) + (m.M12 * m.M12)) * surfaceScale;
+        var perUnitY = MathF.Sqrt((m.M21 * m.M21) + (m.M22 * m.M22)) * surfaceScale;
+        if (image.SliceBorder != System.Numerics.Vector4.Zero)
+        {
+            // the borders are drawn a unit a picture pixel
+            return MathF.Max(perUnitX, perUnitY);
+        }
+        if (image.PreserveAspect)
+        {
+            (min, max) = FitAspect(min, max, picture.Width / (float)picture.Height);
+        }
+        var size = max - min;
+        return MathF.Max(size.X * perUnitX / picture.Width, size.Y * perUnitY / picture.Height);
     }
 
     private void NineSlice(AtlasSlot slot, Matrix3x2 m, Vector2 min, Vector2 max, System.Numerics.Vector4 border, XnaColor color)

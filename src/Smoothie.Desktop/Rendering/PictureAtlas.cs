@@ -8,22 +8,32 @@ namespace Smoothie.Desktop.Rendering;
 
 /// <summary>
 /// Puts pictures on the GPU the first time they are drawn and then lets go of their pixels (the picture keeps its
-/// opaque shape for masks and hit tests). Most pictures share 2048×2048 mipped pages. Screen-sized pictures
+/// opaque shape for masks and hit tests). Most pictures share 1024×1024 mipped pages, each at the resolution it is
+/// drawn at (in steps of an eighth of its size, never above it): drawn about texel for texel, it costs a quarter
+/// of the memory at the usual window size and is sampled from one level; drawn larger later, it is made again at
+/// the larger size. Screen-sized pictures
 /// (backgrounds) get a texture of their own at the window's resolution without mips: they are drawn about 1:1, so
 /// mips would only cost memory. Textures nobody drew for a while are let go and their memory reused by the next
 /// page or screen picture; the pictures are produced again if they come back. The slot is kept on the picture.
 /// </summary>
 public sealed class PictureAtlas(GraphicsDevice device, GameLog log) : IDisposable
 {
-    public const int PageSize = 2048;
+    public const int PageSize = 1024;
 
-    /// <summary>Frames a shared page may go undrawn before it is let go (about 20 s at 60 Hz).</summary>
-    public const int PageIdleFrames = 1200;
+    /// <summary>Pictures larger than this (either way) are screen-sized: they get a texture of their own.</summary>
+    public const int ScreenPictureSize = 1016;
+
+    /// <summary>Frames a shared page may go undrawn before it is let go (about 10 s at 60 Hz).</summary>
+    public const int PageIdleFrames = 600;
 
     /// <summary>Frames a screen picture may go undrawn before it is let go.</summary>
     public const int ScreenIdleFrames = 90;
 
-    private const int SpareTextures = 2;
+    // textures let go are kept for reuse up to this many bytes
+    private const long SpareBytes = 8L << 20;
+
+    // pictures on pages are made at a whole number of eighths of their size
+    private const float ScaleSteps = 8f;
 
     private readonly List<AtlasPage> _pages = [];
     private readonly List<(Picture Picture, AtlasSlot Slot)> _screens = [];
@@ -48,28 +58,42 @@ public sealed class PictureAtlas(GraphicsDevice device, GameLog log) : IDisposab
 
     private AtlasPage Current => _current ??= NewPage();
 
-    public AtlasSlot SlotOf(Picture picture)
+    /// <summary>Whether pictures drawn larger than they were made for are made again (not while a screenshot is drawn).</summary>
+    public bool Grows { get; set; } = true;
+
+    /// <summary>
+    /// The slot of <paramref name="picture"/>, drawn at <paramref name="pixelsPerPixel"/> window pixels per picture
+    /// pixel (the larger of its two axes).
+    /// </summary>
+    public AtlasSlot SlotOf(Picture picture, float pixelsPerPixel = 1f)
     {
+        var prepared = picture.RendererData as PreparedPicture;
         if (picture.RendererData is AtlasSlot slot)
         {
-            if (!slot.IsScreen || slot.Scale >= Math.Min(1f, ScreenScale) * 0.99f)
+            if (slot.IsScreen ? slot.Scale >= Math.Min(1f, ScreenScale) * 0.99f : !Grows || slot.Scale >= Math.Min(1f, pixelsPerPixel) * 0.99f)
             {
                 slot.Usage!.LastFrame = _frame;
                 return _detail && slot.IsScreen && slot.Scale < 0.999f ? Detailed(picture) : slot;
             }
-            // the window grew: make it again at the new resolution
-            DropScreen(picture);
+            // the window grew, or the picture is drawn larger than before: made again at the new resolution
+            // (on a page, its old room stays taken until the page goes)
+            if (slot.IsScreen)
+            {
+                DropScreen(picture);
+            }
         }
-        var (w, h) = AtlasPage.SizeFor(picture.Width, picture.Height);
-        if (w > PageSize / 2 || h > PageSize / 2)
+        var isScreen = IsScreenSized(picture);
+        var wanted = Math.Min(1f, isScreen ? ScreenScale : pixelsPerPixel);
+        // made on a worker before the first frame, when it is large enough
+        var made = prepared is not null && prepared.Scale >= wanted * 0.99f ? prepared : Prepare(picture, pixelsPerPixel, ScreenScale);
+        if (isScreen)
         {
-            slot = AddScreen(picture, Math.Min(1f, ScreenScale));
+            slot = AddScreen(picture, made);
             _screens.Add((picture, slot));
         }
         else
         {
-            var image = picture.Image;
-            slot = Current.TryAdd(picture, image) ?? (_current = NewPage()).TryAdd(picture, image)!;
+            slot = Current.TryAdd(picture, made.Image, made.Scale) ?? (_current = NewPage()).TryAdd(picture, made.Image, made.Scale)!;
         }
         slot.Usage!.LastFrame = _frame;
         picture.RendererData = slot;
@@ -167,26 +191,44 @@ public sealed class PictureAtlas(GraphicsDevice device, GameLog log) : IDisposab
         return page;
     }
 
-    private AtlasSlot AddScreen(Picture picture, float scale)
+    /// <summary>Whether <paramref name="picture"/> gets a texture of its own rather than room on a page.</summary>
+    public static bool IsScreenSized(Picture picture) => picture.Width > ScreenPictureSize || picture.Height > ScreenPictureSize;
+
+    /// <summary>
+    /// The pixels <see cref="SlotOf"/> would upload for <paramref name="picture"/> drawn at <paramref name="pixelsPerPixel"/>
+    /// in a window of <paramref name="screenScale"/> pixels a canvas unit. CPU work only, so a worker can do it ahead.
+    /// </summary>
+    public static PreparedPicture Prepare(Picture picture, float pixelsPerPixel, float screenScale)
     {
-        // a drawing is made at the window's resolution (sharper, and no full-size copy); other pictures are resized
-        var scaled = scale < 1f ? picture.ImageAt(scale) : null;
-        int width, height;
-        byte[] pixels;
-        if (scaled is not null)
+        if (IsScreenSized(picture))
         {
-            (width, height, pixels) = (scaled.Width, scaled.Height, scaled.Pixels);
+            // a drawing is made at the window's resolution (sharper, and no full-size copy); other pictures are resized
+            var scale = Math.Min(1f, screenScale);
+            var scaled = scale < 1f ? picture.ImageAt(scale) : null;
+            if (scaled is null)
+            {
+                var full = picture.Image;
+                var w = Math.Max(1, (int)MathF.Round(full.Width * scale));
+                var h = Math.Max(1, (int)MathF.Round(full.Height * scale));
+                scaled = w == full.Width && h == full.Height ? full : new RgbaImage(w, h, Resize(full, w, h));
+            }
+            return new PreparedPicture(scaled, scaled.Width / (float)picture.Width);
         }
-        else
-        {
-            var image = picture.Image;
-            width = Math.Max(1, (int)MathF.Round(image.Width * scale));
-            height = Math.Max(1, (int)MathF.Round(image.Height * scale));
-            pixels = width == image.Width && height == image.Height ? image.Pixels : Resize(image, width, height);
-        }
+        var step = Math.Clamp(MathF.Ceiling(pixelsPerPixel * ScaleSteps) / ScaleSteps, 1f / ScaleSteps, 1f);
+        var image = picture.Image;
+        var width = Math.Max(1, (int)MathF.Ceiling(image.Width * step));
+        var height = Math.Max(1, (int)MathF.Ceiling(image.Height * step));
+        return width >= image.Width && height >= image.Height
+            ? new PreparedPicture(image, 1f)
+            : new PreparedPicture(new RgbaImage(width, height, Resize(image, width, height)), width / (float)picture.Width);
+    }
+
+    private AtlasSlot AddScreen(Picture picture, PreparedPicture made)
+    {
+        var (width, height) = (made.Image.Width, made.Image.Height);
         var texture = TakeSpare(width, height, mipmapped: false) ?? new Texture2D(device, width, height, mipmap: false, SurfaceFormat.Color);
-        texture.SetData(pixels);
-        return new AtlasSlot(texture, 0, 0, 1, 1, picture.Width, picture.Height) { Usage = new AtlasUsage(), Scale = width / (float)picture.Width, IsScreen = true };
+        texture.SetData(made.Image.Pixels);
+        return new AtlasSlot(texture, 0, 0, 1, 1, picture.Width, picture.Height) { Usage = new AtlasUsage(), Scale = made.Scale, IsScreen = true };
     }
 
     private AtlasSlot Detailed(Picture picture)
@@ -198,7 +240,7 @@ public sealed class PictureAtlas(GraphicsDevice device, GameLog log) : IDisposab
                 return s;
             }
         }
-        var slot = AddScreen(picture, 1f);
+        var slot = AddScreen(picture, Prepare(picture, 1f, 1f));
         picture.ReleasePixels();
         _detailed.Add((picture, slot));
         return slot;
@@ -221,12 +263,14 @@ public sealed class PictureAtlas(GraphicsDevice device, GameLog log) : IDisposab
     {
         Generation++;
         _spare.Add(texture);
-        if (_spare.Count > SpareTextures)
+        while (_spare.Sum(Bytes) > SpareBytes)
         {
             _spare[0].Dispose();
             _spare.RemoveAt(0);
         }
     }
+
+    private static long Bytes(Texture2D texture) => texture.Width * (long)texture.Height * 4 * (texture.LevelCount > 1 ? 4 : 3) / 3;
 
     private Texture2D? TakeSpare(int width, int height, bool mipmapped)
     {

@@ -59,6 +59,9 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
     private bool _reported;
     private bool _mustPresent = true;
     private bool _audioOpen;
+    private double _deviceAt;
+    private double _sessionAt;
+    private double _drawAt;
 
     private SmoothieWindow(ProgramOptions options, Task<GameSession> starting, DeviceSnapshotRenderer snapshots, IReadOnlyList<Scripting.ScriptStep>? script, IWindowHook? hook, Func<MonoGameAudioOutput?> audio)
     {
@@ -112,13 +115,14 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
         // Everything but the device is set up on workers while the window and its device come up: the store, the
         // sounds, the first scene and its pictures. The window takes the session over once its device exists.
         GameSetup.PrepareSounds();
+        var screenScale = new TaskCompletionSource<float>(TaskCreationOptions.RunContinuationsAsynchronously);
         var starting = Task.Run(() =>
         {
             var session = new GameSession(options, new WallClock(), log => audio = new MonoGameAudioOutput(log), snapshots);
             try
             {
                 session.Start();
-                FirstScenePictures.Prepare(session.Runtime);
+                FirstScenePictures.Prepare(session.Runtime, screenScale.Task.GetAwaiter().GetResult());
             }
             catch
             {
@@ -130,11 +134,15 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
         try
         {
             using var game = new SmoothieWindow(options, starting, snapshots, script, hook, () => audio);
+            // the worker makes the first scene's pictures for the window's resolution
+            var box = Letterbox.Fit(game._placement.Width, game._placement.Height);
+            screenScale.SetResult(box.Width / Engine.Core.Camera.CanvasSize.X);
             game.Run();
             return game.ExitCode;
         }
         finally
         {
+            screenScale.TrySetResult(0.5f);
             // the session is disposed even when the window never took it over
             try
             {
@@ -161,7 +169,9 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
     protected override void Initialize()
     {
         // the device exists now; the session comes from its worker (its errors, a bad --scene among them, surface here)
+        _deviceAt = SinceStart();
         var session = _starting.GetAwaiter().GetResult();
+        _sessionAt = SinceStart();
         _session = session;
         foreach (var line in _earlyLog)
         {
@@ -235,8 +245,18 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
         base.Update(gameTime);
     }
 
+    private static double SinceStart()
+    {
+        using var self = Process.GetCurrentProcess();
+        return (DateTime.Now - self.StartTime).TotalMilliseconds;
+    }
+
     protected override bool BeginDraw()
     {
+        if (!_firstFrameDrawn && _drawAt == 0)
+        {
+            _drawAt = SinceStart();
+        }
         if (_hook?.DrawsFrame == true)
         {
             return base.BeginDraw();
@@ -294,9 +314,9 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
         {
             // after the present: what the player waits for
             _firstFrameDrawn = true;
-            using var self = Process.GetCurrentProcess();
-            var sinceStart = (DateTime.Now - self.StartTime).TotalMilliseconds;
-            _session.Log.Info(string.Create(CultureInfo.InvariantCulture, $"first frame drawn {sinceStart:0} ms after process start"));
+            var sinceStart = SinceStart();
+            _session.Log.Info(string.Create(CultureInfo.InvariantCulture,
+                $"first frame drawn {sinceStart:0} ms after process start (device ready at {_deviceAt:0} ms, the session at {_sessionAt:0} ms, first draw from {_drawAt:0} ms)"));
         }
         _hook?.AfterPresent(this);
     }
@@ -457,8 +477,16 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
         device.SetRenderTarget(_captureTarget);
         device.Clear(ClearOptions.Target | ClearOptions.Stencil | ClearOptions.DepthBuffer, BarColor, 1f, 0);
         var canvas = new Rectangle(0, 0, _captureTarget.Width, _captureTarget.Height);
-        _renderer!.Draw(_session.Runtime, canvas);
-        DrawOverlays(canvas);
+        _renderer!.KeepResolutions = true;
+        try
+        {
+            _renderer.Draw(_session.Runtime, canvas);
+            DrawOverlays(canvas);
+        }
+        finally
+        {
+            _renderer.KeepResolutions = false;
+        }
         device.SetRenderTarget(null);
         foreach (var request in _screenshots)
         {

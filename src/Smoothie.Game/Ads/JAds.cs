@@ -47,10 +47,10 @@ public static class JAds
     public static readonly IReadOnlyList<string> googleAchievementIDs =
     [
         "VellorinSmoothieFirstBlend",
-        "VellorinSmoothieFiveBlends",
-        "VellorinSmoothieDecorator",
-        "VellorinSmoothieCollector",
-        "VellorinSmoothieMaster",
+        "VellorinSmoothieStickerArtist",
+        "VellorinSmoothieLastDrop",
+        "VellorinSmoothieFullBlender",
+        "VellorinSmoothieDailyTreat",
     ];
 }
 #pragma warning restore IDE1006

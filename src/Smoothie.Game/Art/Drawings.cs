@@ -65,6 +65,9 @@ internal static class Drawings
             [PictureCatalogue.Logo] = UiDrawings.Logo,
             [PictureCatalogue.Sparkle] = EffectDrawings.Sparkle,
             [PictureCatalogue.StarParticle] = EffectDrawings.Star,
+            [PictureCatalogue.Rays] = RewardDrawings.Rays,
+            [PictureCatalogue.DayClaimable] = RewardDrawings.DayClaimable,
+            [PictureCatalogue.DayNonClaimable] = RewardDrawings.DayNonClaimable,
         };
         for (var i = 0; i < PictureCatalogue.Juices.Count; i++)
         {

@@ -76,13 +76,18 @@ public static class PictureCatalogue
     public const string Gift = "ui/gift";
     public const string Video = "ui/video";
 
+    // the daily gift
+    public const string Rays = "fx/rays";
+    public const string DayClaimable = "ui/day/claimable";
+    public const string DayNonClaimable = "ui/day/locked";
+
     /// <summary>Pictures of the platform services (notification banner, game-service screens, share page).</summary>
     private static readonly (string Name, string Code, string Hex)[] ServiceEmoji =
     [
         (ServicePictures.Bell, "1f514", "#FFC533"), (ServicePictures.Trophy, "1f3c6", "#FFC533"), (ServicePictures.Medal, "1f3c5", "#FFB400"),
         (ServicePictures.GoldMedal, "1f947", "#FFC533"), (ServicePictures.SilverMedal, "1f948", "#C9D3DD"), (ServicePictures.BronzeMedal, "1f949", "#D9A066"),
         (ServicePictures.Clipboard, "1f4cb", "#D9A066"), (ServicePictures.Mail, "1f4e7", "#3DB5FF"), (ServicePictures.Globe, "1f310", "#3DB5FF"),
-        (ServicePictures.Share, "1f4e4", "#3DB5FF"),
+        (ServicePictures.Share, "1f4e4", "#3DB5FF"), (ServicePictures.Television, "1f4fa", "#9B6BFF"),
     ];
 
     // buttons: "ui/button/round/green", "ui/button/pill/pink", ...

@@ -10,6 +10,7 @@ using Smoothie.Game.Ads;
 using Smoothie.Game.Core;
 using Smoothie.Game.Economy;
 using Smoothie.Game.Hub;
+using Smoothie.Game.Services;
 using Smoothie.Game.Widgets;
 using Smoothie.Platform.Ui;
 using Smoothie.Game.Art;
@@ -115,6 +116,8 @@ public sealed class CupDecorationScene : Component
         bDrink = false;
         DrinkButon?.GameObject.SetActive(false);
         Runtime.Log.Info("KRAJ");
+        JAllCalls.UnlockAchivments(GameServiceIds.LastDrop);
+        JAllCalls.SubmitScore(GameServiceIds.DrinkScore(stickers?.StickersHolder?.ChildCount ?? 0));
         StartSequence(nameof(CShowDrinkAgain), CShowDrinkAgain());
         SoundManager.Instance?.Stop(SoundNames.DrinkSlush);
     }
@@ -171,6 +174,7 @@ public sealed class CupDecorationScene : Component
         }
         ClosePanel(PopUpStickers, sound: false);
         stickers?.CreateSticker(stickerInd);
+        JAllCalls.UnlockAchivments(GameServiceIds.StickerArtist);
         SoundManager.Instance?.Play(SoundNames.ButtonClick);
     }
 

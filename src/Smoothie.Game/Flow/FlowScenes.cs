@@ -9,6 +9,7 @@ using Smoothie.Game.Core;
 using Smoothie.Game.Economy;
 using Smoothie.Game.Hub;
 using Smoothie.Game.Promo;
+using Smoothie.Game.Services;
 using Smoothie.Game.Widgets;
 using Smoothie.Platform.Ui;
 
@@ -53,9 +54,16 @@ public static class FlowScenes
         ads.AddComponent<GlobalVariables>();
         ads.AddComponent<JAllCalls>();
         ads.AddComponent<Shop>();
+        ServiceObjects.Build(scene, ads);
         if (AdsSetup.For(scene.Runtime) is { } options)
         {
+            // the controller's launch switches the services on when ads are enabled
             AddAdFramework(scene, ads, options);
+        }
+        else
+        {
+            // no ad layer, so no launch to wait for: the services are there from the start
+            ServiceObjects.Activate(ads);
         }
         return ads;
     }
@@ -83,6 +91,7 @@ public static class FlowScenes
         ads.AddComponent<JRewardVideoHandler>();
         var controller = ads.AddComponent<JAdController>();
         controller.adsParent = holder;
+        controller.WhenAdsEnabled(() => ServiceObjects.Activate(ads));
         PromoPages.AddTo(scene, ads);
     }
 
@@ -113,6 +122,7 @@ public static class FlowScenes
         UiKit.Title(scene, choicePanel, "Title", FlowTexts.SignInTitle, new Vector2(0, 250), new Vector2(800, 110), 60);
         UiKit.PillButton(scene, choicePanel, "ButtonSignIn", "blue", FlowTexts.SignInGoogle, new Vector2(0, 40), new Vector2(520, 160), page, nameof(SignInPage.onSigIn));
         UiKit.PillButton(scene, choicePanel, "ButtonGuest", "green", FlowTexts.Guest, new Vector2(0, -170), new Vector2(520, 160), page, nameof(SignInPage.OnGuest));
+        UiKit.Text(scene, choicePanel, "Note", FlowTexts.SignInNote, new Vector2(0, -305), new Vector2(820, 100), 32);
         choice.SetActive(false);
 
         // loading view
@@ -193,8 +203,10 @@ public static class FlowScenes
         var rate = RatePopUp.Build(scene, FlowTexts.RateMessage);
         home.PupUpRate = rate.GameObject;
 
+        var serviceButtons = HomeRewards.Build(scene);
         var services = GameUi.AddSceneServices(scene);
         home.menuManager = services.PopUps;
+        serviceButtons.menuManager = services.PopUps;
         home.PupUpMoreGames = MoreGamesPopUp.Build(scene, camera, services.PopUps);
     }
 

@@ -10,7 +10,9 @@ public static class FlowTexts
         "\u2022 which drinks, cups, stickers and backgrounds you have unlocked\n" +
         "\u2022 your sound and music settings\n" +
         "\u2022 how many times the game has started, and that you read this page\n\n" +
-        "There are no accounts and no sign-in. Nothing you make is sent anywhere.";
+        "\u2022 if you sign in: your best scores and medals, in a profile on this computer only\n" +
+        "\u2022 the reminders you will see, and the stars if you rate the game\n\n" +
+        "There are no accounts anywhere. Nothing you make is sent anywhere.";
 
     public const string LinksHint = "The full texts are on our web site:";
     public const string TermsOfUse = "Terms of Use";
@@ -20,6 +22,7 @@ public static class FlowTexts
     public const string SignInTitle = "How do you want to play?";
     public const string SignInGoogle = "Sign in";
     public const string Guest = "Play as guest";
+    public const string SignInNote = "Signing in keeps your scores and medals\nin a profile on this computer. No account is made.";
     public const string Loading = "Getting the blender ready\u2026";
     public const string SplashLoading = "Loading\u2026";
     public const string Tagline = "Blend it. Decorate it. Drink it!";

@@ -3,6 +3,7 @@ using Smoothie.Engine.Sequences;
 using Smoothie.Game.Ads;
 using Smoothie.Game.Core;
 using Smoothie.Game.Hub;
+using Smoothie.Game.Services;
 
 namespace Smoothie.Game.Flow;
 
@@ -23,7 +24,7 @@ public sealed class SignInPage : Component
     public GameObject? loadingObj;
     public GameObject? otherLoadingObj;
 
-    /// <summary>Whether a game-service sign-in is offered; false until a game service exists on this platform.</summary>
+    /// <summary>Whether the game-service sign-in (a local profile) is offered.</summary>
     public bool isGoogleServicesAvailable;
 
     public static SignInPage? instance => Live<SignInPage>.Instance;
@@ -34,18 +35,27 @@ public sealed class SignInPage : Component
     {
         if (Runtime.Prefs.GetString(PrivacyAcceptKey, string.Empty) == "true")
         {
-            Continue();
+            // the player chose on an earlier launch: a signed-in player is signed in again, a guest goes on as a guest
+            Continue(offerChoice: false);
         }
     }
 
     /// <summary>The accept button.</summary>
-    public void Continue()
+    public void Continue() => Continue(offerChoice: true);
+
+    private void Continue(bool offerChoice)
     {
+        // the sign-in is offered when the game service is there (the ads object switched it on at launch)
+        isGoogleServicesAvailable |= JGameServices.instance is not null;
         Runtime.Prefs.SetString(PrivacyAcceptKey, "true");
         Runtime.Prefs.SetInt(AcceptedKey, 1);
         JAdController.instance?.InitializeAdsAfterAgeSelection();
         privacyPage?.SetActive(false);
-        if (isGoogleServicesAvailable)
+        if (isGoogleServicesAvailable && !offerChoice && JAllCalls.IsConnectedWithGoogle())
+        {
+            JAllCalls.SignInGoogle();
+        }
+        else if (isGoogleServicesAvailable && offerChoice)
         {
             signInPage?.SetActive(true);
         }

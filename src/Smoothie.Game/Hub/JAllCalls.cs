@@ -15,7 +15,7 @@ namespace Smoothie.Game.Hub;
 /// rating counter, the flag of an automatic prompt under way, and the advance-ad count. The component on
 /// the persistent ads object records itself as <see cref="instance"/> and binds the hub to its runtime.
 /// </summary>
-public sealed class JAllCalls : Component
+public sealed partial class JAllCalls : Component
 {
     public const string UserAgeKey = "UserAge";
     public const string RatePopUpShownedCountKey = "RatePopUpShownedCount";
@@ -57,6 +57,7 @@ public sealed class JAllCalls : Component
         showingDefaultRate = false;
         rateCounter = 0;
         bigAdShownedCount = 0;
+        ResetCredits();
         if (GameUi.Hub == UiBridge.Shared)
         {
             GameUi.Hub = null;
@@ -135,9 +136,9 @@ public sealed class JAllCalls : Component
 
     public static void SignInGoogle() => JGameServices.instance?.SignIn();
 
-    public static bool IsConnectedWithGoogle() => JGameServices.instance?.IsSignedIn ?? false;
+    public static bool IsConnectedWithGoogle() => JGameServices.instance?.IsConnected() ?? false;
 
-    public static void ShowLeaderboard() => JGameServices.instance?.ShowLeaderboard();
+    public static void ShowLeaderboard() => JGameServices.instance?.ShowLeaderBoard();
 
     public static void ShowAchivements() => JGameServices.instance?.ShowAchivements();
 

@@ -10,6 +10,7 @@ using Smoothie.Game.Ads;
 using Smoothie.Game.Core;
 using Smoothie.Game.Economy;
 using Smoothie.Game.Hub;
+using Smoothie.Game.Services;
 using Smoothie.Game.Widgets;
 using Smoothie.Platform.Ui;
 using Smoothie.Game.Art;
@@ -223,6 +224,11 @@ public sealed class MixSmoothie : Component
             psLevelCompleted.Play();
         }
         PlaySound(SoundNames.ActionCompleted);
+        JAllCalls.UnlockAchivments(GameServiceIds.FirstSmoothie);
+        if (ingredientsIn >= MaxIngredients)
+        {
+            JAllCalls.UnlockAchivments(GameServiceIds.FullBlender);
+        }
         if (animButtonNextScene is not null)
         {
             animButtonNextScene.GameObject.SetActive(true);

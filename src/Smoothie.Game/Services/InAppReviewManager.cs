@@ -1,33 +1,49 @@
 using Smoothie.Engine.Core;
 using Smoothie.Game.Hub;
+using Smoothie.Platform.Services;
 
 namespace Smoothie.Game.Services;
 
 /// <summary>
-/// The store's review prompt as the hub reaches it. No review service exists on this platform yet, so every
-/// prompt fails: the store page opens when the player asked for it, an automatic prompt stays silent.
+/// The store's review prompt as the hub reaches it: a review request, and on success the review sheet. A failed
+/// request opens the store page when the player asked for the prompt, and stays silent for an automatic one.
 /// </summary>
 public sealed class InAppReviewManager : Component
 {
-    /// <summary>The platform review client; null makes callers of <see cref="LaunchIt"/> do nothing.</summary>
-    public object? reviewManager;
+    public const string ErrorLogPrefix = "Error For App Review is ";
+
+    /// <summary>The review client; made when the object starts and anew for every prompt. Null: callers do nothing.</summary>
+    public ReviewService? reviewManager;
 
     public static InAppReviewManager? instance => Live<InAppReviewManager>.Instance;
 
-    /// <summary>Review prompts run so far.</summary>
-    public int Launches { get; private set; }
-
     protected override void Awake() => Live<InAppReviewManager>.Claim(this);
 
+    protected override void Start() => reviewManager = ReviewService.Ensure(Runtime);
+
+    /// <summary>Runs one review prompt.</summary>
     public void LaunchIt()
     {
-        Launches++;
-        Runtime.Log.Info("Error For App Review is NoReviewService");
-        if (!JAllCalls.showingDefaultRate)
+        // one client for the run: making it anew is asking the same persistent service again
+        reviewManager = ReviewService.Ensure(Runtime);
+        var client = reviewManager;
+        client.RequestReviewFlow((code, info) =>
         {
-            JAllCalls.OpenStorePage();
-        }
-        JAllCalls.showingDefaultRate = false;
+            if (code != ReviewErrorCode.NoError || info is null)
+            {
+                Runtime.Log.Info(ErrorLogPrefix + code);
+                if (!JAllCalls.showingDefaultRate)
+                {
+                    JAllCalls.OpenStorePage();
+                }
+            }
+            else
+            {
+                client.LaunchReviewFlow(info);
+                JAllCalls.LoadedDefaultRating();
+            }
+            JAllCalls.showingDefaultRate = false;
+        });
     }
 
     public void Rate()

@@ -23,7 +23,6 @@ public sealed class GameServiceScreens : Component
 
     private static readonly Color Done = Color.FromHex("#3CA85A");
     private static readonly Color LockedInk = Color.FromHex("#9A86A6");
-    private static readonly Color RowTint = Color.FromHex("#FFF4E0");
 
     private LocalGameService _service = null!;
     private readonly List<(GameObject Row, Image Medal, Label Rank, Label Score, Label Date)> _scoreRows = [];
@@ -149,9 +148,8 @@ public sealed class GameServiceScreens : Component
         row.LocalPosition = new Vector3(position, 0);
         row.Size = size;
         var image = row.AddComponent<Image>();
-        image.Picture = scene.Runtime.Pictures.Get(UiPictures.Panel);
-        image.SliceBorder = new Vector4(40);
-        image.Color = RowTint;
+        image.Picture = scene.Runtime.Pictures.Get(ServicePictures.Row);
+        image.SliceBorder = new Vector4(56);
         image.RaycastTarget = false;
         return row;
     }

@@ -79,7 +79,6 @@ public sealed class NotificationService : Component
             return false;
         }
         _channels.AddRange(channels);
-        Runtime.Log.Info($"notifications: channels registered ({string.Join(", ", channels.Select(c => c.Id))})");
         return true;
     }
 
@@ -91,14 +90,18 @@ public sealed class NotificationService : Component
     {
         var pending = new PendingNotification(_schedule.NextId, notification.Title, notification.Body, notification.ChannelId,
             notification.DeliveryTime, notification.BadgeNumber, notification.SmallIcon, notification.LargeIcon);
+        // no log line: the schedule is in the store, and a claim's log stays short (a nearly full disk has room for little)
         _schedule.Add(pending);
-        Runtime.Log.Info($"notifications: '{pending.Title}' on {pending.ChannelId} at {pending.DeliveryTime:yyyy-MM-dd HH:mm:ss}");
         return pending;
     }
 
     /// <summary>Sets the reschedule flag of a pending notification (kept in the store).</summary>
     public PendingNotification SetReschedule(PendingNotification pending, bool reschedule)
     {
+        if (pending.Reschedule == reschedule)
+        {
+            return pending;
+        }
         var changed = pending with { Reschedule = reschedule };
         _schedule.Replace(changed);
         return changed;

@@ -40,6 +40,15 @@ public sealed class OverlayPanel : Component
         return panel;
     }
 
+    /// <summary>Changes the title on the panel's ribbon.</summary>
+    public void SetTitle(string title)
+    {
+        if (Root.Find("Body/Header/Title")?.GetComponent<Smoothie.Engine.Ui.Label>() is { } label)
+        {
+            label.Text = title;
+        }
+    }
+
     public void Open()
     {
         StopSequence(CloseSequence);

@@ -27,6 +27,7 @@ public sealed class ReviewSheet : Component
     private static readonly Vector2 Shown = new(0, -960 + 40 + (820 / 2f));
     private static readonly Vector2 Hidden = new(0, -960 - 460);
     private static readonly Color StarOff = Color.FromHex("#D9CCE0");
+    private static readonly Color StarOn = Color.FromHex("#FFC533");
 
     private readonly List<Image> _stars = [];
     private GameObject _root = null!;
@@ -106,7 +107,7 @@ public sealed class ReviewSheet : Component
         Stars = Math.Clamp(stars, 0, _stars.Count);
         for (var i = 0; i < _stars.Count; i++)
         {
-            _stars[i].Color = i < Stars ? Color.White : StarOff;
+            _stars[i].Color = i < Stars ? StarOn : StarOff;
             _stars[i].GameObject.Scale = new Vector2(i == Stars - 1 ? 1.15f : 1f);
         }
         _send.Interactable = Stars > 0;

@@ -13,8 +13,10 @@ public static class ServicePictures
     public const string Mail = "ui/mail";
     public const string Globe = "ui/globe";
     public const string Share = "ui/share";
+    public const string Television = "ui/tv";
     public const string Logo = "ui/logo";
     public const string Lock = "ui/lock";
+    public const string Row = "ui/tile";
     public const string Check = "icon/check";
     public const string Star = "icon/star";
 }

@@ -77,13 +77,14 @@ public sealed class SharePage : Component
     protected override void Awake() => Live<SharePage>.Claim(this);
 
     /// <summary>Shows the page with a subject, the text to share and the address the browser button opens.</summary>
-    public void Show(string subject, string text, string shareAddress)
+    public void Show(string subject, string text, string shareAddress, string title = Title)
     {
+        _panel.SetTitle(title);
         Subject = subject;
         Text = text;
         ShareAddress = shareAddress;
         _subject.Text = subject;
-        _text.Text = text;
+        _text.Text = Breakable(text, LongestLine);
         Runtime.Log.Info($"share page: '{subject}'");
         _panel.Open();
     }
@@ -97,6 +98,49 @@ public sealed class SharePage : Component
     public void OpenInBrowser() => Runtime.Links.Open(ShareAddress);
 
     public void Close() => _panel.Close();
+
+    /// <summary>Characters of an unbroken word that fit on a line of the card.</summary>
+    public const int LongestLine = 34;
+
+    /// <summary>
+    /// The text as the card shows it: a word too long for a line (an address) is broken after its '/', '?' or '='
+    /// signs so it wraps inside the card. Copying and mailing use the text itself.
+    /// </summary>
+    public static string Breakable(string text, int longest)
+    {
+        var lines = text.Split('\n');
+        for (var l = 0; l < lines.Length; l++)
+        {
+            var words = lines[l].Split(' ');
+            for (var w = 0; w < words.Length; w++)
+            {
+                words[w] = words[w].Length > longest ? BreakWord(words[w], longest) : words[w];
+            }
+            lines[l] = string.Join(' ', words);
+        }
+        return string.Join('\n', lines);
+    }
+
+    private static string BreakWord(string word, int longest)
+    {
+        var result = new System.Text.StringBuilder(word.Length + 4);
+        var lineStart = 0;
+        var lastBreak = -1;
+        for (var i = 0; i < word.Length; i++)
+        {
+            result.Append(word[i]);
+            if (word[i] is '/' or '?' or '=' or '&')
+            {
+                lastBreak = result.Length;
+            }
+            if (result.Length - lineStart > longest && lastBreak > lineStart)
+            {
+                result.Insert(lastBreak, '\n');
+                lineStart = lastBreak + 1;
+            }
+        }
+        return result.ToString();
+    }
 
     /// <summary>The mailto address of a new mail with no recipient (the player picks one).</summary>
     public static string MailAddress(string subject, string body) =>

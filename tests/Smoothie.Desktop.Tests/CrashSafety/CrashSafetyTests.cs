@@ -155,9 +155,12 @@ public sealed class CrashSafetyTests(ITestOutputHelper output) : IDisposable
         var script = new StringBuilder();
         if (firstLaunch)
         {
-            script.AppendLine("wait-scene SignInPage 20").AppendLine("tap @Continue");
+            script.AppendLine("wait-scene SignInPage 20").AppendLine("tap @Continue").AppendLine("tap @OnGuest");
         }
         script.AppendLine("wait-scene HomeScene 30").AppendLine("wait 2");
+        // a first visit opens the daily gift; later launches start at the same time of day, so it is not due again
+        // (they wait as long, so every round takes the time the first one measured)
+        script.AppendLine(firstLaunch ? "tap @OnClaimReward 100" : "wait 0").AppendLine("wait 3.4");
         // every third launch the rate pop-up offers itself over the home scene
         var launch = (stored.TryGetValue(LaunchCounter, out var n) ? int.Parse(n, CultureInfo.InvariantCulture) : 0) + 1;
         if (launch % 3 == 0)

@@ -25,7 +25,8 @@ public sealed class FullDiskTests : IDisposable
     [InlineData("40 KiB left", "truncate -s -40K \"$MNT/filler\"", 0)]
     public void A_full_disk_never_stops_the_game(string what, string free, int logDropped)
     {
-        var script = new StringBuilder("wait-scene SignInPage 20\ntap @Continue\nwait-scene HomeScene 30\nwait 2\n");
+        // the first home visit opens the daily gift
+        var script = new StringBuilder("wait-scene SignInPage 20\ntap @Continue\ntap @OnGuest\nwait-scene HomeScene 30\nwait 2\ntap @OnClaimReward 100\nwait 3.4\n");
         for (var i = 0; i < 60; i++)
         {
             script.Append("tap @btnSoundClicked\nwait 0.3\n");

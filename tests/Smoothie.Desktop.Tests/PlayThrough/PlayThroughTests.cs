@@ -50,8 +50,11 @@ public sealed class PlayThroughTests(ITestOutputHelper output) : IDisposable
         Assert.Equal("true", Text(stored, "IsPrivacyAccept"));
         Assert.Equal(1, Int(stored, "IsAccepted"));
         Assert.Equal((0, 0), (Int(stored, "SoundOn"), Int(stored, "MusicOn")));
-        // ice cube 1 starts locked; the test video unlocked it
-        Assert.Equal("1,1,1,0,1,0,1,0,1", Text(stored, "Data10").TrimEnd(','));
+        // ice cube 1 starts locked; the test video unlocked it (the daily gift may have unlocked one more)
+        var ice = Text(stored, "Data10").TrimEnd(',').Split(',');
+        Assert.Equal("1", ice[1]);
+        Assert.InRange(ice.Zip("1,1,1,0,1,0,1,0,1".Split(',')).Count(p => p.First != p.Second), 0, 1);
+        Assert.Equal(2, Int(stored, "GameDay"));
 
         RequireRealStore(first);
         var second = Launch(SecondLaunch());
@@ -71,11 +74,14 @@ public sealed class PlayThroughTests(ITestOutputHelper output) : IDisposable
         wait 0.8
         screenshot {Shot("01-privacy")}
         tap @Continue
+        tap @OnGuest
         wait-scene Splash 10
         wait 1
         screenshot {Shot("02-splash")}
         wait-scene HomeScene 15
         wait 1.5
+        tap @OnClaimReward 100
+        wait 3.4
         screenshot {Shot("03-home")}
         tap @btnSoundClicked
         wait 0.6
@@ -226,7 +232,7 @@ public sealed class PlayThroughTests(ITestOutputHelper output) : IDisposable
     {
         var path = Path.Combine(_dir, $"launch-{Guid.NewGuid():N}.script");
         File.WriteAllText(path, script);
-        var result = LongProgramRun.Run(["--dev", "--data-dir", Data, "--script", path, "--server", "none", "--ads", Ads], window: true, Limit);
+        var result = LongProgramRun.Run(["--dev", "--seed", "12", "--data-dir", Data, "--script", path, "--server", "none", "--ads", Ads], window: true, Limit);
         output.WriteLine($"launch: exit {result.ExitCode} after {result.Elapsed.TotalSeconds:0.0} s");
         return result;
     }

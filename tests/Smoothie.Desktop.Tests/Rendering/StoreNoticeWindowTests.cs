@@ -37,7 +37,9 @@ public sealed class StoreNoticeWindowTests : IDisposable
         var late = Path.Combine(_dir, "full-late.png");
         var script = Path.Combine(_dir, "full.script");
         File.WriteAllText(script, $"""
-            wait 1
+            wait 1.5
+            tap @OnClaimReward 100
+            wait 3.4
             screenshot {early}
             dump-prefs {ready}
             wait 2

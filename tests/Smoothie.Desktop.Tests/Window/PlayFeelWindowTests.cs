@@ -25,7 +25,10 @@ public sealed partial class PlayFeelWindowTests(Xunit.Abstractions.ITestOutputHe
         var ready = Path.Combine(_dir, "ready.png");
         var script = WriteScript($"""
             wait-scene HomeScene
+            # the first home visit opens the daily gift
             wait 1.5
+            tap @OnClaimReward 100
+            wait 3.4
             screenshot {ready}
             wait 30
             """);
@@ -103,7 +106,10 @@ public sealed partial class PlayFeelWindowTests(Xunit.Abstractions.ITestOutputHe
         var steps = string.Join("\n", Enumerable.Range(0, 70).Select(i => $"screenshot {shots}/{i:00}.png\nwait 0.05"));
         var script = WriteScript($"""
             wait-scene HomeScene
+            # the first home visit opens the daily gift
             wait 1.5
+            tap @OnClaimReward 100
+            wait 3.4
             tap @btnPlayClick
             {steps}
             wait 3
@@ -151,10 +157,15 @@ public sealed partial class PlayFeelWindowTests(Xunit.Abstractions.ITestOutputHe
             import -window root '{root}' || true
             read bx by < <(dotnet-accept-point $WIDTH $HEIGHT)
             xdotool mousemove --window "$win" $bx $by click 1
+            sleep 0.8
+            read gx gy < <(dotnet-guest-point $WIDTH $HEIGHT)
+            xdotool mousemove --window "$win" $gx $gy click 1
             wait $game
             """;
         var accept = Camera.CanvasToScreen(new Vector2(170, -465));
         shell = shell.Replace("dotnet-accept-point", AcceptPointCommand(accept), StringComparison.Ordinal);
+        // the sign-in choice comes next (the game service is there): play as a guest
+        shell = shell.Replace("dotnet-guest-point", AcceptPointCommand(Camera.CanvasToScreen(new Vector2(0, -170))), StringComparison.Ordinal);
         var result = ProgramRun.RunShellUnderXvfb(shell, "1366x768x24");
 
         Assert.True(result.ExitCode == 0, result.ToString());

@@ -34,7 +34,7 @@ public static class ProgramRun
     }
 
     /// <summary>Runs <c>dotnet Smoothie.dll ARGS</c>, under xvfb-run when <paramref name="window"/>.</summary>
-    public static Result Run(IEnumerable<string> args, bool window)
+    public static Result Run(IEnumerable<string> args, bool window, IReadOnlyDictionary<string, string>? environment = null)
     {
         var info = window ? new ProcessStartInfo("xvfb-run") : new ProcessStartInfo("dotnet");
         if (window)
@@ -53,6 +53,10 @@ public static class ProgramRun
         foreach (var a in args)
         {
             info.ArgumentList.Add(a);
+        }
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+        {
+            info.Environment[name] = value;
         }
         return Start(info);
     }

@@ -91,6 +91,9 @@ public sealed class FlowScenesTests : IDisposable
         Assert.Equal(1, networks.Audience.Initializations);
         Assert.True(networks.Unity.IsInitialized);
         Assert.False(_host.ActiveScene.Find("PrivacyPage")!.ActiveSelf);
+        // the game service is there, so the sign-in choice comes first
+        Assert.True(_host.ActiveScene.Find("SignInChoice")!.ActiveSelf);
+        _host.Tap("OnGuest");
         Assert.True(_host.ActiveScene.Find("LoadingView")!.ActiveSelf);
 
         _host.RunFor(2.9f);
@@ -179,7 +182,7 @@ public sealed class FlowScenesTests : IDisposable
     public void More_games_opens_its_pop_up_and_its_button_closes_it()
     {
         GameSetup.OpenScene(_host.Runtime, SceneNames.HomeScene);
-        _host.RunFor(1f);
+        GameFixture.ClaimDailyGift(_host);
 
         _host.Tap("ButtonMoreGamesClicked");
         _host.RunFor(0.5f);

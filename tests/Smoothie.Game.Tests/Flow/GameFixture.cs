@@ -1,6 +1,7 @@
 using Smoothie.Engine.Core;
 using Smoothie.Engine.Persistence;
 using Smoothie.Game.Core;
+using Smoothie.Game.Economy;
 using Smoothie.Game.Hub;
 using Smoothie.Platform.Ui;
 using Smoothie.Testing;
@@ -21,6 +22,27 @@ public static class GameFixture
         var host = new TestHost(options: options);
         GameSetup.Configure(host.Runtime, NoContent, ads);
         return host;
+    }
+
+    /// <summary>
+    /// On a home visit with the daily gift due (a first launch), waits for the gift panel, opens today's gift and
+    /// waits until the panel has closed again, so the home screen takes presses.
+    /// </summary>
+    public static void ClaimDailyGift(TestHost host)
+    {
+        host.RunUntil(() => DailyReward.Instance is { isLoadedPanel: true, panel.Scale.X: >= 1f }, Frames(3f), "daily gift panel");
+        var card = host.ControlBoundTo(nameof(DailyReward.OnClaimReward), DailyReward.GetDay() * 100);
+        // the scene's opening holds presses back for a moment
+        host.RunUntil(() => host.Runtime.Input.HitTest(TestHost.ScreenPointOf(card)) is { } hit && hit.IsSelfOrDescendantOf(card), Frames(3f), "today's gift reachable");
+        host.Tap(card);
+        try
+        {
+            host.RunUntil(() => DailyReward.Instance!.panel!.Scale.X <= 0f, Frames(DailyReward.RevealSeconds + 1f), "daily gift closed");
+        }
+        catch (TimeoutException e)
+        {
+            throw new TimeoutException(e.Message + "\n" + string.Join("\n", host.LogLines.TakeLast(25)) + $"\nscale {DailyReward.Instance!.panel!.Scale} timescale {host.Runtime.Time.TimeScale}");
+        }
     }
 
     public static int Frames(float seconds) => (int)MathF.Ceiling(seconds * 60f) + 5;

@@ -69,7 +69,8 @@ public sealed class HomeFeelTests : IDisposable
         }
         var host = GameFixture.Create(store);
         GameSetup.OpenScene(host.Runtime, SceneNames.HomeScene);
-        host.RunFor(1.5f);
+        // the first home visit opens the daily gift
+        GameFixture.ClaimDailyGift(host);
         return host;
     }
 }

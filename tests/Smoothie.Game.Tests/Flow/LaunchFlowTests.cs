@@ -31,6 +31,7 @@ public sealed class LaunchFlowTests : IDisposable
         host.Tap("Continue");
         Assert.Equal("true", store.GetString("IsPrivacyAccept"));
         Assert.Equal(1, store.GetInt("IsAccepted"));
+        host.Tap("OnGuest");
         Assert.True(host.ActiveScene.Find("LoadingView")!.ActiveInHierarchy);
 
         host.RunUntil(() => host.Runtime.Scenes.ActiveName == SceneNames.Splash, GameFixture.Frames(3f), "splash");
@@ -38,7 +39,7 @@ public sealed class LaunchFlowTests : IDisposable
         Assert.Equal(1, store.GetInt("appStartedNumber"));
         host.RunUntil(() => host.Runtime.Scenes.ActiveName == SceneNames.HomeScene, GameFixture.Frames(4.2f), "home");
 
-        host.RunFor(1f);
+        GameFixture.ClaimDailyGift(host);
         host.Tap("btnPlayClick");
         host.RunUntil(() => host.Runtime.Scenes.ActiveName == SceneNames.MixSmoothie, GameFixture.Frames(2f), "kitchen");
 

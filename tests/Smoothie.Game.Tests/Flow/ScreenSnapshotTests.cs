@@ -43,6 +43,7 @@ public sealed class ScreenSnapshotTests : IDisposable
         host.Step();
         Shot("2-privacy");
         host.Tap(nameof(SignInPage.Continue));
+        host.Tap(nameof(SignInPage.OnGuest));
         host.RunFor(0.5f);
         Shot("3-loading");
         host.RunUntil(() => host.Runtime.Scenes.ActiveName == SceneNames.Splash, 300);
@@ -51,7 +52,7 @@ public sealed class ScreenSnapshotTests : IDisposable
         host.RunUntil(() => host.Runtime.Scenes.ActiveName == SceneNames.HomeScene, 300);
         host.Step(3);
         Shot("5-home-revealing");
-        host.RunFor(1f);
+        GameFixture.ClaimDailyGift(host);
         Shot("6-home");
         host.Tap(nameof(HomeScene.ButtonMoreGamesClicked));
         host.Step(6);

@@ -4,6 +4,7 @@ using Smoothie.Game.Core;
 using Smoothie.Game.Hub;
 using Smoothie.Game.Promo;
 using Smoothie.Game.Services;
+using Smoothie.Platform.Services;
 using Smoothie.Platform.Ui;
 
 namespace Smoothie.Game.Tests.Hub;
@@ -153,20 +154,21 @@ public sealed class JAllCallsTests : IDisposable
     [Fact]
     public void The_automatic_prompt_is_tried_on_every_third_opportunity()
     {
-        var review = _f.Add<InAppReviewManager>();
-        review.reviewManager = new object();
+        var service = Review(ReviewErrorCode.ServiceUnavailable);
 
-        var launchesAfterEach = new List<int>();
+        var launchesAfterEach = new List<long>();
         for (var i = 0; i < 6; i++)
         {
             JAllCalls.LoadDefaultRateDesign();
-            launchesAfterEach.Add(review.Launches);
+            _f.Host.RunFor(0.5f);
+            launchesAfterEach.Add(service.Requests);
         }
 
-        Assert.Equal([0, 0, 1, 1, 1, 2], launchesAfterEach);
+        Assert.Equal([0L, 0, 1, 1, 1, 2], launchesAfterEach);
         // an automatic prompt that fails stays silent
         Assert.Empty(_f.Opener.Opened);
         Assert.False(JAllCalls.showingDefaultRate);
+        Assert.Contains("Error For App Review is ServiceUnavailable", _f.Host.LogLines);
     }
 
     [Theory]
@@ -174,16 +176,18 @@ public sealed class JAllCallsTests : IDisposable
     [InlineData(4, 0)]
     public void The_automatic_prompt_stops_once_it_has_been_launched_more_than_three_times(int shown, int launches)
     {
-        var review = _f.Add<InAppReviewManager>();
-        review.reviewManager = new object();
+        var service = Review(null);
         JAllCalls.SetRatePopUpShownedCount(shown);
 
         for (var i = 0; i < 3; i++)
         {
             JAllCalls.LoadDefaultRateDesign();
         }
+        _f.Host.RunFor(0.5f);
 
-        Assert.Equal(launches, review.Launches);
+        Assert.Equal(launches, service.Requests);
+        Assert.Equal(shown + launches, JAllCalls.RatePopUpShownedCount());
+        Assert.Equal(launches == 1, service.Sheet.IsShowing);
     }
 
     [Fact]
@@ -215,16 +219,47 @@ public sealed class JAllCallsTests : IDisposable
         Assert.Contains("toast: Error Loading Rate PopUp", _f.Host.LogLines);
     }
 
-    [Fact]
-    public void Rating_with_a_review_manager_launches_its_flow_whose_failure_opens_the_store_page()
+    [Theory]
+    [InlineData(ReviewErrorCode.InternalError, true, 0)]
+    [InlineData(null, false, 1)]
+    public void Rating_with_a_review_manager_shows_the_sheet_or_after_a_failure_the_store_page(ReviewErrorCode? error, bool storePage, int counted)
     {
-        var review = _f.Add<InAppReviewManager>();
-        review.reviewManager = new object();
+        var service = Review(error);
 
         JAllCalls.OnRate();
+        _f.Host.RunFor(0.5f);
 
-        Assert.Equal(1, review.Launches);
-        Assert.Equal([LinkLauncher.DefaultStoreWebBase + "com.Vellorin.App"], _f.Opener.Opened);
+        Assert.Equal(1, service.Requests);
+        Assert.Equal(storePage ? [LinkLauncher.DefaultStoreWebBase + "com.Vellorin.App"] : [], _f.Opener.Opened);
+        Assert.Equal(!storePage, service.Sheet.IsShowing);
+        Assert.Equal(counted, JAllCalls.RatePopUpShownedCount());
+    }
+
+    [Fact]
+    public void After_a_failed_automatic_prompt_the_next_one_the_player_asks_for_opens_the_store_page()
+    {
+        Review(ReviewErrorCode.NetworkError);
+        for (var i = 0; i < 3; i++)
+        {
+            JAllCalls.LoadDefaultRateDesign();
+        }
+        _f.Host.RunFor(0.5f);
+        Assert.Empty(_f.Opener.Opened);
+
+        JAllCalls.OnRate();
+        _f.Host.RunFor(0.5f);
+
+        Assert.Single(_f.Opener.Opened);
+    }
+
+    private ReviewService Review(ReviewErrorCode? error)
+    {
+        _f.Host.BuildScene(_ => { });
+        _f.Add<InAppReviewManager>();
+        _f.Host.Step();
+        var service = ReviewService.Instance!;
+        service.ForcedError = error;
+        return service;
     }
 
     [Fact]

@@ -23,7 +23,7 @@ public sealed class KitchenPlayThroughTests : IDisposable
     {
         var host = _host;
         GameSetup.OpenScene(host.Runtime, SceneNames.HomeScene);
-        host.RunFor(1.5f);
+        GameFixture.ClaimDailyGift(host);
         host.Tap("btnPlayClick");
         host.RunUntil(() => host.Runtime.Scenes.ActiveName == SceneNames.MixSmoothie, GameFixture.Frames(3f), "kitchen");
         host.RunFor(3.2f);

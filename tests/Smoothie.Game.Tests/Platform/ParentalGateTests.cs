@@ -119,7 +119,7 @@ public sealed class ParentalGateTests : IDisposable
     {
         var host = GameFixture.Create(developmentMode: developmentMode, links: _opener);
         GameSetup.OpenScene(host.Runtime, SceneNames.HomeScene);
-        host.RunFor(1.5f);
+        GameFixture.ClaimDailyGift(host);
         return host;
     }
 }

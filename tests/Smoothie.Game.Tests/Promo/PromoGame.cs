@@ -26,6 +26,8 @@ public sealed class PromoGame : IDisposable
         Links = new RecordingLinkOpener();
         Host = GameFixture.Create(links: Links, ads: new AdsOptions { Server = server, Http = Http, Networks = AdNetworks.None });
         GameSetup.OpenScene(Host.Runtime, SceneNames.HomeScene);
+        // the first home visit opens the daily gift
+        GameFixture.ClaimDailyGift(Host);
         if (pictureDeadline is { } deadline)
         {
             Handler.UseNet(new PromoNet(Handler.Net.Http) { PictureDeadline = deadline });

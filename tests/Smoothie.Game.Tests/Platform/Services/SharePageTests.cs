@@ -46,6 +46,13 @@ public sealed class SharePageTests : IDisposable
         Assert.Equal("https://share.example/smoothie", _links.Opened[1]);
     }
 
+    [Theory]
+    [InlineData("short words stay", "short words stay")]
+    [InlineData("see https://store.example/apps/details?id=com.Vellorin.App now", "see https://store.example/apps/details?\nid=com.Vellorin.App now")]
+    [InlineData("nobreakpossibleinthisverylongwordatall", "nobreakpossibleinthisverylongwordatall")]
+    public void Long_addresses_are_broken_after_their_signs_for_the_card_only(string text, string shown) =>
+        Assert.Equal(shown, SharePage.Breakable(text, 34));
+
     [Fact]
     public void Closing_hides_the_page()
     {

@@ -1,0 +1,342 @@
+using Smoothie.Game.Art;
+using System.Globalization;
+using System.Numerics;
+using Smoothie.Engine.Core;
+using Smoothie.Engine.Effects;
+using Smoothie.Engine.Pictures;
+using Smoothie.Engine.Sequences;
+using Smoothie.Engine.Ui;
+using Smoothie.Game.Hub;
+using Smoothie.Game.Services;
+using Smoothie.Game.Widgets;
+using Smoothie.Platform.Services;
+using Smoothie.Platform.Ui;
+
+namespace Smoothie.Game.Economy;
+
+/// <summary>
+/// The daily gift panel. It opens (once a visit) when its countdown, the <see cref="SubTimer"/> on the same object,
+/// says the gift is due; today's card of the four-day cycle shines. A claim unlocks one random still-locked item,
+/// moves the day on (1, 2, 3, 4, 1, ...), restarts the countdown, schedules the reminders, shows what was unlocked
+/// and closes the panel. A claim is written down first and then done, so a claim cut off by a kill is finished at
+/// the next start: never lost, never granted twice.
+/// </summary>
+public sealed class DailyReward : Component
+{
+    public const string GameDayKey = "GameDay";
+    public const int Days = 4;
+    public const float TweenDelay = 0.12f;
+    public const float TweenSeconds = 0.25f;
+    public const float RevealSeconds = 2.4f;
+    public const string ReminderTitle = "Today Reward";
+    public const string ReminderBody = "Today Reward is available Tap to play and claim";
+    public const string AllUnlockedText = "You have unlocked everything!\nWhat a chef!";
+    public const string ComeBackText = "Come back tomorrow for another gift!";
+    public const string NextGiftToastFormat = "Your next gift comes in {0}";
+    public const string OpenedLogLine = "daily gift: panel opened";
+    public const string CountdownLogPrefix = "daily gift: the gift button shows ";
+
+    private const string RevealSequence = "CRevealGift";
+    private bool? _shownDue;
+    private const string AnimateSequence = "CAnimateToUP";
+
+    // the field names below are the framework's own (lower camel case), kept on purpose
+    public GameObject? panel;
+    public Picture? claimable;
+    public Picture? nonClaimable;
+
+    /// <summary>One button per day, indexed by the day (1 to 4); entry 0 is never today's.</summary>
+    public List<Button?> claimButton = [null, null, null, null, null];
+
+    /// <summary>Today's marker per day, indexed like <see cref="claimButton"/>.</summary>
+    public List<GameObject?> todaySymbol = [null, null, null, null, null];
+
+    public bool isLoadedPanel;
+    public bool isClaimed;
+
+    /// <summary>The cards' holder, hidden while the unlocked item shows.</summary>
+    public GameObject? DaysHolder { get; set; }
+
+    /// <summary>Shows what a claim unlocked: its picture and the words.</summary>
+    public GameObject? Reveal { get; set; }
+
+    public Image? RevealPicture { get; set; }
+
+    public Label? RevealText { get; set; }
+
+    /// <summary>The last claim's outcome (null: nothing was left to unlock), for the reveal and tests.</summary>
+    public (UnlockableKind Kind, int Index)? LastGift { get; private set; }
+
+    public static DailyReward? Instance => Live<DailyReward>.Instance;
+
+    private SubTimer? Timer => GameObject.GetComponent<SubTimer>();
+
+    /// <summary>The day of the cycle; a stored day outside 1 to 4 (no card to claim) counts as day 1.</summary>
+    public static int GetDay() => JAllCalls.BoundRuntime?.Prefs.GetInt(GameDayKey, 1) is { } day and >= 1 and <= Days ? day : 1;
+
+    public static void SetDay(int day) => JAllCalls.BoundRuntime?.Prefs.SetInt(GameDayKey, day <= Days ? day : 1);
+
+    protected override void Awake()
+    {
+        Live<DailyReward>.Claim(this);
+        FinishInterruptedClaim(Runtime);
+    }
+
+    // one line each time the gift button turns from due to counting or back
+    protected override void Update()
+    {
+        if (Timer is not { LastText.Length: > 0 } timer)
+        {
+            return;
+        }
+        var due = timer.LastText == timer.emptyText;
+        if (due != _shownDue)
+        {
+            _shownDue = due;
+            Runtime.Log.Info($"{CountdownLogPrefix}'{timer.LastText}'");
+        }
+    }
+
+    /// <summary>The countdown says the gift is due: open the panel, once a visit.</summary>
+    public void GainSomethingByTime()
+    {
+        if (isLoadedPanel)
+        {
+            return;
+        }
+        isLoadedPanel = true;
+        SetDailyRewardPanel();
+        LoadRewardPanel();
+    }
+
+    /// <summary>A day card was tapped: claim now (the amount is not used).</summary>
+    public void OnClaimReward(int coins) => ClaimedNow();
+
+    /// <summary>Claims after a second.</summary>
+    public void AnimateToUP() => StartSequence(AnimateSequence, ClaimAfterASecond());
+
+    public void OnClaimed()
+    {
+    }
+
+    /// <summary>The gift button on the home screen: says when the next gift comes while the panel is not open.</summary>
+    public void ButtonGiftClicked()
+    {
+        SoundManager.Instance?.Play(SoundNames.ButtonClick);
+        if (panel is { ActiveSelf: true } && panel.Scale.X > 0.5f)
+        {
+            return;
+        }
+        if (Timer?.Remaining() is { TotalSeconds: > 0 } remaining)
+        {
+            Toast.Ensure(Runtime).Show(string.Format(CultureInfo.CurrentCulture, NextGiftToastFormat, FormatWait(remaining)));
+        }
+    }
+
+    public void SetDailyRewardPanel()
+    {
+        foreach (var button in claimButton.Where(b => b is not null))
+        {
+            SetCard(button!, today: false);
+        }
+        foreach (var marker in todaySymbol)
+        {
+            marker?.SetActive(false);
+        }
+        var day = GetDay();
+        if (day >= 0 && day < claimButton.Count && claimButton[day] is { } todays)
+        {
+            SetCard(todays, today: true);
+            todaySymbol[day]?.SetActive(true);
+        }
+        DaysHolder?.SetActive(true);
+        Reveal?.SetActive(false);
+    }
+
+    public void LoadRewardPanel()
+    {
+        if (panel is null)
+        {
+            return;
+        }
+        Runtime.Log.Info(OpenedLogLine);
+        panel.SetActive(true);
+        Tween.CancelAll(panel);
+        Tween.ScaleTo(panel, Vector2.One, TweenSeconds, TweenDelay, Ease.InCirc);
+    }
+
+    public void UnLoadRewardPanel()
+    {
+        if (panel is not null)
+        {
+            Tween.CancelAll(panel);
+            Tween.ScaleTo(panel, Vector2.Zero, TweenSeconds, TweenDelay, Ease.InCirc);
+        }
+    }
+
+    public void ClaimedNow()
+    {
+        if (isClaimed)
+        {
+            return;
+        }
+        isClaimed = true;
+        StopSequence(AnimateSequence);
+        foreach (var button in claimButton.Where(b => b is not null))
+        {
+            button!.Interactable = false;
+        }
+
+        var claim = Decide();
+        var prefs = Runtime.Prefs;
+        prefs.SetString(DailyClaim.Key, claim.Format());
+        ApplyGift(claim);
+        SetDay(claim.NextDay);
+        GameObject.SendMessage(SubTimer.StartNextTimeMessage);
+        prefs.SetInt(DailyClaim.CountKey, claim.Number);
+        prefs.SetString(DailyClaim.Key, (claim with { Applied = true }).Format());
+        ScheduleReminders();
+        prefs.DeleteKey(DailyClaim.Key);
+
+        Runtime.Log.Info($"daily gift: claimed, {(claim.Kind is null ? "nothing left to unlock" : $"unlocked {claim.Kind} {claim.Index}")}; day {claim.NextDay} next");
+        JAllCalls.UnlockAchivments(GameServiceIds.DailyTreat);
+        StartSequence(RevealSequence, RevealAndClose());
+    }
+
+    /// <summary>Finishes a claim the game was killed in the middle of (its journal is still in the store).</summary>
+    public static void FinishInterruptedClaim(GameRuntime runtime)
+    {
+        var prefs = runtime.Prefs;
+        var text = prefs.GetString(DailyClaim.Key, string.Empty);
+        if (text.Length == 0)
+        {
+            return;
+        }
+        if (DailyClaim.Parse(text) is not { } claim)
+        {
+            runtime.Log.Warn($"daily gift: an unfinished claim cannot be read and is dropped ('{text}')");
+            prefs.DeleteKey(DailyClaim.Key);
+            return;
+        }
+        runtime.Log.Warn($"daily gift: finishing claim {claim.Number}, cut off last time");
+        ApplyGift(claim);
+        prefs.SetInt(GameDayKey, claim.NextDay);
+        prefs.SetString(SubTimerKey, SubTimer.WriteMoment(claim.NextTime));
+        prefs.SetInt(DailyClaim.CountKey, claim.Number);
+        if (!claim.Applied)
+        {
+            prefs.SetString(DailyClaim.Key, (claim with { Applied = true }).Format());
+        }
+        // a kill while the reminders were being scheduled: schedule what is not there (the engagement pair is
+        // guarded by its own flag, the gift reminder is looked for in the schedule)
+        var reminderPending = NotificationService.Instance?.Pending.Any(n => n.Title == ReminderTitle && n.DeliveryTime >= runtime.Time.LocalNow) ?? false;
+        if (JNotification.instance is { } notification)
+        {
+            if (!claim.Applied)
+            {
+                prefs.SetInt(JNotification.IsNotificationSetKey, 0);
+            }
+            notification.SetEngagementNotification();
+            if (!reminderPending)
+            {
+                notification.SetNotification(24, 0, 0, ReminderTitle, ReminderBody, JNotification.rewardID);
+            }
+        }
+        prefs.DeleteKey(DailyClaim.Key);
+    }
+
+    /// <summary>The store key of the daily gift's countdown.</summary>
+    public const string SubTimerKey = "DailyReward";
+
+    private DailyClaim Decide()
+    {
+        var locked = UnlockableKind.Locked();
+        (UnlockableKind Kind, int Index)? gift = locked.Count == 0 ? null : locked[Runtime.Random.Next(locked.Count)];
+        LastGift = gift;
+        var timer = Timer;
+        var next = Time.LocalNow + (timer?.Length ?? TimeSpan.FromHours(24));
+        var nextDay = GetDay() + 1 <= Days ? GetDay() + 1 : 1;
+        return new DailyClaim(Runtime.Prefs.GetInt(DailyClaim.CountKey, 0) + 1, gift?.Kind.Name, gift?.Index ?? -1, nextDay, next, Applied: false);
+    }
+
+    private static void ApplyGift(DailyClaim claim)
+    {
+        if (claim.Kind is { } name && UnlockableKind.Named(name) is { } kind)
+        {
+            kind.Unlock(claim.Index);
+        }
+    }
+
+    private void ScheduleReminders()
+    {
+        if (JNotification.instance is not { } notification)
+        {
+            return;
+        }
+        Runtime.Prefs.SetInt(JNotification.IsNotificationSetKey, 0);
+        notification.SetEngagementNotification();
+        notification.SetNotification(24, 0, 0, ReminderTitle, ReminderBody, JNotification.rewardID);
+    }
+
+    private IEnumerator<Wait?> RevealAndClose()
+    {
+        if (Reveal is not null)
+        {
+            DaysHolder?.SetActive(false);
+            Reveal.SetActive(true);
+            if (LastGift is { } gift)
+            {
+                if (RevealPicture is not null)
+                {
+                    RevealPicture.Picture = Runtime.Pictures.Get(gift.Kind.PictureOf(gift.Index));
+                    RevealPicture.GameObject.Scale = new Vector2(0.3f);
+                    Tween.ScaleTo(RevealPicture.GameObject, 1f, 0.35f, 0f, Ease.OutBack);
+                }
+                if (RevealText is not null)
+                {
+                    RevealText.Text = gift.Kind.Announcement + "\n" + ComeBackText;
+                }
+            }
+            else
+            {
+                if (RevealPicture is not null)
+                {
+                    RevealPicture.Picture = Runtime.Pictures.Get(Art.PictureCatalogue.Gift);
+                }
+                if (RevealText is not null)
+                {
+                    RevealText.Text = AllUnlockedText;
+                }
+            }
+        }
+        SoundManager.Instance?.Play(SoundNames.Coins);
+        yield return Wait.RealSeconds(Reveal is null ? 0f : RevealSeconds);
+        UnLoadRewardPanel();
+    }
+
+    private IEnumerator<Wait?> ClaimAfterASecond()
+    {
+        yield return Wait.Seconds(1f);
+        ClaimedNow();
+    }
+
+    private void SetCard(Button button, bool today)
+    {
+        button.Interactable = today;
+        if (button.GameObject.GetComponent<Image>() is { } image)
+        {
+            image.Picture = today ? claimable : nonClaimable;
+        }
+        if (button.GameObject.GetComponent<Bobbing>() is { } bob)
+        {
+            bob.Enabled = today;
+        }
+        // the shine sits behind the card, beside it under the day's holder
+        button.GameObject.Parent?.FindChild("Shine")?.SetActive(today);
+    }
+
+    private static string FormatWait(TimeSpan remaining) =>
+        remaining.TotalHours >= 1
+            ? string.Format(CultureInfo.CurrentCulture, "{0}:{1:00}:{2:00}", (int)remaining.TotalHours, remaining.Minutes, remaining.Seconds)
+            : string.Format(CultureInfo.CurrentCulture, SubTimer.TimeFormat, remaining.Minutes, remaining.Seconds);
+}

@@ -1,0 +1,159 @@
+using System.Globalization;
+using System.Numerics;
+using Smoothie.Engine;
+using Smoothie.Engine.Core;
+using Smoothie.Engine.Ui;
+using Smoothie.Game.Art;
+using Smoothie.Game.Services;
+using Smoothie.Game.Widgets;
+using Smoothie.Platform.Services;
+using Smoothie.Platform.Ui;
+
+namespace Smoothie.Game.Economy;
+
+/// <summary>The home screen's rewards: the gift button with its countdown, the daily gift panel, and the row of service buttons.</summary>
+public static class HomeRewards
+{
+    public const string DailyRewardName = "DailyReward";
+    public const string GiftLabelName = "GiftCountdown";
+    public const string EmptyText = "Open!";
+    public const string PanelTitle = "Daily Gift";
+    public const string ClaimHint = "Tap today's gift to open it!";
+    public const string TodayText = "Today!";
+    public const string FreeCreditTitle = "Free Gifts";
+
+    private static readonly Color LabelInk = Color.FromHex("#FFFFFF");
+    private static readonly Color Gold = Color.FromHex("#FFD24D");
+
+    /// <summary>The daily gift's countdown length: a day, or in development mode 24 of the shortened hours.</summary>
+    public static TimeSpan CountdownLength(GameRuntime runtime) =>
+        JNotification.HourSeconds(runtime) is { } hour ? TimeSpan.FromSeconds(24 * hour) : TimeSpan.FromHours(24);
+
+    /// <summary>
+    /// Builds the gift button (top right), the daily gift panel, the service buttons and the free-gifts page; the
+    /// caller hands the scene's pop-up service to the answered buttons once it exists.
+    /// </summary>
+    public static ServiceButtons Build(Scene scene)
+    {
+        // the row first: the gift panel and the free-gifts page pop up above it
+        var buttons = BuildServiceRow(scene);
+        var holder = UiKit.Node(scene, null, DailyRewardName);
+        var reward = holder.AddComponent<DailyReward>();
+        var timer = holder.AddComponent<SubTimer>();
+
+        // the gift button with the countdown under it
+        var giftHolder = UiKit.Node(scene, null, "GiftHolder", new Vector2(390, 790));
+        var gift = UiKit.RoundButton(scene, giftHolder, "ButtonGift", "pink", PictureCatalogue.Gift, Vector2.Zero, 190, reward, nameof(DailyReward.ButtonGiftClicked));
+        UiKit.Bob(gift.GameObject, 8f, 1.8f);
+        var pill = UiKit.Image(scene, giftHolder, "CountdownPill", PictureCatalogue.PillButtons[3], new Vector2(0, -128), new Vector2(250, 84));
+        pill.RaycastTarget = false;
+        var label = UiKit.Label(scene, pill.GameObject, GiftLabelName, string.Empty, new Vector2(0, 4), new Vector2(230, 70), 40, LabelInk);
+        label.OutlineColor = new Color(0, 0, 0, 0.3f);
+        label.OutlineWidth = 3f;
+
+        var length = CountdownLength(scene.Runtime);
+        timer.prefString = DailyReward.SubTimerKey;
+        (timer.hoursToGo, timer.minuteToGo, timer.secondsToGo) = ((int)length.TotalHours, length.Minutes, length.Seconds);
+        timer.updateDelay = 1f;
+        timer.useTextSystem = true;
+        timer.text = "{0}{1}";
+        timer.keys = ["hours", "countdown"];
+        timer.dicKeyType = "countdown";
+        timer.emptyText = EmptyText;
+        timer.timeTextUI = label;
+        // the countdown itself shows minutes and seconds; the hours go in front of it
+        timer.lootWords["hours"] = () => timer.Remaining() is { TotalSeconds: > 0, Days: 0, Hours: > 0 } r
+            ? r.Hours.ToString(CultureInfo.CurrentCulture) + ":"
+            : string.Empty;
+
+        BuildPanel(scene, holder, reward);
+        buttons.PopUpFreeCredit = FreeCreditPage.Build(scene, null, buttons);
+        return buttons;
+    }
+
+    private static void BuildPanel(Scene scene, GameObject holder, DailyReward reward)
+    {
+        var panel = UiKit.PopUp(scene, holder, "DailyRewardPanel", PanelTitle, new Vector2(940, 1180), out var content);
+        panel.Scale = Vector2.Zero;
+        reward.panel = panel;
+        reward.claimable = scene.Runtime.Pictures.Get(PictureCatalogue.DayClaimable);
+        reward.nonClaimable = scene.Runtime.Pictures.Get(PictureCatalogue.DayNonClaimable);
+
+        var days = UiKit.Node(scene, content, "Days", Vector2.Zero, content.Size);
+        reward.DaysHolder = days;
+        for (var day = 1; day <= DailyReward.Days; day++)
+        {
+            var column = (day - 1) % 2;
+            var row = (day - 1) / 2;
+            var dayHolder = UiKit.Node(scene, days, "Day" + day, new Vector2(column == 0 ? -175 : 175, row == 0 ? 215 : -180));
+            var shine = UiKit.Image(scene, dayHolder, "Shine", PictureCatalogue.Rays, Vector2.Zero, new Vector2(480), Gold.WithAlpha(0.85f));
+            shine.RaycastTarget = false;
+            shine.GameObject.AddComponent<Spinning>().DegreesPerSecond = 24f;
+            shine.GameObject.SetActive(false);
+            var card = UiKit.Button(scene, dayHolder, "Card", PictureCatalogue.DayNonClaimable, Vector2.Zero, new Vector2(260, 325), reward, nameof(DailyReward.OnClaimReward), day * 100);
+            var bob = UiKit.Bob(card.GameObject, 6f, 1.2f);
+            bob.Breath = 0.06f;
+            bob.Enabled = false;
+            var picture = UiKit.Image(scene, card.GameObject, "Gift", PictureCatalogue.Gift, new Vector2(0, 20), new Vector2(170));
+            picture.PreserveAspect = true;
+            picture.RaycastTarget = false;
+            var caption = UiKit.Label(scene, card.GameObject, "Caption", "Day " + day.ToString(CultureInfo.InvariantCulture), new Vector2(0, -110), new Vector2(230, 70), 46, UiKit.Ink);
+            caption.RaycastTarget = false;
+            var today = UiKit.Image(scene, card.GameObject, "Today", PictureCatalogue.PillButtons[2], new Vector2(0, 150), new Vector2(210, 76));
+            today.RaycastTarget = false;
+            var todayText = UiKit.Label(scene, today.GameObject, "Text", TodayText, new Vector2(0, 4), new Vector2(190, 60), 36, Color.White);
+            todayText.OutlineColor = new Color(0, 0, 0, 0.25f);
+            todayText.OutlineWidth = 3f;
+            today.GameObject.SetActive(false);
+            reward.claimButton[day] = card;
+            reward.todaySymbol[day] = today.GameObject;
+        }
+        UiKit.Text(scene, days, "Hint", ClaimHint, new Vector2(0, -420), new Vector2(content.Size.X, 70), 42);
+
+        var reveal = UiKit.Node(scene, content, "Reveal", Vector2.Zero, content.Size);
+        var rays = UiKit.Image(scene, reveal, "Rays", PictureCatalogue.Rays, new Vector2(0, 110), new Vector2(720), Gold.WithAlpha(0.9f));
+        rays.RaycastTarget = false;
+        rays.GameObject.AddComponent<Spinning>().DegreesPerSecond = 30f;
+        var prize = UiKit.Image(scene, reveal, "Prize", PictureCatalogue.Gift, new Vector2(0, 110), new Vector2(340));
+        prize.PreserveAspect = true;
+        prize.RaycastTarget = false;
+        var words = UiKit.Text(scene, reveal, "Words", string.Empty, new Vector2(0, -300), new Vector2(content.Size.X, 200), 50);
+        reveal.SetActive(false);
+        reward.Reveal = reveal;
+        reward.RevealPicture = prize;
+        reward.RevealText = words;
+    }
+
+    private static ServiceButtons BuildServiceRow(Scene scene)
+    {
+        var row = UiKit.Node(scene, null, "ServiceButtons", new Vector2(0, -425));
+        var buttons = row.AddComponent<ServiceButtons>();
+        (string Name, string Colour, string Icon, string Caption, string Operation)[] entries =
+        [
+            ("ButtonLeaderboard", "orange", ServicePictures.Trophy, "Scores", nameof(ServiceButtons.ButtonLeaderboardClicked)),
+            ("ButtonAchievements", "blue", ServicePictures.Medal, "Medals", nameof(ServiceButtons.ButtonAchievementsClicked)),
+            ("ButtonShare", "green", ServicePictures.Share, "Share", nameof(ServiceButtons.ButtonShareClicked)),
+            ("ButtonFreeCredit", "pink", PictureCatalogue.Stickers[8], "Gifts", nameof(ServiceButtons.ButtonFreeCreditClicked)),
+            ("ButtonSubscribe", "orange", PictureCatalogue.Video, "Channel", nameof(SubscribeButton.SubscribeNow)),
+        ];
+        for (var i = 0; i < entries.Length; i++)
+        {
+            var (name, colour, icon, caption, operation) = entries[i];
+            Component target = buttons;
+            if (operation == nameof(SubscribeButton.SubscribeNow))
+            {
+                // the subscribe button is a component of its own, bound to itself
+                target = UiKit.Node(scene, row, name + "Target").AddComponent<SubscribeButton>();
+            }
+            var button = UiKit.RoundButton(scene, row, name, colour, icon, new Vector2((i - 2f) * 205f, 0), 150, target, operation);
+            if (target is SubscribeButton subscribe)
+            {
+                subscribe.Button = button;
+            }
+            var text = UiKit.Label(scene, button.GameObject, "Caption", caption, new Vector2(0, -100), new Vector2(200, 56), 36, Color.White);
+            text.OutlineColor = UiKit.TitleOutline;
+            text.OutlineWidth = 5f;
+        }
+        return buttons;
+    }
+}

@@ -1,0 +1,170 @@
+using Smoothie.Game.Ads;
+using Smoothie.Engine.Core;
+using Smoothie.Engine.Ui;
+using Smoothie.Game.Hub;
+using Smoothie.Game.Services;
+
+namespace Smoothie.Game.Economy;
+
+/// <summary>
+/// The free-credit page: offers to subscribe to the channel, to sign in and to watch a promotional video, each
+/// judged by how long the player stayed away when the window gets its focus back. Granted one-time offers are
+/// remembered as flags and their buttons stop taking presses. The page raises <see cref="OnSubscribed"/> when the
+/// hub credits a subscription, so subscribe buttons anywhere can switch off.
+/// </summary>
+public sealed class JFreeCredit : Component
+{
+    public const string YouTubeVideo = "YouTubeVideo";
+    public const float VideoSeconds = 20f;
+    public const string VideoRewardToast = "You just rewarded 50 coins for subscribing our channel";
+    public const string VideoAgainToast = "Must watch a video, Try again";
+
+    private static Subscribed? _onSubscribed;
+
+    // the field names below are the framework's own (lower camel case), kept on purpose
+    public string freeCreditType = string.Empty;
+    public float nativeOutTime;
+    public int subscriptionCount;
+    public Button? subscribeYT;
+    public Button? signInG;
+    public Button? signInF;
+    public Button? watchBtn;
+    public IReadOnlyList<string> youTubeVideoUrl = ShareSettings.youTubeVideoUrl;
+
+    public static JFreeCredit? instance => Live<JFreeCredit>.Instance;
+
+    /// <summary>Raised when a subscription is credited. Adding and removing are safe from any thread.</summary>
+    public static event Subscribed? OnSubscribed
+    {
+        add
+        {
+            Subscribed? seen, next;
+            do
+            {
+                seen = Volatile.Read(ref _onSubscribed);
+                next = (Subscribed?)Delegate.Combine(seen, value);
+            }
+            while (!ReferenceEquals(Interlocked.CompareExchange(ref _onSubscribed, next, seen), seen));
+        }
+        remove
+        {
+            Subscribed? seen, next;
+            do
+            {
+                seen = Volatile.Read(ref _onSubscribed);
+                next = (Subscribed?)Delegate.Remove(seen, value);
+            }
+            while (!ReferenceEquals(Interlocked.CompareExchange(ref _onSubscribed, next, seen), seen));
+        }
+    }
+
+    /// <summary>How many handlers listen to <see cref="OnSubscribed"/> (tests).</summary>
+    public static int SubscriberCount => Volatile.Read(ref _onSubscribed)?.GetInvocationList().Length ?? 0;
+
+    /// <summary>Back to the state of a new process.</summary>
+    public static void ResetEvent() => Volatile.Write(ref _onSubscribed, null);
+
+    protected override void Awake() => Live<JFreeCredit>.Claim(this);
+
+    protected override void Start() => CheckCreditStuff();
+
+    protected override void OnEnable()
+    {
+        if (HasStarted)
+        {
+            CheckCreditStuff();
+        }
+    }
+
+    /// <summary>Switches off the buttons of offers already granted (never on again).</summary>
+    public void CheckCreditStuff()
+    {
+        if (JAllCalls.IsSignInFacebookCreditGet() && signInF is not null)
+        {
+            signInF.Interactable = false;
+        }
+        if (JAllCalls.IsSignInGoogleCreditGet() && signInG is not null)
+        {
+            signInG.Interactable = false;
+        }
+        if (JAllCalls.IsSubscribeChannel() && subscribeYT is not null)
+        {
+            subscribeYT.Interactable = false;
+        }
+    }
+
+    public void OnYoutubeSubscribeBy()
+    {
+        freeCreditType = JAllCalls.YouTubeBy;
+        nativeOutTime = (float)Time.Time;
+        Runtime.Links.Open(JAds.youTubeSubUrl);
+    }
+
+    public void WatchYouTubeVideo()
+    {
+        nativeOutTime = (float)Time.Time;
+        freeCreditType = YouTubeVideo;
+        if (youTubeVideoUrl.Count > 0)
+        {
+            Runtime.Links.Open(youTubeVideoUrl[Runtime.Random.Next(youTubeVideoUrl.Count)]);
+        }
+    }
+
+    /// <summary>The sign-in offer: the hub's sign-in (the credit comes with its callback).</summary>
+    public void SignInGoogle() => JAllCalls.SignInGoogle();
+
+    public void SignInFacebook() => JAllCalls.SignInFacebook();
+
+    /// <summary>The share offers of the page.</summary>
+    public void ShareWithGroup() => JAllCalls.WhatsAppGroupShareToGetCoins();
+
+    public void ShareNormally() => JAllCalls.WhatsAppNormalShareToGetCoins();
+
+    /// <summary>Raises <see cref="OnSubscribed"/> when anyone listens.</summary>
+    public void SubscribeSuccessfully() => RaiseSubscribed();
+
+    /// <summary>Raises <see cref="OnSubscribed"/> (the event is the page type's, so no page has to be open).</summary>
+    public static void RaiseSubscribed() => Volatile.Read(ref _onSubscribed)?.Invoke();
+
+    protected override void OnApplicationFocus(bool hasFocus)
+    {
+        if (hasFocus)
+        {
+            JudgeReturn((float)Time.Time);
+        }
+    }
+
+    /// <summary>Judges the page's pending offer at game time <paramref name="t"/>.</summary>
+    public void JudgeReturn(float t)
+    {
+        switch (freeCreditType)
+        {
+            case JAllCalls.YouTube or JAllCalls.YouTubeBy:
+                if (t >= nativeOutTime + JAllCalls.AwaySeconds || subscriptionCount >= 1)
+                {
+                    nativeOutTime = t;
+                    JAllCalls.SetIsSubscribeChannelTo("true");
+                    JAllCalls.ToastMessage(JAllCalls.SubscribedToast);
+                }
+                else
+                {
+                    subscriptionCount++;
+                    JAllCalls.ToastMessage(JAllCalls.SubscribeAgainToast);
+                }
+                break;
+            case YouTubeVideo:
+                if (t >= nativeOutTime + VideoSeconds)
+                {
+                    nativeOutTime = t;
+                    JAllCalls.ToastMessage(VideoRewardToast);
+                }
+                else
+                {
+                    JAllCalls.ToastMessage(VideoAgainToast);
+                }
+                break;
+        }
+        freeCreditType = string.Empty;
+        CheckCreditStuff();
+    }
+}

@@ -1,0 +1,195 @@
+using Smoothie.Game.Ads;
+using Smoothie.Game.Economy;
+using Smoothie.Game.Flow;
+using Smoothie.Game.Services;
+
+namespace Smoothie.Game.Hub;
+
+// The credits for sharing, subscribing and signing in: the pending action is judged when the window gets its
+// focus back after the player left for the share, the mail or the browser.
+public sealed partial class JAllCalls
+{
+    public const string WhatsAppGroupKey = "IsWhatsAppGroupCreditGet";
+    public const string WhatsAppNormalKey = "IsWhatsAppNormalCreditGet";
+    public const string SubscribeChannelKey = "IsSubscribeChannel";
+    public const string SignInGoogleKey = "IsSignInGoogleCreditGet";
+    public const string SignInFacebookKey = "IsSignInFacebookCreditGet";
+
+    public const string WhatsAppGroup = "WhatsAppGroup";
+    public const string WhatsAppNormal = "WhatsAppNormal";
+    public const string YouTube = "YouTube";
+    public const string YouTubeBy = "YouTubeBy";
+
+    /// <summary>Seconds away that count as having shared or subscribed.</summary>
+    public const float AwaySeconds = 3f;
+
+    public const string AlreadyRewardedToast = "Already Rewarded for sharing";
+    public const string GroupRewardToast = "Successfully Rewarded 1000 Coins";
+    public const string NormalRewardToast = "Successfully Rewarded 200 Coins";
+    public const string ShareAgainToast = "Must Share With Group, Try Again";
+    public const string SubscribedToast = "You just rewarded 1,000 coins for subscribing our channel";
+    public const string SubscribeAgainToast = "Must subscribe to channel, Try Again";
+    public const string SignInRewardToast = "Successfully Get 250 Coins for Sign In";
+
+    // the field names below are the framework's own (lower camel case), kept on purpose
+
+    /// <summary>The pending action: "WhatsAppGroup", "WhatsAppNormal", "YouTube", "YouTubeBy" or "".</summary>
+    public static string freeCreditType = string.Empty;
+
+    /// <summary>Game time at which the player left for the pending action, or of the last credit.</summary>
+    public static float nativeOutTime;
+
+    /// <summary>Quick returns from subscribing.</summary>
+    public static int subscriptionCount;
+
+    /// <summary>Quick returns from the group and the normal share.</summary>
+    public int whatsAppGCount;
+    public int whatsAppNCount;
+
+    /// <summary>The runtime the hub works in (the daily gift's day counter reads the store through it).</summary>
+    public static Smoothie.Engine.Core.GameRuntime? BoundRuntime => _runtime;
+
+    public static bool IsWhatsAppGroupCreditGet() => Flag(WhatsAppGroupKey);
+
+    public static bool IsWhatsAppNormalCreditGet() => Flag(WhatsAppNormalKey);
+
+    public static bool IsSubscribeChannel() => Flag(SubscribeChannelKey);
+
+    public static bool IsSignInGoogleCreditGet() => Flag(SignInGoogleKey);
+
+    public static bool IsSignInFacebookCreditGet() => Flag(SignInFacebookKey);
+
+    public static void SetIsWhatsAppGroupCreditGet(string _val) => _runtime?.Prefs.SetString(WhatsAppGroupKey, _val);
+
+    public static void SetIsWhatsAppNormalCreditGet(string _val) => _runtime?.Prefs.SetString(WhatsAppNormalKey, _val);
+
+    public static void SetIsSubscribeChannelTo(string _val) => _runtime?.Prefs.SetString(SubscribeChannelKey, _val);
+
+    public static void SetIsSignInGoogleCreditGet(string _val) => _runtime?.Prefs.SetString(SignInGoogleKey, _val);
+
+    public static void SetIsSignInFacebookCreditGet(string _val) => _runtime?.Prefs.SetString(SignInFacebookKey, _val);
+
+    public static void SetSubscriptionOnOverCount() => SetIsSubscribeChannelTo("true");
+
+    /// <summary>Starts a share with a group for a credit.</summary>
+    public static void WhatsAppGroupShareToGetCoins() => StartShare(WhatsAppGroup, IsWhatsAppGroupCreditGet());
+
+    /// <summary>Starts a normal share for a credit.</summary>
+    public static void WhatsAppNormalShareToGetCoins() => StartShare(WhatsAppNormal, IsWhatsAppNormalCreditGet());
+
+    public static void OnYoutubeSubscribeClick() => StartSubscription(YouTube);
+
+    public static void OnYoutubeSubscribeBy() => StartSubscription(YouTubeBy);
+
+    /// <summary>The sign-in callback: the one-time credit, then the sign-in page moves on.</summary>
+    public static void CallBackSignInGoogle()
+    {
+        if (!IsSignInGoogleCreditGet())
+        {
+            SetIsSignInGoogleCreditGet("true");
+            ToastMessage(SignInRewardToast);
+        }
+        SignInPage.instance?.OnCallBackSignWithGoogle();
+    }
+
+    /// <summary>Shows a toast through the notification service, when it exists.</summary>
+    public static void ToastMessage(string msg) => JNotification.instance?.ToastMessage(msg);
+
+    /// <summary>Judges the pending action when the window has its focus back.</summary>
+    protected override void OnApplicationFocus(bool hasFocus)
+    {
+        if (hasFocus)
+        {
+            JudgeReturn((float)Time.Time);
+        }
+    }
+
+    /// <summary>Judges the pending action at game time <paramref name="t"/>.</summary>
+    public void JudgeReturn(float t)
+    {
+        switch (freeCreditType)
+        {
+            case WhatsAppGroup:
+                JudgeShare(t, ref whatsAppGCount, SetIsWhatsAppGroupCreditGet, GroupRewardToast);
+                break;
+            case WhatsAppNormal:
+                JudgeShare(t, ref whatsAppNCount, SetIsWhatsAppNormalCreditGet, NormalRewardToast);
+                break;
+            case YouTube or YouTubeBy:
+                JudgeSubscription(t);
+                break;
+        }
+        freeCreditType = string.Empty;
+    }
+
+    private static void JudgeShare(float t, ref int quickReturns, Action<string> setFlag, string rewardToast)
+    {
+        if (t >= nativeOutTime + AwaySeconds)
+        {
+            nativeOutTime = t;
+            setFlag("true");
+            ToastMessage(rewardToast);
+            return;
+        }
+        if (quickReturns < 1)
+        {
+            ToastMessage(ShareAgainToast);
+        }
+        else
+        {
+            setFlag("true");
+            ToastMessage(rewardToast);
+        }
+        quickReturns++;
+    }
+
+    private static void JudgeSubscription(float t)
+    {
+        if (t >= nativeOutTime + AwaySeconds)
+        {
+            nativeOutTime = t;
+            // subscribe buttons switch off at once, also while no free-gifts page is open
+            JFreeCredit.RaiseSubscribed();
+            ToastMessage(SubscribedToast);
+            SetIsSubscribeChannelTo("true");
+            return;
+        }
+        if (subscriptionCount > 0)
+        {
+            SetSubscriptionOnOverCount();
+            subscriptionCount = 0;
+        }
+        subscriptionCount++;
+        ToastMessage(SubscribeAgainToast);
+    }
+
+    private static void StartShare(string type, bool alreadyCredited)
+    {
+        if (alreadyCredited)
+        {
+            ToastMessage(AlreadyRewardedToast);
+            return;
+        }
+        freeCreditType = type;
+        nativeOutTime = GameTime;
+        OnWhatsAppShare();
+    }
+
+    private static void StartSubscription(string type)
+    {
+        nativeOutTime = GameTime;
+        freeCreditType = type;
+        _runtime?.Links.Open(JAds.youTubeSubUrl);
+    }
+
+    private static float GameTime => (float)(_runtime?.Time.Time ?? 0);
+
+    private static bool Flag(string key) => _runtime?.Prefs.GetString(key, string.Empty) == "true";
+
+    private static void ResetCredits()
+    {
+        freeCreditType = string.Empty;
+        nativeOutTime = 0;
+        subscriptionCount = 0;
+    }
+}
