@@ -95,8 +95,12 @@ public sealed class RewardedUnlockTests(ITestOutputHelper output) : IDisposable
     private string Script() => $"""
         wait-scene SignInPage 20
         tap @Continue
+        tap @OnGuest
         wait-scene HomeScene 20
-        wait 1
+        # a first visit opens the daily gift
+        wait 1.5
+        tap @OnClaimReward 100
+        wait 3.4
         tap @btnPlayClick
         wait-scene MixSmoothie 10
         wait 3.5
