@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using FontStashSharp;
 using Smoothie.Engine.Logging;
+using Smoothie.Engine.Ui;
 using Smoothie.Game.Art;
 
 namespace Smoothie.Desktop.Rendering;
@@ -21,11 +22,11 @@ public sealed class FontLibrary(string contentDir, GameLog log) : IDisposable
         "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
     ];
 
-    private readonly Dictionary<string, FontSystem?> _faces = new(StringComparer.Ordinal);
+    private readonly Dictionary<FontFace, FontSystem?> _faces = [];
     private string? _fallbackPath;
     private bool _fallbackSearched;
 
-    public FontSystem? Get(string face)
+    public FontSystem? Get(FontFace face)
     {
         if (_faces.TryGetValue(face, out var system))
         {

@@ -144,5 +144,5 @@ public sealed class LabelRenderer(GraphicsDevice device, QuadBatch batch, FontLi
         yield return line;
     }
 
-    private sealed record Layout(string Text, int Pixels, float Width, string Font, TextAlignment Alignment, List<(string Text, float X)> Lines);
+    private sealed record Layout(string Text, int Pixels, float Width, FontFace Font, TextAlignment Alignment, List<(string Text, float X)> Lines);
 }

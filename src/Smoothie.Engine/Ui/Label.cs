@@ -11,7 +11,7 @@ public sealed class Label : Graphic
     public string Text { get; set; } = string.Empty;
 
     /// <summary>The face by role: <see cref="FontFace.Title"/> (the default) or <see cref="FontFace.Text"/>.</summary>
-    public string Font { get; set; } = FontFace.Title;
+    public FontFace Font { get; set; } = FontFace.Title;
 
     /// <summary>Size in canvas units.</summary>
     public float FontSize { get; set; } = 48f;

@@ -89,7 +89,7 @@ public sealed class AdInspector : Component
         obj.Size = size;
         var label = obj.AddComponent<Label>();
         label.Text = text;
-        label.Font = "Fredoka-SemiBold";
+        label.Font = FontFace.Text;
         label.FontSize = fontSize;
         label.Color = color;
         label.Alignment = TextAlignment.Left;

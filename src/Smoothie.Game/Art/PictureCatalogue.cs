@@ -20,7 +20,7 @@ public static class PictureCatalogue
     public const string FontBold = "fonts/Fredoka-Bold.ttf";
 
     /// <summary>The font file (under the Content folder) of a label face role; null for a role the game has no font for.</summary>
-    public static string? FontFile(string face) => face switch
+    public static string? FontFile(FontFace face) => face switch
     {
         FontFace.Title => FontBold,
         FontFace.Text => FontSemiBold,

@@ -52,7 +52,7 @@ public static class PopUpBuilder
     }
 
     /// <summary>A text label (not a press target).</summary>
-    public static Label Text(Scene scene, GameObject? parent, string name, string text, Vector2 position, Vector2 size, float fontSize, Color? color = null, string font = FontFace.Title)
+    public static Label Text(Scene scene, GameObject? parent, string name, string text, Vector2 position, Vector2 size, float fontSize, Color? color = null, FontFace font = FontFace.Title)
     {
         var obj = scene.CreateObject(name, parent);
         obj.LocalPosition = new Vector3(position, 0);

@@ -11,7 +11,7 @@ namespace Smoothie.Game.Tests.Flow;
 /// </summary>
 public sealed class SceneSnapshot(string? contentDirectory)
 {
-    private readonly Dictionary<string, SKTypeface> _faces = [];
+    private readonly Dictionary<FontFace, SKTypeface> _faces = [];
     private readonly Dictionary<Engine.Pictures.Picture, SKImage> _images = [];
 
     public SKBitmap Render(GameRuntime runtime)
@@ -167,7 +167,7 @@ public sealed class SceneSnapshot(string? contentDirectory)
         return lines;
     }
 
-    private SKTypeface Face(string name)
+    private SKTypeface Face(FontFace name)
     {
         if (!_faces.TryGetValue(name, out var face))
         {

@@ -46,7 +46,7 @@ public sealed class TestAdBanner : Component
         badgeImage.Picture = pictures.Get(UiPictures.PillButton("orange"));
         badgeImage.RaycastTarget = false;
         PopUpBuilder.Text(scene, badge, "Caption", TestAdTexts.Badge, new Vector2(0, 3), new Vector2(112, 36), 22, Color.White);
-        banner._text = PopUpBuilder.Text(scene, strip, "Network", string.Empty, new Vector2(-50, -27), new Vector2(400, 36), 23, Color.White, "Fredoka-SemiBold");
+        banner._text = PopUpBuilder.Text(scene, strip, "Network", string.Empty, new Vector2(-50, -27), new Vector2(400, 36), 23, Color.White, FontFace.Text);
         banner._text.Alignment = TextAlignment.Left;
         banner._text.OutlineColor = new Color(0, 0, 0, 0.3f);
         banner._text.OutlineWidth = 3;

@@ -122,13 +122,13 @@ public sealed class TestAdScreen : Component
 
         screen._network = PopUpBuilder.Text(scene, view, "Network", string.Empty, new Vector2(115, 882), new Vector2(530, 60), 38, Color.White);
         screen._network.Alignment = TextAlignment.Left;
-        var kids = PopUpBuilder.Text(scene, view, "ChildDirected", TestAdTexts.ChildDirected, new Vector2(115, 830), new Vector2(530, 44), 30, KidsColor, "Fredoka-SemiBold");
+        var kids = PopUpBuilder.Text(scene, view, "ChildDirected", TestAdTexts.ChildDirected, new Vector2(115, 830), new Vector2(530, 44), 30, KidsColor, FontFace.Text);
         kids.Alignment = TextAlignment.Left;
         screen._kids = kids.GameObject;
 
         screen._close = PopUpBuilder.RoundButton(scene, view, "ButtonCloseAd", "pink", UiPictures.Close, new Vector2(450, 862), 130, screen, nameof(ButtonCloseAdClicked)).GameObject;
 
-        screen._caption = PopUpBuilder.Text(scene, view, "Caption", string.Empty, new Vector2(0, -622), new Vector2(980, 56), 36, CaptionColor, "Fredoka-SemiBold");
+        screen._caption = PopUpBuilder.Text(scene, view, "Caption", string.Empty, new Vector2(0, -622), new Vector2(980, 56), 36, CaptionColor, FontFace.Text);
 
         var progress = scene.CreateObject("Progress", view);
         progress.LocalPosition = new Vector3(0, -706, 0);
