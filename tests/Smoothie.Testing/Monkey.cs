@@ -41,6 +41,8 @@ public sealed class Monkey
     private int _watchedBefore;
     private int? _unlockedAtStart;
     private int _unlocks;
+    private int _otherUnlocks;
+    private int _rewardsRouted;
 
     /// <param name="launch">Starts the game (a new host on the same store each time) with its first scene loaded.</param>
     /// <param name="options">Seed, number of events and watchdog limits.</param>
@@ -82,7 +84,7 @@ public sealed class Monkey
             var screen = AdScreen();
             return new MonkeyReport(_options.Seed, _options.Events, _frames + Runtime.Time.FrameCount, _gameSeconds + Runtime.Time.Time,
                 _launches, new SortedDictionary<string, int>(_eventsPerScene), PeakMemory(),
-                _adsShownBefore + (screen?.ShownCount ?? 0), _watchedBefore + (screen?.RewardedWatchedCount ?? 0), _unlocks);
+                _adsShownBefore + (screen?.ShownCount ?? 0), _watchedBefore + (screen?.RewardedWatchedCount ?? 0), _unlocks, _otherUnlocks, _rewardsRouted);
         }
         finally
         {
@@ -105,6 +107,14 @@ public sealed class Monkey
                 {
                     _errors.Add(line.Text);
                 }
+            }
+            else if (_options.OtherUnlockLine?.Invoke(line.Text) == true)
+            {
+                Interlocked.Increment(ref _otherUnlocks);
+            }
+            else if (_options.RewardLine is { } reward && line.Text == reward)
+            {
+                Interlocked.Increment(ref _rewardsRouted);
             }
         });
         _lastScene = Runtime.Scenes.ActiveName;
@@ -426,9 +436,13 @@ public sealed class Monkey
         }
         _unlocks = count(_host) - start;
         var watched = _watchedBefore + (AdScreen()?.RewardedWatchedCount ?? 0);
-        if (_unlocks > watched)
+        if (_rewardsRouted > watched)
         {
-            throw Fail($"event {eventIndex} in scene '{Runtime.Scenes.ActiveName}': {_unlocks} items unlocked but only {watched} rewarded videos watched to the end");
+            throw Fail($"event {eventIndex} in scene '{Runtime.Scenes.ActiveName}': {_rewardsRouted} rewards routed but only {watched} rewarded videos watched to the end");
+        }
+        if (_unlocks > watched + _otherUnlocks)
+        {
+            throw Fail($"event {eventIndex} in scene '{Runtime.Scenes.ActiveName}': {_unlocks} items unlocked but only {watched} rewarded videos watched to the end and {_otherUnlocks} gifts");
         }
     }
 

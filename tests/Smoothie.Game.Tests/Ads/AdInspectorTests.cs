@@ -28,8 +28,10 @@ public sealed class AdInspectorTests
         Assert.Contains("NETWORKS", state);
         Assert.Contains("unity", state);
 
-        // a player keeps playing under it
-        ads.Host.RunFor(2);
+        // a player keeps playing under it: the first visit's daily gift, then Play
+        ads.Host.RunFor(1.5f);
+        ads.Host.Tap("OnClaimReward", 100);
+        ads.Host.RunFor(3.4f);
         ads.Host.Tap(nameof(HomeScene.btnPlayClick));
         ads.Host.RunUntil(() => ads.Host.Runtime.Scenes.ActiveName == SceneNames.MixSmoothie, 600, "the kitchen");
 
