@@ -13,6 +13,7 @@ internal static class Program
         new AdsBench(),
         new FuzzBench(),
         new StoreBench(),
+        new PromoBench(),
     ];
 
     private static int Main(string[] args)

@@ -3,6 +3,7 @@ using Smoothie.Engine.Core;
 using Smoothie.Engine.Input;
 using Smoothie.Engine.Logging;
 using Smoothie.Engine.Ui;
+using Smoothie.Game.Economy;
 using Smoothie.Platform.Ads.Sandbox;
 
 namespace Smoothie.Testing;
@@ -40,8 +41,8 @@ public sealed class Monkey
     private int _adsShownBefore;
     private int _watchedBefore;
     private int? _unlockedAtStart;
+    private int? _giftsAtStart;
     private int _unlocks;
-    private int _otherUnlocks;
     private int _rewardsRouted;
 
     /// <param name="launch">Starts the game (a new host on the same store each time) with its first scene loaded.</param>
@@ -84,7 +85,7 @@ public sealed class Monkey
             var screen = AdScreen();
             return new MonkeyReport(_options.Seed, _options.Events, _frames + Runtime.Time.FrameCount, _gameSeconds + Runtime.Time.Time,
                 _launches, new SortedDictionary<string, int>(_eventsPerScene), PeakMemory(),
-                _adsShownBefore + (screen?.ShownCount ?? 0), _watchedBefore + (screen?.RewardedWatchedCount ?? 0), _unlocks, _otherUnlocks, _rewardsRouted);
+                _adsShownBefore + (screen?.ShownCount ?? 0), _watchedBefore + (screen?.RewardedWatchedCount ?? 0), _unlocks, GiftsClaimed() - (_giftsAtStart ?? 0), _rewardsRouted);
         }
         finally
         {
@@ -108,10 +109,6 @@ public sealed class Monkey
                     _errors.Add(line.Text);
                 }
             }
-            else if (_options.OtherUnlockLine?.Invoke(line.Text) == true)
-            {
-                Interlocked.Increment(ref _otherUnlocks);
-            }
             else if (_options.RewardLine is { } reward && line.Text == reward)
             {
                 Interlocked.Increment(ref _rewardsRouted);
@@ -120,6 +117,7 @@ public sealed class Monkey
         _lastScene = Runtime.Scenes.ActiveName;
         _lastProgressTime = Runtime.Time.Time;
         _unlockedAtStart ??= _options.UnlockedItems?.Invoke(_host);
+        _giftsAtStart ??= GiftsClaimed();
         FindTargets();
     }
 
@@ -428,6 +426,8 @@ public sealed class Monkey
     }
 
     /// <summary>Exactly once: no unlock without a rewarded video watched to its end.</summary>
+    private int GiftsClaimed() => Runtime.Prefs.GetInt(DailyClaim.CountKey);
+
     private void CheckRewards(int eventIndex)
     {
         if (_options.UnlockedItems is not { } count || _unlockedAtStart is not { } start)
@@ -440,9 +440,11 @@ public sealed class Monkey
         {
             throw Fail($"event {eventIndex} in scene '{Runtime.Scenes.ActiveName}': {_rewardsRouted} rewards routed but only {watched} rewarded videos watched to the end");
         }
-        if (_unlocks > watched + _otherUnlocks)
+        // each daily gift unlocks one item without a video
+        var gifts = GiftsClaimed() - (_giftsAtStart ?? 0);
+        if (_unlocks > watched + gifts)
         {
-            throw Fail($"event {eventIndex} in scene '{Runtime.Scenes.ActiveName}': {_unlocks} items unlocked but only {watched} rewarded videos watched to the end and {_otherUnlocks} gifts");
+            throw Fail($"event {eventIndex} in scene '{Runtime.Scenes.ActiveName}': {_unlocks} items unlocked but only {watched} rewarded videos watched to the end and {gifts} daily gifts opened");
         }
     }
 

@@ -30,13 +30,9 @@ public sealed record MonkeyOptions(int Seed, int Events)
 
     /// <summary>
     /// How many items the player has unlocked, as stored (null: not checked). Every unlock comes from a rewarded
-    /// video watched to the end or from a line of <see cref="OtherUnlockLine"/>, so the unlocks of a run may never
-    /// outnumber those.
+    /// video watched to the end or from a daily gift, so the unlocks of a run may never outnumber those.
     /// </summary>
     public Func<TestHost, int>? UnlockedItems { get; init; }
-
-    /// <summary>Log lines that report an unlock not owed to a video (a daily gift); they are allowed on top.</summary>
-    public Func<string, bool>? OtherUnlockLine { get; init; }
 
     /// <summary>The log line of every reward the hub routes: never more of them than videos watched to the end.</summary>
     public string? RewardLine { get; init; }

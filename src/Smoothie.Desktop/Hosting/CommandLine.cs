@@ -17,8 +17,9 @@ public static class CommandLine
           --headless       no window and no sound; fixed 1/60 s frames as fast as possible (needs --script)
           --script FILE    run an automation script; the program exits when it ends
           --seed N         seed of the game's random numbers
-          --server URL     the maker's server (configuration, promotion pictures); 'none' uses the
-                           built-in configuration (default $SMOOTHIE_SERVER, else http://127.0.0.1:5080/)
+          --server URL     the maker's server (configuration, promotion pictures); 'auto' hosts it in
+                           the game on a free loopback port, 'none' uses the built-in configuration and
+                           no pictures (default $SMOOTHIE_SERVER, else auto)
           --ads SPEC       sandbox ad networks, e.g. fill=0.5,admob.rewarded.fill=0,latency=1-2,length=15
                            (keys fill, latency, length, skip; prefixes admob./audience./unity. and
                            interstitial./video./rewarded./banner.)
@@ -146,10 +147,9 @@ public static class CommandLine
             throw new CommandLineException($"script '{script}' not found");
         }
 
-        var serverAddress = ServerAddress.Resolve(server, environment);
         return new ProgramOptions
         {
-            Server = serverAddress,
+            Server = ServerAddress.Resolve(server, environment),
             AdRules = adRules,
             DataDirectory = FullDataDirectory(dataDir ?? DefaultDataDirectory(environment)),
             DevelopmentMode = dev,

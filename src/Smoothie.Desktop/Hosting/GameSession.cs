@@ -22,6 +22,7 @@ public sealed class GameSession : IDisposable
     private readonly DataDirectoryLock _lock;
     private readonly LogFile _logFile;
     private readonly HttpService? _http;
+    private readonly HostedPromoServer? _hosted;
     private bool _disposed;
 
     /// <param name="snapshots">The host's picture renderer (the window's); null: pictures composed without a device.</param>
@@ -64,13 +65,19 @@ public sealed class GameSession : IDisposable
                 SnapshotRenderer = snapshots,
                 // a headless run has no desktop to open a browser on
                 LinkOpener = options.Headless ? null : new XdgLinkOpener(),
+                StoreWebBase = JAds.StoreWebPageUrl,
                 Clipboard = options.Headless ? null : new Window.SdlClipboard(Log),
             });
             // the sandbox networks stand where the phone's ad SDKs stood; their settings come from the mode and --ads
             AdNetworks = SandboxAdNetworks.Create(Runtime, SandboxAdSettings.Defaults(options.DevelopmentMode).With(options.AdRules));
-            _http = options.Server is null ? null : new HttpService();
-            var ads = new AdsOptions { Networks = AdNetworks.Networks, Server = options.Server, Http = _http };
-            Log.Info(options.Server is { } server ? $"ads: configuration from {server}" : "ads: built-in configuration (--server none)");
+            // a hosted server's address is known at once; it starts on a worker, early requests wait for it
+            _hosted = options.Server.HostHere ? HostedPromoServer.Start(Log) : null;
+            var server = _hosted?.Address ?? options.Server.Address;
+            _http = server is null ? null : new HttpService();
+            var ads = new AdsOptions { Networks = AdNetworks.Networks, Server = server, Http = _http };
+            Log.Info(server is null
+                ? "ads: built-in configuration (--server none)"
+                : $"ads: configuration from {server}{(_hosted is null ? string.Empty : " (the maker's server, hosted in this process)")}");
             // a window opens its audio after the first frame, so its sounds need not hold the set-up up
             FirstScene = SceneSetup.Configure(Runtime, ContentDirectory, ads, soundsWhenReady: !options.Headless);
             if (options.Scene is { } scene && Runtime.Scenes.IndexOf(scene) < 0)
@@ -79,6 +86,7 @@ public sealed class GameSession : IDisposable
                 Runtime.Dispose();
                 AdNetworks.Dispose();
                 _http?.Dispose();
+                _hosted?.Dispose();
                 Prefs.Dispose();
                 throw new CommandLineException($"scene '{scene}' is not in the build list (known: {known})");
             }
@@ -134,6 +142,7 @@ public sealed class GameSession : IDisposable
             Runtime.Dispose();
             AdNetworks.Dispose();
             _http?.Dispose();
+            _hosted?.Dispose();
             Prefs.Dispose(); // closing checkpoints the store
         }
         finally

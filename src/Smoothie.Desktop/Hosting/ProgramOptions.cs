@@ -19,8 +19,8 @@ public sealed record ProgramOptions
 
     public bool ShowHelp { get; init; }
 
-    /// <summary>The maker's server; null: the built-in configuration, no request.</summary>
-    public Uri? Server { get; init; } = ServerAddress.Default;
+    /// <summary>The maker's server: a running one, one hosted in this process (--server auto), or none (the built-in configuration, no request).</summary>
+    public ServerSetting Server { get; init; } = ServerSetting.None;
 
     /// <summary>Sandbox ad settings of --ads, over the defaults of the mode.</summary>
     public IReadOnlyList<Platform.Ads.Sandbox.SandboxAdRule> AdRules { get; init; } = [];

@@ -47,7 +47,7 @@ public sealed class GameRuntime : IDisposable
         Scenes = new SceneManager(this);
         Input = new PointerInput(this);
         Physics = new PhysicsWorld(this);
-        Links = new LinkLauncher(options.LinkOpener ?? new LogOnlyLinkOpener(), Log);
+        Links = new LinkLauncher(options.LinkOpener ?? new LogOnlyLinkOpener(), Log, options.StoreWebBase);
         Clipboard = options.Clipboard ?? new MemoryClipboard();
     }
 

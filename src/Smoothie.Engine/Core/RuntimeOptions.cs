@@ -30,6 +30,9 @@ public sealed record RuntimeOptions
     /// <summary>What opens checked addresses; null: nothing opens (the launcher only logs).</summary>
     public ILinkOpener? LinkOpener { get; init; }
 
+    /// <summary>The store's web page for an app, to which its id is appended: where "market://details?id=" links go.</summary>
+    public string StoreWebBase { get; init; } = LinkLauncher.DefaultStoreWebBase;
+
     /// <summary>Draws saved pictures; null: composed with SkiaSharp, without text (<see cref="PictureSnapshotRenderer"/>).</summary>
     public ISnapshotRenderer? SnapshotRenderer { get; init; }
 

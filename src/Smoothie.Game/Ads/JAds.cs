@@ -20,6 +20,9 @@ public static class JAds
     /// <summary>The promotion pictures' folder below the server, ending with "/".</summary>
     public const string ImagePath = "images/";
 
+    /// <summary>A game's page in the store on the web, to which its package id is appended (where store links open on the desktop).</summary>
+    public const string StoreWebPageUrl = "https://play.vellorin.example/store/apps/details?id=";
+
     /// <summary>The maker's page in the store.</summary>
     public const string moreGameUrlAndroid = "https://play.vellorin.example/store/apps/developer?id=Vellorin";
 

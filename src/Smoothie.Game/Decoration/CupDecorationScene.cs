@@ -72,10 +72,7 @@ public sealed class CupDecorationScene : Component
     public float drinkEndPosition = -520f;
     public float drinkPosition = -10f;
     public Stickers? stickers;
-    // the spellings of the state the scene data names, kept as they are on purpose; each lives in its category's row
-    public bool bSetBGButtons { get => BackgroundRow.MarksApplied; set => BackgroundRow.MarksApplied = value; }
-    public bool bSetPatternButtons { get => PatternRow.MarksApplied; set => PatternRow.MarksApplied = value; }
-    public bool bSetStickerButtons { get => StickerRow.MarksApplied; set => StickerRow.MarksApplied = value; }
+    // the pending items by the spellings the game has always used, kept on purpose; each lives in its category's row
     public int videoBGInd { get => BackgroundRow.Pending; set => BackgroundRow.Pending = value; }
     public int videoPatternInd { get => PatternRow.Pending; set => PatternRow.Pending = value; }
     public int videoStickerInd { get => StickerRow.Pending; set => StickerRow.Pending = value; }

@@ -44,6 +44,8 @@ public static class DecorationScene
         var cameraObject = scene.CreateObject(Camera.MainCameraName);
         cameraObject.AddComponent<Camera>();
         var controller = cameraObject.AddComponent<CupDecorationScene>();
+        // the small promotion tile sits on this scene, left of the cup
+        cameraObject.AddComponent<Promo.SmallAdSpot>();
         var stickers = cameraObject.AddComponent<Stickers>();
 
         var snapshot = Node(scene, null, "SnapshotRendering", Vector2.Zero, Screen);

@@ -65,13 +65,7 @@ public sealed class MixSmoothie : Component
     public int bottomMenu;
     public bool bJuice;
     public int ingredientsIn;
-    // the spellings of the state the scene data names, kept as they are on purpose; each lives in its category's row
-    public bool bSetIceCreamButtons { get => Categories[IceCreamPanel].MarksApplied; set => Categories[IceCreamPanel].MarksApplied = value; }
-    public bool bSetJuiceButtons { get => Categories[JuicePanel].MarksApplied; set => Categories[JuicePanel].MarksApplied = value; }
-    public bool bSetIceButtons { get => Categories[IcePanel].MarksApplied; set => Categories[IcePanel].MarksApplied = value; }
-    public bool bSetNutsButtons { get => Categories[NutPanel].MarksApplied; set => Categories[NutPanel].MarksApplied = value; }
-    public bool bSetFruitsButtons { get => Categories[FruitPanel].MarksApplied; set => Categories[FruitPanel].MarksApplied = value; }
-    public bool bSetVegetablesButtons { get => Categories[VegetablePanel].MarksApplied; set => Categories[VegetablePanel].MarksApplied = value; }
+    // the pending items by the spellings the game has always used, kept on purpose; each lives in its category's row
     public int videoIceInd { get => Categories[IcePanel].Pending; set => Categories[IcePanel].Pending = value; }
     public int videoJuiceInd { get => Categories[JuicePanel].Pending; set => Categories[JuicePanel].Pending = value; }
     public int videoIceCreamInd { get => Categories[IceCreamPanel].Pending; set => Categories[IceCreamPanel].Pending = value; }
@@ -377,31 +371,7 @@ public sealed class MixSmoothie : Component
         InputBlocker.Instance?.On();
         if (bottomMenu == 0)
         {
-            animBottomMenu?.SetBool(AnimatorParameters.Show, false);
-            yield return MenuFade.Out(buttonNextCG);
-            buttonNextCG?.GameObject.SetActive(false);
-            yield return Wait.Seconds(0.2f);
-            if (!MenusGone)
-            {
-                ShowPage(1);
-                animBottomMenu?.SetBool(AnimatorParameters.Show, true);
-                yield return Wait.Seconds(0.3f);
-            }
-            if (!MenusGone)
-            {
-                buttonNextCG?.Alpha = 0;
-                buttonBackCG?.Alpha = 0;
-                buttonBackCG?.GameObject.SetActive(true);
-                if (bJuice)
-                {
-                    buttonNextCG?.GameObject.SetActive(true);
-                }
-                yield return MenuFade.In(buttonNextCG, buttonBackCG);
-            }
-            if (!MenusGone)
-            {
-                bottomMenu = 1;
-            }
+            yield return Wait.Run(TurnPage(1));
         }
         else if (bottomMenu == 1)
         {
@@ -423,30 +393,43 @@ public sealed class MixSmoothie : Component
         InputBlocker.Instance?.On();
         if (bottomMenu == 1)
         {
-            animBottomMenu?.SetBool(AnimatorParameters.Show, false);
-            yield return MenuFade.Out(buttonNextCG, buttonBackCG);
-            buttonNextCG?.GameObject.SetActive(false);
-            buttonBackCG?.GameObject.SetActive(false);
-            yield return Wait.Seconds(0.2f);
-            if (!MenusGone)
-            {
-                ShowPage(0);
-                animBottomMenu?.SetBool(AnimatorParameters.Show, true);
-                yield return Wait.Seconds(0.3f);
-            }
-            if (!MenusGone)
-            {
-                buttonNextCG?.Alpha = 0;
-                buttonNextCG?.GameObject.SetActive(true);
-                yield return MenuFade.In(buttonNextCG);
-            }
-            if (!MenusGone)
-            {
-                bottomMenu = 0;
-            }
+            yield return Wait.Run(TurnPage(0));
         }
         InputBlocker.Instance?.Off();
         TutorialPointer.Instance?.Stop();
+    }
+
+    /// <summary>
+    /// The menu slides out with its arrows and comes back on <paramref name="page"/> with that page's arrows (Next on
+    /// the second page once a juice is in), unless the blender has started meanwhile.
+    /// </summary>
+    private IEnumerator<Wait?> TurnPage(int page)
+    {
+        animBottomMenu?.SetBool(AnimatorParameters.Show, false);
+        yield return MenuFade.Out(buttonNextCG, buttonBackCG);
+        buttonNextCG?.GameObject.SetActive(false);
+        buttonBackCG?.GameObject.SetActive(false);
+        yield return Wait.Seconds(0.2f);
+        if (MenusGone)
+        {
+            yield break;
+        }
+        ShowPage(page);
+        animBottomMenu?.SetBool(AnimatorParameters.Show, true);
+        yield return Wait.Seconds(0.3f);
+        if (MenusGone)
+        {
+            yield break;
+        }
+        var next = page == 0 || bJuice ? buttonNextCG : null;
+        var back = page == 1 ? buttonBackCG : null;
+        next?.GameObject.SetActive(true);
+        back?.GameObject.SetActive(true);
+        yield return MenuFade.In(next, back);
+        if (!MenusGone)
+        {
+            bottomMenu = page;
+        }
     }
 
     private IEnumerator<Wait?> EnableBlender()

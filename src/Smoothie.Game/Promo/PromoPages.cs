@@ -94,8 +94,8 @@ public static class PromoPages
 
     private static GameObject SmallTile(Scene scene, GameObject canvas, SmallAd2017 small)
     {
-        // top right, clear of the play scenes' home and next buttons
-        var tile = UiKit.Node(scene, canvas, "SmallAd", new Vector2(390, 560), new Vector2(230, 280));
+        // the decoration scene's free band left of the cup, clear of its buttons and the banner
+        var tile = UiKit.Node(scene, canvas, "SmallAd", new Vector2(-400, 420), new Vector2(230, 280));
         tile.AddComponent<FadeGroup>();
         var body = UiKit.Node(scene, tile, "Body", Vector2.Zero, tile.Size);
         CardBehind(scene, body, "Frame", new Vector2(0, 20), new Vector2(200, 200));

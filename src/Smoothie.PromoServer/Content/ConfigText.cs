@@ -10,7 +10,7 @@ public static class ConfigText
 {
     public static string For(string appId)
     {
-        var store = PromoGame.StorePrefix + PromoGame.PackagePrefix + appId;
+        var store = PromoGame.StorePrefix + (appId == PromoCatalogue.HostGame ? PromoCatalogue.HostPackage : PromoGame.PackagePrefix + appId);
         var others = PromoCatalogue.Games.Where(g => g.AppId != appId).ToList();
         var exit = Pick(others, PromoCatalogue.ExitGame, 0);
         var feature = Pick(others, PromoCatalogue.FeatureGame, 2);

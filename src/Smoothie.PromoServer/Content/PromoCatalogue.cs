@@ -6,6 +6,9 @@ public static class PromoCatalogue
     /// <summary>This game's identifier on the server.</summary>
     public const string HostGame = "smoothie";
 
+    /// <summary>This game's own store package id.</summary>
+    public const string HostPackage = "com.Vellorin.App";
+
     /// <summary>The promoted games, in the order of the more-games list.</summary>
     public static IReadOnlyList<PromoGame> Games { get; } =
     [

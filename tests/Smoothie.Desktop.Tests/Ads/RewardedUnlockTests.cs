@@ -97,10 +97,11 @@ public sealed class RewardedUnlockTests(ITestOutputHelper output) : IDisposable
         tap @Continue
         tap @OnGuest
         wait-scene HomeScene 20
-        # a first visit opens the daily gift
+        # the first visit's daily gift opens by itself: take it, and wait for the panel to close
         wait 1.5
         tap @OnClaimReward 100
         wait 3.4
+        dump-prefs {Path.Combine(_dir, "after-gift.json")}
         tap @btnPlayClick
         wait-scene MixSmoothie 10
         wait 3.5

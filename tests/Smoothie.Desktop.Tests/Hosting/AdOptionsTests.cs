@@ -7,22 +7,25 @@ namespace Smoothie.Desktop.Tests.Hosting;
 public sealed class AdOptionsTests
 {
     [Theory]
-    [InlineData(null, null, "http://127.0.0.1:5080/")]
-    [InlineData(null, "https://ads.example:8443/base", "https://ads.example:8443/base/")]
-    [InlineData("http://localhost:9000", "https://ignored.example/", "http://localhost:9000/")]
-    [InlineData("none", "https://ignored.example/", null)]
-    [InlineData(null, "none", null)]
-    public void Server_comes_from_the_option_then_the_environment_then_the_default(string? option, string? variable, string? expected)
+    [InlineData(null, null, null, true)]
+    [InlineData("auto", "none", null, true)]
+    [InlineData(null, "auto", null, true)]
+    [InlineData(null, "https://ads.example:8443/base", "https://ads.example:8443/base/", false)]
+    [InlineData("http://localhost:9000", "https://ignored.example/", "http://localhost:9000/", false)]
+    [InlineData("none", "https://ignored.example/", null, false)]
+    [InlineData(null, "none", null, false)]
+    public void Server_comes_from_the_option_then_the_environment_then_is_hosted_in_the_game(string? option, string? variable, string? expected, bool hosted)
     {
         var args = option is null ? Array.Empty<string>() : ["--server", option];
         var options = CommandLine.Parse(args, name => name == ServerAddress.Variable ? variable : name == "HOME" ? "/home/kid" : null);
-        Assert.Equal(expected, options.Server?.AbsoluteUri);
+        Assert.Equal(expected, options.Server.Address?.AbsoluteUri);
+        Assert.Equal(hosted, options.Server.HostHere);
     }
 
     [Theory]
-    [InlineData("ftp://files.example/", "--server needs an http:// or https:// address or 'none', not 'ftp://files.example/'")]
-    [InlineData("127.0.0.1:5080", "--server needs an http:// or https:// address or 'none', not '127.0.0.1:5080'")]
-    [InlineData("/relative/path", "--server needs an http:// or https:// address or 'none', not '/relative/path'")]
+    [InlineData("ftp://files.example/", "--server needs an http:// or https:// address, 'auto' or 'none', not 'ftp://files.example/'")]
+    [InlineData("127.0.0.1:5080", "--server needs an http:// or https:// address, 'auto' or 'none', not '127.0.0.1:5080'")]
+    [InlineData("/relative/path", "--server needs an http:// or https:// address, 'auto' or 'none', not '/relative/path'")]
     [InlineData("http://kid:secret@ads.example/", "--server: the address must not carry a user name or password")]
     [InlineData("http://ads.example/?appid=x", "--server: the address is a base address, without '?' or '#' parts")]
     public void Bad_servers_are_refused_without_echoing_secrets(string server, string message)

@@ -4,6 +4,7 @@ using Smoothie.Game.Ads;
 using Smoothie.Game.Core;
 using Smoothie.Game.Flow;
 using Smoothie.Game.Hub;
+using Smoothie.Game.Tests.Flow;
 
 namespace Smoothie.Game.Tests.Ads;
 
@@ -28,10 +29,8 @@ public sealed class AdInspectorTests
         Assert.Contains("NETWORKS", state);
         Assert.Contains("unity", state);
 
-        // a player keeps playing under it: the first visit's daily gift, then Play
-        ads.Host.RunFor(1.5f);
-        ads.Host.Tap("OnClaimReward", 100);
-        ads.Host.RunFor(3.4f);
+        // a player keeps playing under it
+        GameFixture.ClaimDailyGift(ads.Host);
         ads.Host.Tap(nameof(HomeScene.btnPlayClick));
         ads.Host.RunUntil(() => ads.Host.Runtime.Scenes.ActiveName == SceneNames.MixSmoothie, 600, "the kitchen");
 

@@ -56,10 +56,11 @@ public abstract class FaultCases(PromoServerFixture server, ITestOutputHelper ou
         Assert.Equal(3 + list._UnInstalledList.Count + 1, lost.Count);
         Assert.Equal(lost.Count, lost.Distinct().Count());
 
-        // a configuration that did not arrive is the built-in one
-        if (controller.ConfigSource != JAdController.SourceServer)
+        // an answer that is not a configuration text ends in the built-in one; an HTML page is text and is read as one
+        var expected = kind == FaultKind.WrongType ? JAdController.SourceServer : JAdController.SourceBuiltIn;
+        Assert.Equal(expected, controller.ConfigSource);
+        if (expected == JAdController.SourceBuiltIn)
         {
-            Assert.Equal(JAdController.SourceBuiltIn, controller.ConfigSource);
             Assert.Equal(controller.defaultServerData, game.Config.strFull);
         }
 

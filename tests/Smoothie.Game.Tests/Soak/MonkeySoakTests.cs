@@ -24,9 +24,6 @@ public sealed class MonkeySoakTests(ITestOutputHelper output) : IDisposable
     public const int DefaultEvents = 5_000;
     public const int DefaultSeed = 20_261_222;
 
-    /// <summary>How a daily gift says it unlocked an item (the only unlock a video does not pay for).</summary>
-    private const string DailyGiftUnlockLine = "daily gift: claimed, unlocked";
-
     public void Dispose() => ProcessState.Reset();
 
     [Fact]
@@ -38,7 +35,6 @@ public sealed class MonkeySoakTests(ITestOutputHelper output) : IDisposable
         var monkey = new Monkey(() => Launch(store), new MonkeyOptions(seed, events)
         {
             UnlockedItems = host => Unlocked(host.Prefs),
-            OtherUnlockLine = line => line.StartsWith(DailyGiftUnlockLine, StringComparison.Ordinal),
             RewardLine = JAllCalls.RewardedLogLine,
         });
 

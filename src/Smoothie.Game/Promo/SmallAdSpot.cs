@@ -1,0 +1,26 @@
+using Smoothie.Engine.Core;
+using Smoothie.Engine.Sequences;
+using Smoothie.Game.Ads;
+using Smoothie.Game.Hub;
+
+namespace Smoothie.Game.Promo;
+
+/// <summary>
+/// Puts the small promotion tile on its scene: asks for it when the scene starts, or as soon as the tile has its
+/// picture when that comes later (and no other page is up), and takes the promotion pages away when the scene
+/// goes, so the tile never follows the player into another scene.
+/// </summary>
+public sealed class SmallAdSpot : Component
+{
+    public const string ShowSequence = "CShowSmallAd";
+
+    protected override void Start() => StartSequence(ShowSequence, ShowWhenReady());
+
+    protected override void OnDestroy() => JAllCalls.HideAll();
+
+    private static IEnumerator<Wait?> ShowWhenReady()
+    {
+        yield return Wait.Until(() => SmallAd2017.instance is { canShow: true } && JAdsHandler.instance is { isShowing: false });
+        JAllCalls.ShowCSmallBanner();
+    }
+}
