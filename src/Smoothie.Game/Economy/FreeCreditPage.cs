@@ -23,6 +23,19 @@ public static class FreeCreditPage
         return popUp;
     }
 
+    /// <summary>
+    /// The page's cards in the display handler's free-credit frame (its content holder), when the ads object has
+    /// one; answers the page, or null when there is no frame.
+    /// </summary>
+    public static JFreeCredit? MountInFrame(Scene scene, Ads.JAdsHandler handler)
+    {
+        if (handler.freeCreditPage?.FindInDescendants(Promo.PromoPages.FreeCreditContentName) is not { } holder)
+        {
+            return null;
+        }
+        return BuildContent(scene, holder);
+    }
+
     /// <summary>The page's cards inside <paramref name="holder"/> (the free-credit frame's content holder).</summary>
     public static JFreeCredit BuildContent(Scene scene, GameObject holder)
     {

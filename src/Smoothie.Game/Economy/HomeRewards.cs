@@ -22,6 +22,12 @@ public static class HomeRewards
     public const string TodayText = "Today!";
     public const string FreeCreditTitle = "Free Gifts";
 
+    // six buttons under Play: the gift, then scores, medals, share, free gifts and the channel
+    private const float RowY = -425f;
+    private const float RowButton = 150f;
+
+    private static float RowX(int index) => (index - 2.5f) * 176f;
+
     private static readonly Color LabelInk = Color.FromHex("#FFFFFF");
     private static readonly Color Gold = Color.FromHex("#FFD24D");
 
@@ -35,19 +41,17 @@ public static class HomeRewards
     /// </summary>
     public static ServiceButtons Build(Scene scene)
     {
-        // the row first: the gift panel and the free-gifts page pop up above it
-        var buttons = BuildServiceRow(scene);
         var holder = UiKit.Node(scene, null, DailyRewardName);
         var reward = holder.AddComponent<DailyReward>();
         var timer = holder.AddComponent<SubTimer>();
 
-        // the gift button with the countdown under it
-        var giftHolder = UiKit.Node(scene, null, "GiftHolder", new Vector2(390, 790));
-        var gift = UiKit.RoundButton(scene, giftHolder, "ButtonGift", "pink", PictureCatalogue.Gift, Vector2.Zero, 190, reward, nameof(DailyReward.ButtonGiftClicked));
-        UiKit.Bob(gift.GameObject, 8f, 1.8f);
-        var pill = UiKit.Image(scene, giftHolder, "CountdownPill", PictureCatalogue.PillButtons[3], new Vector2(0, -128), new Vector2(250, 84));
+        // the gift button first in the row of small buttons under Play, its countdown under it
+        var giftHolder = UiKit.Node(scene, null, "GiftHolder", new Vector2(RowX(0), RowY));
+        var gift = UiKit.RoundButton(scene, giftHolder, "ButtonGift", "pink", PictureCatalogue.Gift, Vector2.Zero, RowButton, reward, nameof(DailyReward.ButtonGiftClicked));
+        UiKit.Bob(gift.GameObject, 6f, 1.8f);
+        var pill = UiKit.Image(scene, giftHolder, "CountdownPill", PictureCatalogue.PillButtons[3], new Vector2(0, -98), new Vector2(186, 62));
         pill.RaycastTarget = false;
-        var label = UiKit.Label(scene, pill.GameObject, GiftLabelName, string.Empty, new Vector2(0, 4), new Vector2(230, 70), 40, LabelInk);
+        var label = UiKit.Label(scene, pill.GameObject, GiftLabelName, string.Empty, new Vector2(0, 3), new Vector2(172, 52), 32, LabelInk);
         label.OutlineColor = new Color(0, 0, 0, 0.3f);
         label.OutlineWidth = 3f;
 
@@ -66,14 +70,20 @@ public static class HomeRewards
             ? r.Hours.ToString(CultureInfo.CurrentCulture) + ":"
             : string.Empty;
 
-        BuildPanel(scene, holder, reward);
-        buttons.PopUpFreeCredit = FreeCreditPage.Build(scene, null, buttons);
+        // the panel and the free-gifts page pop up above the row
+        var buttons = BuildServiceRow(scene);
+        BuildPanel(scene, reward);
+        if (Ads.AdsSetup.For(scene.Runtime) is null)
+        {
+            // no display handler to show the free-credit page on: the home screen has its own
+            buttons.PopUpFreeCredit = FreeCreditPage.Build(scene, null, buttons);
+        }
         return buttons;
     }
 
-    private static void BuildPanel(Scene scene, GameObject holder, DailyReward reward)
+    private static void BuildPanel(Scene scene, DailyReward reward)
     {
-        var panel = UiKit.PopUp(scene, holder, "DailyRewardPanel", PanelTitle, new Vector2(940, 1180), out var content);
+        var panel = UiKit.PopUp(scene, null, "DailyRewardPanel", PanelTitle, new Vector2(940, 1180), out var content);
         panel.Scale = Vector2.Zero;
         reward.panel = panel;
         reward.claimable = scene.Runtime.Pictures.Get(PictureCatalogue.DayClaimable);
@@ -126,7 +136,7 @@ public static class HomeRewards
 
     private static ServiceButtons BuildServiceRow(Scene scene)
     {
-        var row = UiKit.Node(scene, null, "ServiceButtons", new Vector2(0, -425));
+        var row = UiKit.Node(scene, null, "ServiceButtons", new Vector2(0, RowY));
         var buttons = row.AddComponent<ServiceButtons>();
         (string Name, string Colour, string Icon, string Caption, string Operation)[] entries =
         [
@@ -145,12 +155,12 @@ public static class HomeRewards
                 // the subscribe button is a component of its own, bound to itself
                 target = UiKit.Node(scene, row, name + "Target").AddComponent<SubscribeButton>();
             }
-            var button = UiKit.RoundButton(scene, row, name, colour, icon, new Vector2((i - 2f) * 205f, 0), 150, target, operation);
+            var button = UiKit.RoundButton(scene, row, name, colour, icon, new Vector2(RowX(i + 1), 0), RowButton, target, operation);
             if (target is SubscribeButton subscribe)
             {
                 subscribe.Button = button;
             }
-            var text = UiKit.Label(scene, button.GameObject, "Caption", caption, new Vector2(0, -100), new Vector2(200, 56), 36, Color.White);
+            var text = UiKit.Label(scene, button.GameObject, "Caption", caption, new Vector2(0, -98), new Vector2(180, 56), 34, Color.White);
             text.OutlineColor = UiKit.TitleOutline;
             text.OutlineWidth = 5f;
         }

@@ -93,6 +93,10 @@ public static class FlowScenes
         controller.adsParent = holder;
         controller.WhenAdsEnabled(() => ServiceObjects.Activate(ads));
         PromoPages.AddTo(scene, ads);
+        if (ads.GetComponent<JAdsHandler>() is { } handler)
+        {
+            FreeCreditPage.MountInFrame(scene, handler);
+        }
     }
 
     /// <summary>"SignInPage": the privacy page, the sign-in choice and the loading view.</summary>
@@ -198,8 +202,8 @@ public static class FlowScenes
         UiKit.RoundButton(scene, bar, "ButtonMoreGames", "orange", "ui/gift", new Vector2(0, 0), 190, home, nameof(HomeScene.ButtonMoreGamesClicked));
         home.ButtonRate = UiKit.RoundButton(scene, bar, "ButtonRate", "pink", "icon/star", new Vector2(300, 0), 190, home, nameof(HomeScene.ButtonRateUsClicked)).GameObject;
         UiKit.RoundButton(scene, null, "ButtonExit", "orange", "icon/close", new Vector2(-420, 830), 130, ads, nameof(AdManager.ExitClicked));
-        // beside the exit button: the daily gift holds the other corner
-        UiKit.PillButton(scene, null, "ButtonNews", "pink", FlowTexts.News, new Vector2(-240, 836), new Vector2(220, 110), ads, nameof(AdManager.ShowNewsAd));
+        // under the exit button: the daily gift holds the other corner and the banner the top middle
+        UiKit.PillButton(scene, null, "ButtonNews", "pink", FlowTexts.News, new Vector2(-410, 690), new Vector2(200, 96), ads, nameof(AdManager.ShowNewsAd));
 
         var rate = RatePopUp.Build(scene, FlowTexts.RateMessage);
         home.PupUpRate = rate.GameObject;

@@ -8,11 +8,9 @@ public static class FlowTexts
     public const string PrivacyBody =
         "Before you start blending, here is what this game keeps. Everything stays on this computer:\n\n" +
         "\u2022 which drinks, cups, stickers and backgrounds you have unlocked\n" +
-        "\u2022 your sound and music settings\n" +
-        "\u2022 how many times the game has started, and that you read this page\n\n" +
-        "\u2022 if you sign in: your best scores and medals, in a profile on this computer only\n" +
-        "\u2022 the reminders you will see, and the stars if you rate the game\n\n" +
-        "There are no accounts anywhere. Nothing you make is sent anywhere.";
+        "\u2022 your settings, reminders, and how often you played\n" +
+        "\u2022 your scores and medals, if you sign in (no account)\n\n" +
+        "Nothing you make is sent anywhere.";
 
     public const string LinksHint = "The full texts are on our web site:";
     public const string TermsOfUse = "Terms of Use";

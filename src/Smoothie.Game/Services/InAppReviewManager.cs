@@ -15,11 +15,20 @@ public sealed class InAppReviewManager : Component
     /// <summary>The review client; made when the object starts and anew for every prompt. Null: callers do nothing.</summary>
     public ReviewService? reviewManager;
 
+#pragma warning disable IDE1006 // kept as spelled on purpose: the design's name
     public static InAppReviewManager? instance => Live<InAppReviewManager>.Instance;
+#pragma warning restore IDE1006
 
     protected override void Awake() => Live<InAppReviewManager>.Claim(this);
 
-    protected override void Start() => reviewManager = ReviewService.Ensure(Runtime);
+    /// <summary>The review sheet's question.</summary>
+    public const string SheetTitle = "Enjoying Smoothie Maker?";
+
+    protected override void Start()
+    {
+        reviewManager = ReviewService.Ensure(Runtime);
+        reviewManager.Sheet.TitleText = SheetTitle;
+    }
 
     /// <summary>Runs one review prompt.</summary>
     public void LaunchIt()

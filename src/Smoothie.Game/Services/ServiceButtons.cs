@@ -10,7 +10,7 @@ public sealed class ServiceButtons : Component
 {
     public PopUpManager? menuManager;
 
-    /// <summary>The free-gifts page on the home screen.</summary>
+    /// <summary>The free-gifts page on the home screen, when the run has no ad layer to show it on its canvas.</summary>
     public GameObject? PopUpFreeCredit;
 
     public void ButtonLeaderboardClicked()
@@ -37,7 +37,9 @@ public sealed class ServiceButtons : Component
         if (PopUpFreeCredit is not null)
         {
             menuManager?.ShowPopUpMenu(PopUpFreeCredit);
+            return;
         }
+        JAllCalls.ShowFreeCredit();
     }
 
     public void ButtonCloseFreeCreditClicked()

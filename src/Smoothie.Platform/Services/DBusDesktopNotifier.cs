@@ -10,15 +10,22 @@ public sealed class DBusDesktopNotifier : IDesktopNotifier
 {
     public const string ServiceName = "org.freedesktop.Notifications";
     public const string ObjectPath = "/org/freedesktop/Notifications";
-    public const string AppName = "Smoothie Maker";
 
     private readonly string _address;
+    private readonly string _appName;
     private readonly Lock _gate = new();
     private Task<DBusConnection>? _connecting;
     private bool _disposed;
 
     /// <param name="address">A D-Bus address, usually the session bus's (<see cref="DBusAddress.Session"/>).</param>
-    public DBusDesktopNotifier(string address) => _address = address;
+    /// <param name="appName">The name the desktop shows the notifications under.</param>
+    public DBusDesktopNotifier(string address, string appName)
+    {
+        _address = address;
+        _appName = appName;
+    }
+
+    public string AppName => _appName;
 
     /// <summary>The session bus address of this desktop, or null when there is none.</summary>
     public static string? SessionAddress => DBusAddress.Session is { Length: > 0 } address ? address : null;
@@ -32,7 +39,7 @@ public sealed class DBusDesktopNotifier : IDesktopNotifier
         try
         {
             var connection = await Connect().ConfigureAwait(false);
-            var message = NotifyMessage(connection, title, body, channel);
+            var message = NotifyMessage(connection, _appName, title, body, channel);
             return await connection.CallMethodAsync(message, static (Message m, object? _) => m.GetBodyReader().ReadUInt32(), null).ConfigureAwait(false);
         }
         catch (Exception e)
@@ -43,11 +50,11 @@ public sealed class DBusDesktopNotifier : IDesktopNotifier
     }
 
     // the writer is a ref-like buffer: it cannot live across an await
-    private static MessageBuffer NotifyMessage(DBusConnection connection, string title, string body, NotificationChannel? channel)
+    private static MessageBuffer NotifyMessage(DBusConnection connection, string appName, string title, string body, NotificationChannel? channel)
     {
         using var writer = connection.GetMessageWriter();
         writer.WriteMethodCallHeader(destination: ServiceName, path: ObjectPath, @interface: ServiceName, member: "Notify", signature: "susssasa{sv}i");
-        writer.WriteString(AppName);
+        writer.WriteString(appName);
         writer.WriteUInt32(0);
         writer.WriteString(string.Empty);
         writer.WriteString(title);
@@ -57,12 +64,6 @@ public sealed class DBusDesktopNotifier : IDesktopNotifier
         writer.WriteDictionaryEntryStart();
         writer.WriteString("urgency");
         writer.WriteVariantByte(channel?.Importance == NotificationImportance.High ? (byte)2 : (byte)1);
-        if (channel is not null)
-        {
-            writer.WriteDictionaryEntryStart();
-            writer.WriteString("category");
-            writer.WriteVariantString("x-smoothie." + channel.Id);
-        }
         writer.WriteDictionaryEnd(hints);
         writer.WriteInt32(-1);
         return writer.CreateMessage();

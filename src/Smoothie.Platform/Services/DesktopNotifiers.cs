@@ -9,7 +9,7 @@ public static class DesktopNotifiers
     /// A session-bus notifier when the program runs on a desktop (a display and a session bus); else null, with
     /// one log line. Runs without a data directory (tests) and without a display (headless) get none, silently.
     /// </summary>
-    public static IDesktopNotifier? ForRuntime(GameRuntime runtime)
+    public static IDesktopNotifier? ForRuntime(GameRuntime runtime, string appName)
     {
         var hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
@@ -22,6 +22,6 @@ public static class DesktopNotifiers
             runtime.Log.Info("notifications: no desktop session bus; notifications show in the game window only");
             return null;
         }
-        return new DBusDesktopNotifier(address);
+        return new DBusDesktopNotifier(address, appName);
     }
 }

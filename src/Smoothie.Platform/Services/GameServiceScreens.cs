@@ -16,7 +16,7 @@ public sealed class GameServiceScreens : Component
     public const string LeaderboardTitle = "Best Scores";
     public const string AchievementsTitle = "Achievements";
     public const string LocalNote = "Kept on this computer only";
-    public const string NoScores = "No scores yet!\nMake a smoothie and drink it all up.";
+    public const string DefaultNoScores = "No scores yet!";
     public const string NotSignedIn = "Sign in on the start page to keep\nyour scores and achievements here.";
     public const string UnlockedToastPrefix = "Achievement unlocked: ";
     public const int Rows = 8;
@@ -32,6 +32,9 @@ public sealed class GameServiceScreens : Component
     private Label _achievementCount = null!;
 
     public OverlayPanel Leaderboard { get; private set; } = null!;
+
+    /// <summary>What the empty leaderboard says (the game tells how to score).</summary>
+    public string NoScoresText { get; set; } = DefaultNoScores;
 
     public OverlayPanel AchievementsPanel { get; private set; } = null!;
 
@@ -61,7 +64,7 @@ public sealed class GameServiceScreens : Component
             }
         }
         _leaderboardEmpty.GameObject.SetActive(scores.Count == 0);
-        _leaderboardEmpty.Text = _service.IsAuthenticated ? NoScores : NotSignedIn;
+        _leaderboardEmpty.Text = _service.IsAuthenticated ? NoScoresText : NotSignedIn;
         _leaderboardNote.Text = string.IsNullOrEmpty(_service.LeaderboardTitle) ? LocalNote : $"{_service.LeaderboardTitle} · {LocalNote}";
         AchievementsPanel.Close();
         Leaderboard.Open();
@@ -118,7 +121,7 @@ public sealed class GameServiceScreens : Component
             date.Alignment = TextAlignment.Right;
             _scoreRows.Add((row, medal, rank, score, date));
         }
-        _leaderboardEmpty = PopUpBuilder.Text(scene, content, "Empty", NoScores, new Vector2(0, 0), new Vector2(content.Size.X, 240), 46);
+        _leaderboardEmpty = PopUpBuilder.Text(scene, content, "Empty", DefaultNoScores, new Vector2(0, 0), new Vector2(content.Size.X, 240), 46);
     }
 
     private void BuildAchievements(GameRuntime runtime)

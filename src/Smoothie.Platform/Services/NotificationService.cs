@@ -43,8 +43,11 @@ public sealed class NotificationService : Component
     /// <summary>The in-window banner (made with the service).</summary>
     public NotificationBanner Banner { get; private set; } = null!;
 
-    /// <summary>The service, created in the persistent scene when absent, with its desktop side chosen for this machine.</summary>
-    public static NotificationService Ensure(GameRuntime runtime)
+    /// <summary>
+    /// The service, created in the persistent scene when absent, with its desktop side chosen for this machine;
+    /// <paramref name="appName"/> is the name the desktop shows its notifications under.
+    /// </summary>
+    public static NotificationService Ensure(GameRuntime runtime, string appName = "Game")
     {
         if (Instance is { } existing && !existing.IsDestroyed && existing.Runtime == runtime)
         {
@@ -53,7 +56,7 @@ public sealed class NotificationService : Component
         var banner = NotificationBanner.Create(runtime);
         var service = runtime.Scenes.Persistent.CreateObject("NotificationService").AddComponent<NotificationService>();
         service.Banner = banner;
-        service.DesktopNotifier = DesktopNotifiers.ForRuntime(runtime);
+        service.DesktopNotifier = DesktopNotifiers.ForRuntime(runtime, appName);
         return service;
     }
 

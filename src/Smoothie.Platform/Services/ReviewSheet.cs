@@ -15,7 +15,7 @@ namespace Smoothie.Platform.Services;
 public sealed class ReviewSheet : Component
 {
     public const string StarsKey = "ReviewStars";
-    public const string Title = "Enjoying Smoothie Maker?";
+    public const string DefaultTitle = "Enjoying the game?";
     public const string Prompt = "Tap a star to rate it";
     public const string Thanks = "Thank you for your stars!";
     public const string SendCaption = "Send";
@@ -34,6 +34,7 @@ public sealed class ReviewSheet : Component
     private GameObject _card = null!;
     private Button _send = null!;
     private Label _prompt = null!;
+    private Label _title = null!;
 
     /// <summary>The stars chosen on the sheet now (0 = none).</summary>
     public int Stars { get; private set; }
@@ -67,8 +68,7 @@ public sealed class ReviewSheet : Component
         logoImage.Picture = runtime.Pictures.Get(ServicePictures.Logo);
         logoImage.PreserveAspect = true;
         logoImage.RaycastTarget = false;
-        var title = PopUpBuilder.Text(scene, card, "Title", Title, new Vector2(0, 85), new Vector2(900, 80), 56, PopUpBuilder.TitleOutline);
-        _ = title;
+        sheet._title = PopUpBuilder.Text(scene, card, "Title", DefaultTitle, new Vector2(0, 85), new Vector2(900, 80), 56, PopUpBuilder.TitleOutline);
         sheet._prompt = PopUpBuilder.Text(scene, card, "Prompt", Prompt, new Vector2(0, 20), new Vector2(900, 60), 38, PopUpBuilder.Ink, FontFace.Text);
         for (var i = 1; i <= 5; i++)
         {
@@ -88,6 +88,13 @@ public sealed class ReviewSheet : Component
         sheet._root = root;
         root.SetActive(false);
         return sheet;
+    }
+
+    /// <summary>The question at the top of the sheet (the game names itself).</summary>
+    public string TitleText
+    {
+        get => _title.Text;
+        set => _title.Text = value;
     }
 
     public void Open()

@@ -41,9 +41,9 @@ public sealed class RewardScreensWindowTests : IDisposable
         // the kitchen script opens the gift first; the sign-in comes after it, before the drink
         var lines = kitchen.ToList();
         var afterGift = lines.FindIndex(l => l.StartsWith("tap @OnClaimReward", StringComparison.Ordinal)) + 2;
-        lines.InsertRange(afterGift, ["tap @ButtonFreeCreditClicked", "wait 0.8", "tap @SignInGoogle", "wait 1", "tap @ButtonCloseFreeCreditClicked", "wait 0.8"]);
+        lines.InsertRange(afterGift, ["tap @ButtonFreeCreditClicked", "wait 0.8", "tap @SignInGoogle", "wait 1", "tap @HideAll", "wait 0.8"]);
         File.WriteAllLines(play, [.. lines, .. decoration]);
-        var headless = ProgramRun.Run(["--headless", "--dev", "--scene", "HomeScene", "--data-dir", Data, "--script", play], window: false);
+        var headless = ProgramRun.Run(["--headless", "--dev", "--scene", "HomeScene", "--data-dir", Data, "--script", play, "--server", "none"], window: false);
         Assert.True(headless.ExitCode == 0, headless.ToString());
 
         var screens = Path.Combine(_dir, "screens.script");
@@ -79,7 +79,7 @@ public sealed class RewardScreensWindowTests : IDisposable
             tap @ButtonFreeCreditClicked
             wait 0.8
             screenshot {Shot(Shots[6])}
-            tap @ButtonCloseFreeCreditClicked
+            tap @HideAll
             wait 0.8
             tap @ButtonRateUsClicked
             wait 0.8
@@ -95,7 +95,8 @@ public sealed class RewardScreensWindowTests : IDisposable
             quit
             """);
         // not in development mode: there the rate button goes straight to the store page
-        var window = ProgramRun.Run(["--data-dir", Data, "--script", screens], window: true);
+        // no maker's server: its promotion pages would come in front of these screens
+        var window = ProgramRun.Run(["--data-dir", Data, "--script", screens, "--server", "none"], window: true);
         Assert.True(window.ExitCode == 0, window.ToString());
 
         ScreenPicture? previous = null;

@@ -17,12 +17,12 @@ public sealed class DBusDesktopNotifierTests
         server.AddMethodHandler(new FakeNotificationServer(received));
         await server.RequestNameAsync(DBusDesktopNotifier.ServiceName);
 
-        using var notifier = new DBusDesktopNotifier(bus.Address);
+        using var notifier = new DBusDesktopNotifier(bus.Address, "Smoothie Maker");
         var failures = new List<string>();
         var id = await notifier.SendAsync("Today Reward", "Tap to play", new NotificationChannel("game_reward", "Rewards", "Reward Notification"), failures.Add);
 
         var got = await received.Task.WaitAsync(TimeSpan.FromSeconds(10));
-        Assert.Equal((DBusDesktopNotifier.AppName, "Today Reward", "Tap to play"), got);
+        Assert.Equal(("Smoothie Maker", "Today Reward", "Tap to play"), got);
         Assert.Equal(7u, id);
         Assert.Empty(failures);
     }
@@ -30,7 +30,7 @@ public sealed class DBusDesktopNotifierTests
     [Fact]
     public async Task A_bus_that_cannot_be_reached_is_reported_once_and_nothing_throws()
     {
-        using var notifier = new DBusDesktopNotifier("unix:path=/nonexistent/smoothie-test-bus");
+        using var notifier = new DBusDesktopNotifier("unix:path=/nonexistent/smoothie-test-bus", "Game");
         var failures = new List<string>();
 
         var id = await notifier.SendAsync("T", "B", null, failures.Add);
