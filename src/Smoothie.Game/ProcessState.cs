@@ -19,7 +19,7 @@ public static class ProcessState
     [
         new(typeof(Live), ["Claims"], Live.ResetAll),
         new(typeof(Live<>), ["Instance"], Live.ResetAll),
-        new(typeof(Collider2D), ["s_created"], Collider2D.ResetCreationOrder),
+        new(typeof(Collider2D), ["_created"], Collider2D.ResetCreationOrder),
         new(typeof(GameUi), [nameof(GameUi.Hub)], () => GameUi.Hub = null),
         new(typeof(GameData),
             [

@@ -10,14 +10,14 @@ namespace Smoothie.Testing;
 /// </summary>
 public sealed class MountSandbox : IDisposable
 {
-    private static readonly Lazy<string?> s_unavailable = new(Probe);
+    private static readonly Lazy<string?> Why = new(Probe);
 
     private readonly string _root = Directory.CreateTempSubdirectory("smoothie-mnt-").FullName;
 
     public MountSandbox() => Directory.CreateDirectory(Mount);
 
     /// <summary>Null where sandboxes work, else the reason they do not.</summary>
-    public static string? Unavailable => s_unavailable.Value;
+    public static string? Unavailable => Why.Value;
 
     /// <summary>Where the tmpfs is mounted inside the script (an empty directory outside it).</summary>
     public string Mount => Path.Combine(_root, "mnt");

@@ -21,7 +21,7 @@ namespace Smoothie.Engine.Persistence;
 /// </summary>
 public static class PreferenceStoreFactory
 {
-    private static readonly string[] s_companions = ["-wal", "-shm", "-journal"];
+    private static readonly string[] Companions = ["-wal", "-shm", "-journal"];
 
     public static IPreferenceStore Open(string dataDir, GameLog log, IClock clock)
     {
@@ -37,9 +37,9 @@ public static class PreferenceStoreFactory
             return ReadOnly(Path.Combine(dataDir, SqlitePreferenceStore.FileName), log, $"the data directory {dataDir} cannot be written ({e.Message})");
         }
 
-        if (!Exists(path) && s_companions.Any(c => File.Exists(path + c)))
+        if (!Exists(path) && Companions.Any(c => File.Exists(path + c)))
         {
-            var found = string.Join(", ", s_companions.Where(c => File.Exists(path + c)).Select(c => SqlitePreferenceStore.FileName + c));
+            var found = string.Join(", ", Companions.Where(c => File.Exists(path + c)).Select(c => SqlitePreferenceStore.FileName + c));
             if (!TryMoveAside(path, clock, out var moved, out var moveError))
             {
                 return Fallback(log, $"{found} lie without {path} and could not be moved aside ({moveError})");
@@ -133,7 +133,7 @@ public static class PreferenceStoreFactory
     {
         var stamp = clock.LocalNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         var target = $"{path}.broken-{stamp}";
-        for (var n = 2; Exists(target) || s_companions.Any(c => Exists(target + c)); n++)
+        for (var n = 2; Exists(target) || Companions.Any(c => Exists(target + c)); n++)
         {
             target = $"{path}.broken-{stamp}-{n}";
         }
@@ -148,12 +148,12 @@ public static class PreferenceStoreFactory
             {
                 File.Move(path, moved);
             }
-            else if (!s_companions.Any(c => File.Exists(path + c)))
+            else if (!Companions.Any(c => File.Exists(path + c)))
             {
                 error = "there is no file to move";
                 return false;
             }
-            foreach (var companion in s_companions)
+            foreach (var companion in Companions)
             {
                 if (File.Exists(path + companion))
                 {

@@ -12,13 +12,13 @@ namespace Smoothie.Engine.Physics;
 /// </summary>
 public abstract class Collider2D : Component
 {
-    private static long s_created;
+    private static long _created;
     private bool _isTrigger;
 
-    private protected Collider2D() => CreationOrder = Interlocked.Increment(ref s_created);
+    private protected Collider2D() => CreationOrder = Interlocked.Increment(ref _created);
 
     /// <summary>Restarts the creation count (the game's process-state reset; nothing else calls it).</summary>
-    public static void ResetCreationOrder() => Interlocked.Exchange(ref s_created, 0);
+    public static void ResetCreationOrder() => Interlocked.Exchange(ref _created, 0);
 
     /// <summary>A trigger is found by queries but never pushes nor blocks anything.</summary>
     public bool IsTrigger
@@ -54,7 +54,7 @@ public abstract class Collider2D : Component
 
     protected internal override void OnCopied()
     {
-        CreationOrder = Interlocked.Increment(ref s_created);
+        CreationOrder = Interlocked.Increment(ref _created);
         Body = null;
         Fixture = null;
     }

@@ -24,5 +24,7 @@ public sealed record JAdsSettings
     public string DialogTheme { get; init; } = "Light";
 
     /// <summary>The game is portrait (1080×1920), so promotion pages use their portrait layout.</summary>
+#pragma warning disable IDE1006 // kept as spelled on purpose: the design's name
     public bool isPortrait { get; init; } = true;
+#pragma warning restore IDE1006
 }

@@ -123,15 +123,15 @@ internal static class AdDrawings
         }
         string[] berries = ["1f353", "1fad0", "1f352", "1f347", "1f353", "1fad0", "1f352", "1f347", "1f353"];
         string[] tiles = ["#FF6FA8", "#6A8CFF", "#FF5A5A", "#9B6BFF", "#FFB400", "#2BD99F", "#FF8A1C", "#3DB5FF", "#FF7EB9"];
-        const float size = 170;
-        const float gap = 22;
-        var left = (PosterWidth - ((3 * size) + (2 * gap))) / 2f;
+        const float Size = 170;
+        const float Gap = 22;
+        var left = (PosterWidth - ((3 * Size) + (2 * Gap))) / 2f;
         for (var row = 0; row < 3; row++)
         {
             for (var col = 0; col < 3; col++)
             {
                 var i = (row * 3) + col;
-                var rect = SKRect.Create(left + (col * (size + gap)), 250 + (row * (size + gap)), size, size);
+                var rect = SKRect.Create(left + (col * (Size + Gap)), 250 + (row * (Size + Gap)), Size, Size);
                 Sk.Shadowed(canvas, 8, paint =>
                 {
                     paint.Shader = Sk.Vertical(rect.Top, rect.Bottom, Sk.Lighten(Sk.Hex(tiles[i]), 0.35f), Sk.Hex(tiles[i]));
@@ -146,7 +146,7 @@ internal static class AdDrawings
         // three in a row sparkle
         using (var glow = Sk.Stroke(Sk.Alpha(SKColors.White, 0.9f), 10))
         {
-            canvas.DrawRoundRect(SKRect.Create(left - 10, 250 + size + gap - 10, (3 * size) + (2 * gap) + 20, size + 20), 40, 40, glow);
+            canvas.DrawRoundRect(SKRect.Create(left - 10, 250 + Size + Gap - 10, (3 * Size) + (2 * Gap) + 20, Size + 20), 40, 40, glow);
         }
         using (var star = Sk.Star(680, 240, 44, 18))
         using (var gold = Sk.Fill(Sk.Hex("#FFE066")))

@@ -71,11 +71,11 @@ internal static class BackgroundDrawings
             canvas.DrawRect(0, 0, W, H, bg);
         }
         using var ray = Sk.Fill(Sk.Hex(light));
-        const int count = 24;
-        for (var i = 0; i < count; i += 2)
+        const int Count = 24;
+        for (var i = 0; i < Count; i += 2)
         {
-            var a0 = i * MathF.PI * 2 / count;
-            var a1 = (i + 1) * MathF.PI * 2 / count;
+            var a0 = i * MathF.PI * 2 / Count;
+            var a1 = (i + 1) * MathF.PI * 2 / Count;
             using var p = Sk.Polygon(new(540, 960), new(540 + (MathF.Cos(a0) * 2400), 960 + (MathF.Sin(a0) * 2400)), new(540 + (MathF.Cos(a1) * 2400), 960 + (MathF.Sin(a1) * 2400)));
             canvas.DrawPath(p, ray);
         }

@@ -11,11 +11,11 @@ internal static class RewardDrawings
     {
         using var paint = Sk.Fill(SKColors.White);
         paint.Shader = Sk.Radial(new SKPoint(256, 256), 256, Sk.Alpha(SKColors.White, 0.95f), Sk.Alpha(SKColors.White, 0.5f), Sk.Alpha(SKColors.White, 0f));
-        const int rays = 12;
-        for (var i = 0; i < rays; i++)
+        const int Rays = 12;
+        for (var i = 0; i < Rays; i++)
         {
-            var a0 = (float)(i * 2 * Math.PI / rays);
-            var a1 = a0 + (float)(Math.PI / rays * 0.9);
+            var a0 = (float)(i * 2 * Math.PI / Rays);
+            var a1 = a0 + (float)(Math.PI / Rays * 0.9);
             using var ray = Sk.Polygon(
                 new SKPoint(256, 256),
                 new SKPoint(256 + (256 * MathF.Cos(a0)), 256 + (256 * MathF.Sin(a0))),

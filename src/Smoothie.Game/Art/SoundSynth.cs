@@ -154,8 +154,8 @@ internal static class SoundSynth
     /// </summary>
     public static float[] Tune()
     {
-        const float beat = 0.5f;
-        var n = Seconds(16 * beat * 2);
+        const float Beat = 0.5f;
+        var n = Seconds(16 * Beat * 2);
         var output = new float[n];
         int[][] chords = [[60, 64, 67], [57, 60, 64], [53, 57, 60], [55, 59, 62]];
         // melody in eighths, one list per bar; 0 is a rest
@@ -173,10 +173,10 @@ internal static class SoundSynth
         for (var bar = 0; bar < 8; bar++)
         {
             var chord = chords[bar % 4];
-            var barStart = bar * 4 * beat;
+            var barStart = bar * 4 * Beat;
             for (var e = 0; e < 8; e++)
             {
-                var at = barStart + (e * beat / 2);
+                var at = barStart + (e * Beat / 2);
                 if (melody[bar][e] != 0)
                 {
                     Pluck(output, Seconds(at), Hz(melody[bar][e]), 0.5f, 0.32f);
@@ -186,11 +186,11 @@ internal static class SoundSynth
             }
             for (var b = 0; b < 4; b += 2)
             {
-                Bass(output, Seconds(barStart + (b * beat)), Hz(chord[0] - 12), 0.9f, 0.38f);
+                Bass(output, Seconds(barStart + (b * Beat)), Hz(chord[0] - 12), 0.9f, 0.38f);
             }
             for (var b = 0; b < 4; b++)
             {
-                Shaker(output, Seconds(barStart + (b * beat) + (beat / 2)), bar * 4 + b);
+                Shaker(output, Seconds(barStart + (b * Beat) + (Beat / 2)), bar * 4 + b);
             }
         }
         return output;

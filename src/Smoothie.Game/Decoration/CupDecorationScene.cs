@@ -72,10 +72,11 @@ public sealed class CupDecorationScene : Component
     public float drinkEndPosition = -520f;
     public float drinkPosition = -10f;
     public Stickers? stickers;
-    // the pending items by the spellings the game has always used, kept on purpose; each lives in its category's row
+#pragma warning disable IDE1006 // kept as spelled on purpose: the design's names of the pending items, each in its category's row
     public int videoBGInd { get => BackgroundRow.Pending; set => BackgroundRow.Pending = value; }
     public int videoPatternInd { get => PatternRow.Pending; set => PatternRow.Pending = value; }
     public int videoStickerInd { get => StickerRow.Pending; set => StickerRow.Pending = value; }
+#pragma warning restore IDE1006
 
     private UnlockCategory[]? _categories;
 

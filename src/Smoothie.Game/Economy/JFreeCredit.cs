@@ -31,7 +31,9 @@ public sealed class JFreeCredit : Component
     public Button? watchBtn;
     public IReadOnlyList<string> youTubeVideoUrl = ShareSettings.youTubeVideoUrl;
 
+#pragma warning disable IDE1006 // kept as spelled on purpose: the design's name
     public static JFreeCredit? instance => Live<JFreeCredit>.Instance;
+#pragma warning restore IDE1006
 
     /// <summary>Raised when a subscription is credited. Adding and removing are safe from any thread.</summary>
     public static event Subscribed? OnSubscribed

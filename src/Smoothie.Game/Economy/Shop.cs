@@ -65,11 +65,11 @@ public sealed class Shop : Component
 
     public void FinishWatchingVideoError() => PopUpManager.Instance?.ShowDialog(VideoErrorTitle, VideoErrorMessage);
 
-    /// <summary>Counts <paramref name="txtStars"/> (or, without it, every label of <see cref="txtDispalyStars"/>) by <paramref name="_StarsToAdd"/>.</summary>
-    public void AnimiranjeDodavanjaZvezdica(int _StarsToAdd, Label? txtStars, string message)
+    /// <summary>Counts <paramref name="txtStars"/> (or, without it, every label of <see cref="txtDispalyStars"/>) by <paramref name="starsToAdd"/>.</summary>
+    public void AnimiranjeDodavanjaZvezdica(int starsToAdd, Label? txtStars, string message)
     {
         ReplayCoins();
-        StarsToAdd = _StarsToAdd;
+        StarsToAdd = starsToAdd;
         if (txtStars is not null)
         {
             StartSequence("SingleTextCounter", Count(StarsToAdd, StarsToAddStart, 0.175m, 0.19m, v => txtStars.Text = message + Digits(v)));
@@ -81,12 +81,12 @@ public sealed class Shop : Component
         }
     }
 
-    /// <summary>Counts every label of <see cref="txtFields"/> from <paramref name="_Start"/> by <paramref name="_Add"/>.</summary>
-    public void AnimiranjeDodavanjaVrednosti(int _Start, int _Add, string message)
+    /// <summary>Counts every label of <see cref="txtFields"/> from <paramref name="start"/> by <paramref name="add"/>.</summary>
+    public void AnimiranjeDodavanjaVrednosti(int start, int add, string message)
     {
         ReplayCoins();
-        StartVal = _Start;
-        ValToAdd = _Add;
+        StartVal = start;
+        ValToAdd = add;
         if (txtFields is not { } labels)
         {
             return;

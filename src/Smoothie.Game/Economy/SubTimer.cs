@@ -6,7 +6,9 @@ namespace Smoothie.Game.Economy;
 
 /// <summary>A named text producer that fills one placeholder of a <see cref="SubTimer"/>'s label.</summary>
 // the lower-case name is the framework's own, kept on purpose
+#pragma warning disable IDE1006 // kept as spelled on purpose: the design's name
 public delegate string lootWord();
+#pragma warning restore IDE1006
 
 /// <summary>
 /// A countdown to a reward that comes back after a fixed time. The next moment is stored under

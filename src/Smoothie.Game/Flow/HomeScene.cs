@@ -44,14 +44,18 @@ public sealed class HomeScene : Component
         StartSequence("Settle", Settle());
     }
 
+#pragma warning disable IDE1006 // kept as spelled on purpose: controls bind to this operation name
     public void btnPlayClick()
+#pragma warning restore IDE1006
     {
         psLogo?.Stop();
         SoundManager.Instance?.Play(SoundNames.ButtonClick);
         StartSequence(WaitToLoadNext, LoadNext());
     }
 
+#pragma warning disable IDE1006 // kept as spelled on purpose: controls bind to this operation name
     public void btnSoundClicked()
+#pragma warning restore IDE1006
     {
         var sound = SoundManager.Instance;
         if (sound is null)

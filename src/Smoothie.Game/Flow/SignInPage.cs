@@ -27,7 +27,9 @@ public sealed class SignInPage : Component
     /// <summary>Whether the game-service sign-in (a local profile) is offered.</summary>
     public bool isGoogleServicesAvailable;
 
+#pragma warning disable IDE1006 // kept as spelled on purpose: the design's name
     public static SignInPage? instance => Live<SignInPage>.Instance;
+#pragma warning restore IDE1006
 
     protected override void Awake() => Live<SignInPage>.Claim(this);
 
@@ -65,7 +67,9 @@ public sealed class SignInPage : Component
         }
     }
 
+#pragma warning disable IDE1006 // kept as spelled on purpose: controls bind to this operation name
     public void onSigIn() => JAllCalls.SignInGoogle();
+#pragma warning restore IDE1006
 
     public void OnGuest() => ShowLoadingAndMoveOn();
 

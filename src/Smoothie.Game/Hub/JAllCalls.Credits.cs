@@ -59,15 +59,15 @@ public sealed partial class JAllCalls
 
     public static bool IsSignInFacebookCreditGet() => Flag(SignInFacebookKey);
 
-    public static void SetIsWhatsAppGroupCreditGet(string _val) => _runtime?.Prefs.SetString(WhatsAppGroupKey, _val);
+    public static void SetIsWhatsAppGroupCreditGet(string value) => _runtime?.Prefs.SetString(WhatsAppGroupKey, value);
 
-    public static void SetIsWhatsAppNormalCreditGet(string _val) => _runtime?.Prefs.SetString(WhatsAppNormalKey, _val);
+    public static void SetIsWhatsAppNormalCreditGet(string value) => _runtime?.Prefs.SetString(WhatsAppNormalKey, value);
 
-    public static void SetIsSubscribeChannelTo(string _val) => _runtime?.Prefs.SetString(SubscribeChannelKey, _val);
+    public static void SetIsSubscribeChannelTo(string value) => _runtime?.Prefs.SetString(SubscribeChannelKey, value);
 
-    public static void SetIsSignInGoogleCreditGet(string _val) => _runtime?.Prefs.SetString(SignInGoogleKey, _val);
+    public static void SetIsSignInGoogleCreditGet(string value) => _runtime?.Prefs.SetString(SignInGoogleKey, value);
 
-    public static void SetIsSignInFacebookCreditGet(string _val) => _runtime?.Prefs.SetString(SignInFacebookKey, _val);
+    public static void SetIsSignInFacebookCreditGet(string value) => _runtime?.Prefs.SetString(SignInFacebookKey, value);
 
     public static void SetSubscriptionOnOverCount() => SetIsSubscribeChannelTo("true");
 

@@ -30,12 +30,18 @@ public sealed partial class JAllCalls : Component
     public static bool showingDefaultRate;
 
     /// <summary>Automatic rating opportunities seen in this run.</summary>
+#pragma warning disable IDE1006 // kept as spelled on purpose: the design's name
     public static int rateCounter { get; private set; }
+#pragma warning restore IDE1006
 
     /// <summary>Advance-ad requests made since the big promotion panel was first shown in this run.</summary>
+#pragma warning disable IDE1006 // kept as spelled on purpose: the design's name
     public static int bigAdShownedCount { get; private set; }
+#pragma warning restore IDE1006
 
+#pragma warning disable IDE1006 // kept as spelled on purpose: the design's name
     public static JAllCalls? instance => Live<JAllCalls>.Instance;
+#pragma warning restore IDE1006
 
     protected override void Awake()
     {
@@ -142,7 +148,7 @@ public sealed partial class JAllCalls : Component
 
     public static void ShowAchivements() => JGameServices.instance?.ShowAchivements();
 
-    public static void SubmitScore(int _score) => JGameServices.instance?.SubmitScore(_score);
+    public static void SubmitScore(int score) => JGameServices.instance?.SubmitScore(score);
 
     public static void UnlockAchivments(int n) => JGameServices.instance?.UnlockAchivements(n);
 

@@ -44,11 +44,11 @@ internal static class KitchenAnimations
         var circle = AnimationClip.Build("ShowCircle", length);
         var xs = new List<(float, float)>();
         var ys = new List<(float, float)>();
-        const int stepsPerTurn = 12;
-        for (var i = 0; i <= stepsPerTurn * CircleTurns; i++)
+        const int StepsPerTurn = 12;
+        for (var i = 0; i <= StepsPerTurn * CircleTurns; i++)
         {
-            var time = i * CircleSeconds / stepsPerTurn;
-            var angle = i * 2f * MathF.PI / stepsPerTurn;
+            var time = i * CircleSeconds / StepsPerTurn;
+            var angle = i * 2f * MathF.PI / StepsPerTurn;
             // the same way the crank turns with the finger: counter-clockwise from straight below
             xs.Add((time, offset.X + (MathF.Sin(angle) * radius)));
             ys.Add((time, offset.Y - (MathF.Cos(angle) * radius)));
@@ -68,14 +68,14 @@ internal static class KitchenAnimations
     /// <summary>Stars that pop up one after another and twinkle for as long as their object is shown.</summary>
     public static AnimatorController Twinkle(int count, string prefix)
     {
-        const float length = 1.2f;
-        var clip = AnimationClip.Build("Twinkle", length, loop: true);
+        const float Length = 1.2f;
+        var clip = AnimationClip.Build("Twinkle", Length, loop: true);
         for (var i = 0; i < count; i++)
         {
-            var peak = 0.1f + (i * (length - 0.6f) / count);
+            var peak = 0.1f + (i * (Length - 0.6f) / count);
             var path = prefix + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            clip.Scale(path, Ease.InOutSine, (0, 0.35f), (peak, 1.15f), (peak + 0.45f, 0.35f), (length, 0.35f))
-                .Rotation(path, (0, 0), (length, 90));
+            clip.Scale(path, Ease.InOutSine, (0, 0.35f), (peak, 1.15f), (peak + 0.45f, 0.35f), (Length, 0.35f))
+                .Rotation(path, (0, 0), (Length, 90));
         }
         return new AnimatorController().State("Twinkle", clip, isDefault: true);
     }

@@ -65,13 +65,14 @@ public sealed class MixSmoothie : Component
     public int bottomMenu;
     public bool bJuice;
     public int ingredientsIn;
-    // the pending items by the spellings the game has always used, kept on purpose; each lives in its category's row
+#pragma warning disable IDE1006 // kept as spelled on purpose: the design's names of the pending items, each in its category's row
     public int videoIceInd { get => Categories[IcePanel].Pending; set => Categories[IcePanel].Pending = value; }
     public int videoJuiceInd { get => Categories[JuicePanel].Pending; set => Categories[JuicePanel].Pending = value; }
     public int videoIceCreamInd { get => Categories[IceCreamPanel].Pending; set => Categories[IceCreamPanel].Pending = value; }
     public int videoNutInd { get => Categories[NutPanel].Pending; set => Categories[NutPanel].Pending = value; }
     public int videoFruitInd { get => Categories[FruitPanel].Pending; set => Categories[FruitPanel].Pending = value; }
     public int videoVegetableInd { get => Categories[VegetablePanel].Pending; set => Categories[VegetablePanel].Pending = value; }
+#pragma warning restore IDE1006
 
     // the panels by the argument of their category button (ButtonShowPopClicked)
     private const int IceCreamPanel = 0;

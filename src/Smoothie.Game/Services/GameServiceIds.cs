@@ -10,9 +10,13 @@ namespace Smoothie.Game.Services;
 public static class GameServiceIds
 {
     // the field names below are the framework's own (lower camel case), kept on purpose
+#pragma warning disable IDE1006 // kept as spelled on purpose: the design's name
     public static string googleLeaderBoardAndroidID => JAds.googleLeaderBoardAndroidID;
+#pragma warning restore IDE1006
 
+#pragma warning disable IDE1006 // kept as spelled on purpose: the design's name
     public static IReadOnlyList<string> googleAchievementIDs => JAds.googleAchievementIDs;
+#pragma warning restore IDE1006
 
     public const string LeaderboardTitle = "Best drinks";
 

@@ -15,7 +15,9 @@ public sealed class InAppReviewManager : Component
     /// <summary>The review client; made when the object starts and anew for every prompt. Null: callers do nothing.</summary>
     public ReviewService? reviewManager;
 
+#pragma warning disable IDE1006 // kept as spelled on purpose: the design's name
     public static InAppReviewManager? instance => Live<InAppReviewManager>.Instance;
+#pragma warning restore IDE1006
 
     protected override void Awake() => Live<InAppReviewManager>.Claim(this);
 

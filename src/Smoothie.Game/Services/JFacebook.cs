@@ -27,7 +27,9 @@ public sealed class JFacebook : Component
     /// <summary>The permissions the last login prepared.</summary>
     public IReadOnlyList<string> ReadPermissions { get; private set; } = [];
 
+#pragma warning disable IDE1006 // kept as spelled on purpose: the design's name
     public static JFacebook? instance => Live<JFacebook>.Instance;
+#pragma warning restore IDE1006
 
     /// <summary>The player's profile picture, handed out by the hub.</summary>
     public Picture? UserProfileImage { get; set; }

@@ -15,10 +15,14 @@ public sealed class JFirebaseManager : Component
 
     private StartupApp? _app;
 
+#pragma warning disable IDE1006 // kept as spelled on purpose: the design's name
     public static JFirebaseManager? instance => Live<JFirebaseManager>.Instance;
+#pragma warning restore IDE1006
 
     /// <summary>The default app; null until the check reports everything available.</summary>
+#pragma warning disable IDE1006 // kept as spelled on purpose: the design's name
     public StartupApp? app => Volatile.Read(ref _app);
+#pragma warning restore IDE1006
 
     /// <summary>The running check (tests wait on it).</summary>
     public Task? Check { get; private set; }

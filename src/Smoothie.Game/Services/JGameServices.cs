@@ -18,7 +18,9 @@ public sealed class JGameServices : Component
 
     public LocalGameService? Service { get; private set; }
 
+#pragma warning disable IDE1006 // kept as spelled on purpose: the design's name
     public static JGameServices? instance => Live<JGameServices>.Instance;
+#pragma warning restore IDE1006
 
     protected override void Awake()
     {
@@ -43,22 +45,22 @@ public sealed class JGameServices : Component
     /// <summary>Whether the local player is signed in to the game service.</summary>
     public bool IsConnected() => Service?.IsAuthenticated ?? false;
 
-    public void SubmitScore(int _score)
+    public void SubmitScore(int score)
     {
         if (!IsConnected())
         {
             return;
         }
-        Service!.ReportScore(_score, GameServiceIds.googleLeaderBoardAndroidID);
+        Service!.ReportScore(score, GameServiceIds.googleLeaderBoardAndroidID);
     }
 
-    public void UnlockAchivements(int Ach_Index)
+    public void UnlockAchivements(int achievement)
     {
-        if (!IsConnected() || Ach_Index < 0 || Ach_Index >= GameServiceIds.googleAchievementIDs.Count)
+        if (!IsConnected() || achievement < 0 || achievement >= GameServiceIds.googleAchievementIDs.Count)
         {
             return;
         }
-        Service!.ReportProgress(GameServiceIds.googleAchievementIDs[Ach_Index], 100);
+        Service!.ReportProgress(GameServiceIds.googleAchievementIDs[achievement], 100);
     }
 
     public void ShowLeaderBoard() => Service?.ShowLeaderboardUI();

@@ -16,9 +16,11 @@ namespace Smoothie.Game.Services;
 public sealed class JNotification : Component
 {
     // the field names below are the framework's own (lower camel case, misspellings included), kept on purpose
+#pragma warning disable IDE1006 // kept as spelled on purpose: the design's name
     public const string rewardID = "game_reward";
     public const string engageMentID = "game_engagement";
     public const string spinID = "game_spin";
+#pragma warning restore IDE1006
 
     public const string IsNotificationSetKey = "IsNotificationSet";
 
@@ -46,7 +48,9 @@ public sealed class JNotification : Component
     /// <summary>Notifications delivered while the game ran (this component listening).</summary>
     public int DeliveredCount { get; private set; }
 
+#pragma warning disable IDE1006 // kept as spelled on purpose: the design's name
     public static JNotification? instance => Live<JNotification>.Instance;
+#pragma warning restore IDE1006
 
     protected override void Awake()
     {

@@ -10,7 +10,9 @@ public static class ShareSettings
     public const string ShareUrl = "https://share.vellorin.example/smoothie";
 
     /// <summary>The six promotional videos of the watch offer.</summary>
+#pragma warning disable IDE1006 // kept as spelled on purpose: the design's name
     public static readonly IReadOnlyList<string> youTubeVideoUrl =
+#pragma warning restore IDE1006
     [
         "https://video.vellorin.example/watch/blend-a-rainbow",
         "https://video.vellorin.example/watch/sticker-party",
