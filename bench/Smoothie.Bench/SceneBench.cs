@@ -38,7 +38,9 @@ internal sealed class SceneBench : IBenchGroup
                 frames = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
             }
         }
-        PlayThrough();
+        // the first play-through pays for compiling the game's code and synthesising its sounds; the second is the loop alone
+        PlayThrough("first in this process (compiles, synthesises)");
+        PlayThrough("again, warm");
         Measure("home", frames, host => Open(host, SceneNames.HomeScene, 3f), null);
         Measure("kitchen idle", frames, host => Open(host, SceneNames.MixSmoothie, 4f), null);
         MeasureWithAds("kitchen idle, ad layer on the sandbox networks", frames, host => Open(host, SceneNames.MixSmoothie, 4f));
@@ -101,14 +103,17 @@ internal sealed class SceneBench : IBenchGroup
     }
 
     /// <summary>The play-through of the window test, headless in this process: how fast game time runs.</summary>
-    private static void PlayThrough()
+    private static void PlayThrough(string label)
     {
         GC.Collect();
         var heapPeak = 0L;
-        var watch = Stopwatch.StartNew();
+        var setUp = Stopwatch.StartNew();
         double gameSeconds;
+        double wall;
         using (var host = Launch())
         {
+            setUp.Stop();
+            var watch = Stopwatch.StartNew();
             void Sample()
             {
                 heapPeak = Math.Max(heapPeak, GC.GetTotalMemory(false));
@@ -152,11 +157,11 @@ internal sealed class SceneBench : IBenchGroup
             host.RunUntil(() => host.Runtime.Scenes.ActiveName == SceneNames.HomeScene, 600, "home again");
             host.RunFor(1.5f);
             gameSeconds = host.Runtime.Time.UnscaledTime;
+            wall = watch.Elapsed.TotalSeconds;
         }
-        var wall = watch.Elapsed.TotalSeconds;
         using var self = Process.GetCurrentProcess();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  {"play-through Start → drinking up twice → home",-44} {gameSeconds,6:F1} game s in {wall * 1000,7:F0} ms wall: {gameSeconds / wall,8:F0} game s per wall s; "
+            $"  play-through Start → drinking up twice → home, {label}: set-up {setUp.Elapsed.TotalMilliseconds,5:F0} ms, then {gameSeconds,5:F1} game s in {wall * 1000,6:F0} ms wall: {gameSeconds / wall,5:F0} game s per wall s; "
             + $"peak managed heap {heapPeak / (1024.0 * 1024),5:F1} MiB, process peak working set {self.PeakWorkingSet64 / (1024.0 * 1024),5:F0} MiB"));
     }
 

@@ -71,7 +71,10 @@ internal sealed class Bench(string smoothie, string self, string work, Options o
         Directory.CreateDirectory(marks);
         var script = Path.Combine(work, $"play-{Guid.NewGuid():N}.script");
         File.WriteAllText(script, PlayThroughScript.Build(marks, visits: 3, stickers: 100));
-        using var run = new ChildRun([smoothie, "--dev", "--data-dir", Path.Combine(work, Guid.NewGuid().ToString("N")), "--script", script], new Dictionary<string, string>());
+        // as the play-through test runs it: no server, no interstitials, rewarded test videos of a second
+        using var run = new ChildRun(
+            [smoothie, "--dev", "--server", "none", "--ads", "fill=0,rewarded.fill=1,latency=0.2,length=1", "--data-dir", Path.Combine(work, Guid.NewGuid().ToString("N")), "--script", script],
+            new Dictionary<string, string>());
         Console.WriteLine("memory over a play-through in one window process (12 backgrounds per decoration visit, 100 stickers in the first):");
         Console.WriteLine($"  {"stage",-26} {"RSS MiB",8} {"peak MiB",9}");
         var seen = new HashSet<string>();

@@ -65,7 +65,8 @@ internal static class PlayThroughScript
                 lines.Add("wait 0.8");
                 if (visit == 1 && bg % 2 == 1)
                 {
-                    // odd backgrounds start locked: the first tap is a development-mode video that unlocks it
+                    // odd backgrounds start locked: the first tap is a short test video (and its end card) that unlocks it
+                    lines.Add("wait 4");
                     lines.Add($"tap @ButtonSelectBGClicked {bg}");
                     lines.Add("wait 0.8");
                 }

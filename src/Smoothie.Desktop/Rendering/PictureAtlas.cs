@@ -11,10 +11,10 @@ namespace Smoothie.Desktop.Rendering;
 /// opaque shape for masks and hit tests). Most pictures share 1024×1024 mipped pages, each at the resolution it is
 /// drawn at (in steps of an eighth of its size, never above it): drawn about texel for texel, it costs a quarter
 /// of the memory at the usual window size and is sampled from one level; drawn larger later, it is made again at
-/// the larger size. Screen-sized pictures
-/// (backgrounds) get a texture of their own at the window's resolution without mips: they are drawn about 1:1, so
-/// mips would only cost memory. Textures nobody drew for a while are let go and their memory reused by the next
-/// page or screen picture; the pictures are produced again if they come back. The slot is kept on the picture.
+/// the larger size. Screen-sized pictures (backgrounds) get a texture of their own at the window's resolution
+/// without mips: they are drawn about 1:1, so mips would only cost memory. A page nobody drew from for a while, and
+/// the screen pictures beyond the few drawn last, are let go and their memory reused by the next page or screen
+/// picture; the pictures are produced again if they come back. The slot is kept on the picture.
 /// </summary>
 public sealed class PictureAtlas(GraphicsDevice device, GameLog log) : IDisposable
 {
@@ -23,14 +23,17 @@ public sealed class PictureAtlas(GraphicsDevice device, GameLog log) : IDisposab
     /// <summary>Pictures larger than this (either way) are screen-sized: they get a texture of their own.</summary>
     public const int ScreenPictureSize = 1016;
 
-    /// <summary>Frames a shared page may go undrawn before it is let go (about 10 s at 60 Hz).</summary>
-    public const int PageIdleFrames = 600;
+    /// <summary>Frames a shared page may go undrawn before it is let go (about 5 s at 60 Hz).</summary>
+    public const int PageIdleFrames = 300;
 
-    /// <summary>Frames a screen picture may go undrawn before it is let go.</summary>
-    public const int ScreenIdleFrames = 90;
+    /// <summary>
+    /// Screen pictures kept at most (the one shown, the transition's curtain, one more); beyond that the one drawn
+    /// longest ago is let go. Counting rather than timing keeps the curtain from being made again at every scene change.
+    /// </summary>
+    public const int MaxScreens = 3;
 
     // textures let go are kept for reuse up to this many bytes
-    private const long SpareBytes = 8L << 20;
+    private const long SpareBytes = 4L << 20;
 
     // pictures on pages are made at a whole number of eighths of their size
     private const float ScaleSteps = 8f;
@@ -134,12 +137,14 @@ public sealed class PictureAtlas(GraphicsDevice device, GameLog log) : IDisposab
     public void EndFrame()
     {
         _frame++;
-        for (var i = _screens.Count - 1; i >= 0; i--)
+        while (_screens.Count > MaxScreens)
         {
-            if (_frame - _screens[i].Slot.Usage!.LastFrame > ScreenIdleFrames)
+            var oldest = _screens.MinBy(s => s.Slot.Usage!.LastFrame);
+            if (oldest.Slot.Usage!.LastFrame >= _frame - 1)
             {
-                DropScreen(_screens[i].Picture);
+                break; // all drawn just now
             }
+            DropScreen(oldest.Picture);
         }
         for (var i = _pages.Count - 1; i >= 0; i--)
         {
