@@ -43,6 +43,7 @@ public sealed class Monkey
     private int? _unlockedAtStart;
     private int? _giftsAtStart;
     private int _unlocks;
+    private int _rewardsRouted;
 
     /// <param name="launch">Starts the game (a new host on the same store each time) with its first scene loaded.</param>
     /// <param name="options">Seed, number of events and watchdog limits.</param>
@@ -84,7 +85,7 @@ public sealed class Monkey
             var screen = AdScreen();
             return new MonkeyReport(_options.Seed, _options.Events, _frames + Runtime.Time.FrameCount, _gameSeconds + Runtime.Time.Time,
                 _launches, new SortedDictionary<string, int>(_eventsPerScene), PeakMemory(),
-                _adsShownBefore + (screen?.ShownCount ?? 0), _watchedBefore + (screen?.RewardedWatchedCount ?? 0), _unlocks);
+                _adsShownBefore + (screen?.ShownCount ?? 0), _watchedBefore + (screen?.RewardedWatchedCount ?? 0), _unlocks, GiftsClaimed() - (_giftsAtStart ?? 0), _rewardsRouted);
         }
         finally
         {
@@ -107,6 +108,10 @@ public sealed class Monkey
                 {
                     _errors.Add(line.Text);
                 }
+            }
+            else if (_options.RewardLine is { } reward && line.Text == reward)
+            {
+                Interlocked.Increment(ref _rewardsRouted);
             }
         });
         _lastScene = Runtime.Scenes.ActiveName;
@@ -431,6 +436,10 @@ public sealed class Monkey
         }
         _unlocks = count(_host) - start;
         var watched = _watchedBefore + (AdScreen()?.RewardedWatchedCount ?? 0);
+        if (_rewardsRouted > watched)
+        {
+            throw Fail($"event {eventIndex} in scene '{Runtime.Scenes.ActiveName}': {_rewardsRouted} rewards routed but only {watched} rewarded videos watched to the end");
+        }
         // each daily gift unlocks one item without a video
         var gifts = GiftsClaimed() - (_giftsAtStart ?? 0);
         if (_unlocks > watched + gifts)

@@ -30,9 +30,12 @@ public sealed record MonkeyOptions(int Seed, int Events)
 
     /// <summary>
     /// How many items the player has unlocked, as stored (null: not checked). Every unlock comes from a rewarded
-    /// video watched to the end, so the unlocks of a run may never outnumber those videos.
+    /// video watched to the end or from a daily gift, so the unlocks of a run may never outnumber those.
     /// </summary>
     public Func<TestHost, int>? UnlockedItems { get; init; }
+
+    /// <summary>The log line of every reward the hub routes: never more of them than videos watched to the end.</summary>
+    public string? RewardLine { get; init; }
 
     /// <summary>Chance of tapping again a control that closed the game before.</summary>
     public double CloserChance { get; init; } = 0.1;

@@ -4,6 +4,7 @@ using System.Text;
 using Smoothie.Engine;
 using Smoothie.Engine.Core;
 using Smoothie.Engine.Ui;
+using Smoothie.Platform.Ads.Sandbox;
 
 namespace Smoothie.Game.Ads;
 
@@ -184,6 +185,37 @@ public sealed class AdInspector : Component
         return t.ToString();
     }
 
+    /// <summary>Each ad object of the sandbox networks, newest last, with when a load in flight ends.</summary>
+    private void SandboxText(StringBuilder t, SandboxAdNetworks sandbox)
+    {
+        var now = Time.UnscaledTime;
+        t.Append("\nSANDBOX ADS\n");
+        foreach (var ad in sandbox.Ads)
+        {
+            if (ad.State == SandboxAdState.Destroyed)
+            {
+                continue;
+            }
+            t.Append(ad.Network).Append(' ').Append(AdsSnapshot.FormatName(ad.Format)).Append(": ").Append(StateName(ad.State));
+            if (ad.State == SandboxAdState.Loading)
+            {
+                t.Append(CultureInfo.InvariantCulture, $" ({Math.Max(0, ad.ReadyAt - now):0.0} s)");
+            }
+            if (ad.ChildDirected)
+            {
+                t.Append(" [child]");
+            }
+            t.Append('\n');
+        }
+    }
+
+    private static string StateName(SandboxAdState state) => state switch
+    {
+        SandboxAdState.Failed => "no fill",
+        SandboxAdState.Shown => "shown",
+        _ => state.ToString().ToLowerInvariant(),
+    };
+
     private string StateText(AdsSnapshot snapshot)
     {
         var c = snapshot.Config;
@@ -238,6 +270,10 @@ public sealed class AdInspector : Component
             {
                 t.Append("  ").Append(format).Append(": ").Append(state).Append('\n');
             }
+        }
+        if (AdsSetup.For(Runtime)?.Networks.AdMob is SandboxAdMob { Sandbox: var sandbox })
+        {
+            SandboxText(t, sandbox);
         }
         return t.ToString();
     }

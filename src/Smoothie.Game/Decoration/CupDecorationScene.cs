@@ -358,19 +358,7 @@ public sealed class CupDecorationScene : Component
         InputBlocker.Instance?.On();
         if (bottomMenu == 0)
         {
-            animBottomMenu?.SetBool(AnimatorParameters.Show, false);
-            yield return MenuFade.Out(buttonNextCG);
-            buttonNextCG?.GameObject.SetActive(false);
-            yield return Wait.Seconds(0.2f);
-            ShowMenuEntries(firstPage: false);
-            animBottomMenu?.SetBool(AnimatorParameters.Show, true);
-            yield return Wait.Seconds(0.3f);
-            SetAlpha(buttonNextCG, 0f);
-            SetAlpha(buttonBackCG, 0f);
-            buttonNextCG?.GameObject.SetActive(true);
-            buttonBackCG?.GameObject.SetActive(true);
-            yield return MenuFade.In(buttonNextCG, buttonBackCG);
-            bottomMenu = 1;
+            yield return Wait.Run(TurnPage(1));
         }
         else if (bottomMenu == 1)
         {
@@ -403,25 +391,33 @@ public sealed class CupDecorationScene : Component
         InputBlocker.Instance?.On();
         if (bottomMenu == 1)
         {
-            animBottomMenu?.SetBool(AnimatorParameters.Show, false);
-            yield return MenuFade.Out(buttonNextCG, buttonBackCG);
-            buttonBackCG?.GameObject.SetActive(false);
-            yield return Wait.Seconds(0.2f);
-            ShowMenuEntries(firstPage: true);
-            animBottomMenu?.SetBool(AnimatorParameters.Show, true);
-            yield return Wait.Seconds(0.3f);
-            SetAlpha(buttonNextCG, 0f);
-            buttonNextCG?.GameObject.SetActive(true);
-            yield return MenuFade.In(buttonNextCG);
+            yield return Wait.Run(TurnPage(0));
             if (decTransform is not null)
             {
                 decTransform.bMoveDecoratins = true;
             }
-            bottomMenu = 0;
         }
         yield return Wait.NextFrame;
         InputBlocker.Instance?.Off();
         TutorialPointer.Instance?.Stop();
+    }
+
+    /// <summary>The menu slides out with its arrows and comes back on <paramref name="page"/> with that page's arrows.</summary>
+    private IEnumerator<Wait?> TurnPage(int page)
+    {
+        animBottomMenu?.SetBool(AnimatorParameters.Show, false);
+        yield return MenuFade.Out(buttonNextCG, buttonBackCG);
+        buttonNextCG?.GameObject.SetActive(false);
+        buttonBackCG?.GameObject.SetActive(false);
+        yield return Wait.Seconds(0.2f);
+        ShowMenuEntries(firstPage: page == 0);
+        animBottomMenu?.SetBool(AnimatorParameters.Show, true);
+        yield return Wait.Seconds(0.3f);
+        var back = page == 1 ? buttonBackCG : null;
+        buttonNextCG?.GameObject.SetActive(true);
+        back?.GameObject.SetActive(true);
+        yield return MenuFade.In(buttonNextCG, back);
+        bottomMenu = page;
     }
 
     private IEnumerator<Wait?> CShowDrinkAgain()

@@ -328,14 +328,7 @@ public sealed class MixSmoothie : Component
         // only the layer that filled the jar starts the blender, so two overlapping fades cannot start it twice
         if (bJuice && ingredientsIn == MaxIngredients && completesJar)
         {
-            // the menus are gone for good: a page sequence under way must not bring them back
-            bottomMenu = 2;
-            yield return MenuFade.Out(buttonNextCG, buttonBackCG);
-            buttonNextCG?.GameObject.SetActive(false);
-            buttonBackCG?.GameObject.SetActive(false);
-            yield return Wait.Seconds(0.2f);
-            animBottomMenu?.SetBool(AnimatorParameters.Show, false);
-            StartSequence(nameof(EnableBlender), EnableBlender());
+            yield return Wait.Run(CloseMenusForTheBlender(slideOut: false));
             yield return Wait.Seconds(1f);
         }
         else
@@ -376,14 +369,7 @@ public sealed class MixSmoothie : Component
         }
         else if (bottomMenu == 1)
         {
-            bottomMenu = 2;
-            animBottomMenu?.SetBool(AnimatorParameters.Show, false);
-            yield return MenuFade.Out(buttonNextCG, buttonBackCG);
-            buttonNextCG?.GameObject.SetActive(false);
-            buttonBackCG?.GameObject.SetActive(false);
-            yield return Wait.Seconds(0.2f);
-            animBottomMenu?.SetBool(AnimatorParameters.Show, false);
-            StartSequence(nameof(EnableBlender), EnableBlender());
+            yield return Wait.Run(CloseMenusForTheBlender(slideOut: true));
         }
         InputBlocker.Instance?.Off();
         TutorialPointer.Instance?.Stop();
@@ -398,6 +384,25 @@ public sealed class MixSmoothie : Component
         }
         InputBlocker.Instance?.Off();
         TutorialPointer.Instance?.Stop();
+    }
+
+    /// <summary>
+    /// The menus go for good (a page sequence under way must not bring them back): the arrows fade out, the menu
+    /// slides away (at once when <paramref name="slideOut"/>, else after the fade) and the blender starts.
+    /// </summary>
+    private IEnumerator<Wait?> CloseMenusForTheBlender(bool slideOut)
+    {
+        bottomMenu = 2;
+        if (slideOut)
+        {
+            animBottomMenu?.SetBool(AnimatorParameters.Show, false);
+        }
+        yield return MenuFade.Out(buttonNextCG, buttonBackCG);
+        buttonNextCG?.GameObject.SetActive(false);
+        buttonBackCG?.GameObject.SetActive(false);
+        yield return Wait.Seconds(0.2f);
+        animBottomMenu?.SetBool(AnimatorParameters.Show, false);
+        StartSequence(nameof(EnableBlender), EnableBlender());
     }
 
     /// <summary>

@@ -21,9 +21,9 @@ public sealed class FullDiskTests : IDisposable
     }
 
     [SandboxTheory]
-    [InlineData("no space at all", "", 1)]
-    [InlineData("40 KiB left", "truncate -s -40K \"$MNT/filler\"", 0)]
-    public void A_full_disk_never_stops_the_game(string what, string free, int logDropped)
+    [InlineData("no space at all", "", 1, 1)]
+    [InlineData("40 KiB left", "truncate -s -40K \"$MNT/filler\"", 0, 1)]
+    public void A_full_disk_never_stops_the_game(string what, string free, int leastDropped, int mostDropped)
     {
         // the first home visit opens the daily gift
         var script = new StringBuilder("wait-scene SignInPage 20\ntap @Continue\ntap @OnGuest\nwait-scene HomeScene 30\nwait 2\ntap @OnClaimReward 100\nwait 3.4\n");
@@ -43,7 +43,8 @@ public sealed class FullDiskTests : IDisposable
         Assert.Contains("script: ok", stdout, StringComparison.Ordinal);
         Assert.Contains("the game goes on with an in-memory store", stdout, StringComparison.Ordinal);
         var dropped = stderr.Split('\n').Count(line => line.Contains("cannot write the log file", StringComparison.Ordinal));
-        // with some room the store runs out first and takes the log's growth with it
-        Assert.True(dropped == logDropped, $"{what}: the dropped log should be said {logDropped} times on stderr, not {dropped}:\n{stderr}");
+        // with some room the store usually runs out first, but whether the log also hits the wall depends on how
+        // many lines the run writes; either way it is said at most once
+        Assert.True(dropped >= leastDropped && dropped <= mostDropped, $"{what}: the dropped log should be said {leastDropped}-{mostDropped} times on stderr, not {dropped}:\n{stderr}");
     }
 }

@@ -4,6 +4,7 @@ using Smoothie.Engine.Persistence;
 using Smoothie.Game.Ads;
 using Smoothie.Platform.Ads.Sandbox;
 using Smoothie.Game.Core;
+using Smoothie.Game.Hub;
 using Smoothie.Game.Kitchen;
 using Smoothie.Game.Tests.Flow;
 using Smoothie.Testing;
@@ -14,8 +15,8 @@ namespace Smoothie.Game.Tests.Soak;
 /// <summary>
 /// The monkey over the whole game from "Start", in development mode, with the ad controller over the sandbox
 /// networks (short test videos it closes early, taps or watches out), on one store across launches: the exit
-/// buttons close the game and it is launched again, as a child would. Every unlock needs a rewarded video
-/// watched to its end: the unlocks may never outnumber them.
+/// buttons close the game and it is launched again, as a child would. Every reward the hub routes needs a
+/// rewarded video watched to its end, and every unlock such a video or a daily gift: neither may outnumber them.
 /// SMOOTHIE_MONKEY_EVENTS sets the number of events (5,000 by default), SMOOTHIE_MONKEY_SEED replays a seed.
 /// </summary>
 public sealed class MonkeySoakTests(ITestOutputHelper output) : IDisposable
@@ -31,7 +32,11 @@ public sealed class MonkeySoakTests(ITestOutputHelper output) : IDisposable
         var events = FromEnvironment("SMOOTHIE_MONKEY_EVENTS", DefaultEvents);
         var seed = FromEnvironment("SMOOTHIE_MONKEY_SEED", DefaultSeed);
         var store = new MemoryPreferenceStore();
-        var monkey = new Monkey(() => Launch(store), new MonkeyOptions(seed, events) { UnlockedItems = host => Unlocked(host.Prefs) - host.Prefs.GetInt("DailyRewardClaims", 0) });
+        var monkey = new Monkey(() => Launch(store), new MonkeyOptions(seed, events)
+        {
+            UnlockedItems = host => Unlocked(host.Prefs),
+            RewardLine = JAllCalls.RewardedLogLine,
+        });
 
         var report = monkey.Run();
 

@@ -8,6 +8,9 @@ public sealed class SandboxAdMob : IAdMobNetwork
 
     internal SandboxAdMob(SandboxAdNetworks owner) => _owner = owner;
 
+    /// <summary>The sandbox this network belongs to (the inspector lists its ads).</summary>
+    public SandboxAdNetworks Sandbox => _owner;
+
     /// <summary>The application id it was started with; null until then.</summary>
     public string? AppId { get; private set; }
 
