@@ -51,8 +51,15 @@ public sealed class CrashSafetyTests(ITestOutputHelper output) : IDisposable
         Assert.True(setup.ExitCode == 0, $"the first launch failed:\n{setup.Stdout}\n{setup.Stderr}");
         RequireRealStore(setup.Stdout);
         Learn(setup.Stdout);
-        var round = setup.Elapsed;
         var launches = CheckStore("the first launch", allowOneUnreported: false);
+
+        // the kills are timed against a later launch's round, which is what they interrupt: a first launch does
+        // more and starts colder, so timing by it would let many later rounds end before their kill
+        var timing = RunChild(Script(firstLaunch: false, Stored()), killAfter: null);
+        Assert.True(timing.ExitCode == 0, $"the timing launch failed:\n{timing.Stdout}\n{timing.Stderr}");
+        Learn(timing.Stdout);
+        launches = CheckStore("the timing launch", allowOneUnreported: false);
+        var round = timing.Elapsed;
 
         var killed = 0;
         for (var i = 0; i < Kills; i++)
