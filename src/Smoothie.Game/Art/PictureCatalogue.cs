@@ -74,6 +74,7 @@ public static class PictureCatalogue
     public const string HandPointer = "ui/hand";
     public const string Coin = "ui/coin";
     public const string Gift = "ui/gift";
+    public const string Games = "ui/games";
     public const string Video = "ui/video";
 
     // the daily gift
@@ -88,6 +89,7 @@ public static class PictureCatalogue
         (ServicePictures.GoldMedal, "1f947", "#FFC533"), (ServicePictures.SilverMedal, "1f948", "#C9D3DD"), (ServicePictures.BronzeMedal, "1f949", "#D9A066"),
         (ServicePictures.Clipboard, "1f4cb", "#D9A066"), (ServicePictures.Mail, "1f4e7", "#3DB5FF"), (ServicePictures.Globe, "1f310", "#3DB5FF"),
         (ServicePictures.Share, "1f4e4", "#3DB5FF"), (ServicePictures.Television, "1f4fa", "#9B6BFF"),
+        (ServicePictures.Lock, "1f512", "#FFC533"),
     ];
 
     // buttons: "ui/button/round/green", "ui/button/pill/pink", ...
@@ -280,6 +282,7 @@ public static class PictureCatalogue
         list.Add(new CatalogueEntry(HandPointer, "1f446", null, Color.FromHex("#FFD0A0")));
         list.Add(new CatalogueEntry(Coin, "1fa99", null, Color.FromHex("#FFC533")));
         list.Add(new CatalogueEntry(Gift, "1f381", null, Color.FromHex("#FF5FA2")));
+        list.Add(new CatalogueEntry(Games, "1f3ae", null, Color.FromHex("#7A6BFF")));
         list.Add(new CatalogueEntry(Video, "1f3ac", null, Color.FromHex("#3DB5FF")));
         foreach (var (name, code, hex) in ServiceEmoji)
         {

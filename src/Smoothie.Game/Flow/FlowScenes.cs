@@ -199,7 +199,7 @@ public static class FlowScenes
         home.SoundOff = soundOff.GameObject;
         // the start-of-scene ads, the exit page and the news panel go through the ad manager
         var ads = camera.AddComponent<AdManager>();
-        UiKit.RoundButton(scene, bar, "ButtonMoreGames", "orange", "ui/gift", new Vector2(0, 0), 190, home, nameof(HomeScene.ButtonMoreGamesClicked));
+        UiKit.RoundButton(scene, bar, "ButtonMoreGames", "orange", PictureCatalogue.Games, new Vector2(0, 0), 190, home, nameof(HomeScene.ButtonMoreGamesClicked));
         home.ButtonRate = UiKit.RoundButton(scene, bar, "ButtonRate", "pink", "icon/star", new Vector2(300, 0), 190, home, nameof(HomeScene.ButtonRateUsClicked)).GameObject;
         UiKit.RoundButton(scene, null, "ButtonExit", "orange", "icon/close", new Vector2(-420, 830), 130, ads, nameof(AdManager.ExitClicked));
         // under the exit button: the daily gift holds the other corner and the banner the top middle

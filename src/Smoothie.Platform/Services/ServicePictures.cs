@@ -15,7 +15,8 @@ public static class ServicePictures
     public const string Share = "ui/share";
     public const string Television = "ui/tv";
     public const string Logo = "ui/logo";
-    public const string Lock = "ui/lock";
+    /// <summary>A plain padlock: the video lock mark of the items would suggest a video opens an achievement.</summary>
+    public const string Lock = "ui/padlock";
     public const string Row = "ui/tile";
     public const string Check = "icon/check";
     public const string Star = "icon/star";
