@@ -66,23 +66,7 @@ public sealed class HttpService : IDisposable
         {
             return HttpTextResult.Failure("no form given");
         }
-        try
-        {
-            using var request = new HttpRequestMessage(HttpMethod.Post, uri) { Content = new FormUrlEncodedContent(form) };
-            using var body = await FetchAsync(request, deadline, maxBytes).ConfigureAwait(false);
-            if (body.Error is not null)
-            {
-                return HttpTextResult.Failure(body.Error, body.StatusCode);
-            }
-            return TryDecode(body.Span, body.CharSet, out var text, out var error)
-                ? HttpTextResult.Success(text, body.StatusCode!.Value)
-                : HttpTextResult.Failure(error, body.StatusCode);
-        }
-        catch (Exception e)
-        {
-            // the contract is that nothing throws: whatever slipped past the checks above is a failure too
-            return HttpTextResult.Failure($"{e.GetType().Name}: {e.Message}");
-        }
+        return await FetchTextAsync(() => new HttpRequestMessage(HttpMethod.Post, uri) { Content = new FormUrlEncodedContent(form) }, deadline, maxBytes).ConfigureAwait(false);
     }
 
     /// <summary>
@@ -95,9 +79,15 @@ public sealed class HttpService : IDisposable
         {
             return HttpTextResult.Failure(refusal);
         }
+        return await FetchTextAsync(() => new HttpRequestMessage(HttpMethod.Get, uri), deadline, maxBytes).ConfigureAwait(false);
+    }
+
+    // the request is made inside the guard too: building a form's content can throw as well
+    private async Task<HttpTextResult> FetchTextAsync(Func<HttpRequestMessage> makeRequest, TimeSpan deadline, int maxBytes)
+    {
         try
         {
-            using var request = new HttpRequestMessage(HttpMethod.Get, uri);
+            using var request = makeRequest();
             using var body = await FetchAsync(request, deadline, maxBytes).ConfigureAwait(false);
             if (body.Error is not null)
             {
@@ -109,6 +99,7 @@ public sealed class HttpService : IDisposable
         }
         catch (Exception e)
         {
+            // the contract is that nothing throws: whatever slipped past the checks above is a failure too
             return HttpTextResult.Failure($"{e.GetType().Name}: {e.Message}");
         }
     }
