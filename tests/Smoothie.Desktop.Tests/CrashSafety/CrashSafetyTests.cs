@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using Microsoft.Data.Sqlite;
@@ -219,37 +218,11 @@ public sealed class CrashSafetyTests(ITestOutputHelper output) : IDisposable
         }
     }
 
-    private Child RunChild(string script, TimeSpan? killAfter)
+    private KillableRun RunChild(string script, TimeSpan? killAfter)
     {
         var path = Path.Combine(_dir, "round.script");
         File.WriteAllText(path, script);
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         // rewarded videos only, always filled and short, so no interstitial lands on a step
-        foreach (var a in new[] { ProgramRun.ProgramDll, "--headless", "--dev", "--data-dir", Data, "--script", path, "--server", "none", "--ads", "fill=0,rewarded.fill=1,latency=0.2,length=1" })
-        {
-            info.ArgumentList.Add(a);
-        }
-        info.Environment.Remove("DISPLAY");
-        using var process = new Process { StartInfo = info };
-        var watch = Stopwatch.StartNew();
-        process.Start();
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        var killed = false;
-        if (killAfter is { } delay && !process.WaitForExit(delay))
-        {
-            // Process.Kill is SIGKILL on Linux: no handler, no flush, no store close
-            process.Kill();
-            killed = true;
-        }
-        if (!process.WaitForExit(ProgramRun.Limit))
-        {
-            process.Kill();
-            throw new TimeoutException("the program did not end: " + script);
-        }
-        process.WaitForExit();
-        return new Child(killed ? -9 : process.ExitCode, killed, stdout.Result, stderr.Result, watch.Elapsed);
+        return KillableRun.Start(["--headless", "--dev", "--data-dir", Data, "--script", path, "--server", "none", "--ads", "fill=0,rewarded.fill=1,latency=0.2,length=1"], killAfter);
     }
-
-    private sealed record Child(int ExitCode, bool Killed, string Stdout, string Stderr, TimeSpan Elapsed);
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Microsoft.Data.Sqlite;
 using Smoothie.Desktop.Tests.Window;
@@ -105,35 +104,8 @@ public sealed class FirstLaunchCrashTests(ITestOutputHelper output) : IDisposabl
         return Outcome.Seeded;
     }
 
-    private Child RunChild(string script, TimeSpan? killAfter)
-    {
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { ProgramRun.ProgramDll, "--headless", "--data-dir", Data, "--script", script })
-        {
-            info.ArgumentList.Add(a);
-        }
-        info.Environment.Remove("DISPLAY");
-        using var process = new Process { StartInfo = info };
-        var watch = Stopwatch.StartNew();
-        process.Start();
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        var killed = false;
-        if (killAfter is { } delay && !process.WaitForExit(delay))
-        {
-            // SIGKILL: no handler, no flush, no store close
-            process.Kill();
-            killed = true;
-        }
-        if (!process.WaitForExit(ProgramRun.Limit))
-        {
-            process.Kill();
-            throw new TimeoutException("the program did not end");
-        }
-        process.WaitForExit();
-        _ = stdout.Result + stderr.Result;
-        return new Child(killed ? -9 : process.ExitCode, killed, watch.Elapsed);
-    }
+    private KillableRun RunChild(string script, TimeSpan? killAfter) =>
+        KillableRun.Start(["--headless", "--data-dir", Data, "--script", script], killAfter);
 
     private enum Outcome
     {
@@ -141,5 +113,4 @@ public sealed class FirstLaunchCrashTests(ITestOutputHelper output) : IDisposabl
         Seeded,
     }
 
-    private sealed record Child(int ExitCode, bool Killed, TimeSpan Elapsed);
 }
