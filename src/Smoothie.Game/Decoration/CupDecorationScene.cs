@@ -7,13 +7,13 @@ using Smoothie.Engine.Pictures;
 using Smoothie.Engine.Sequences;
 using Smoothie.Engine.Ui;
 using Smoothie.Game.Ads;
+using Smoothie.Game.Art;
 using Smoothie.Game.Core;
 using Smoothie.Game.Economy;
 using Smoothie.Game.Hub;
 using Smoothie.Game.Services;
 using Smoothie.Game.Widgets;
 using Smoothie.Platform.Ui;
-using Smoothie.Game.Art;
 
 namespace Smoothie.Game.Decoration;
 

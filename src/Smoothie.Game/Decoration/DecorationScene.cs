@@ -6,10 +6,10 @@ using Smoothie.Engine.Effects;
 using Smoothie.Engine.Physics;
 using Smoothie.Engine.Ui;
 using Smoothie.Game.Art;
+using Smoothie.Game.Core;
 using Smoothie.Game.Widgets;
 using Smoothie.Platform.Ui;
 using UiImage = Smoothie.Engine.Ui.Image;
-using Smoothie.Game.Core;
 
 namespace Smoothie.Game.Decoration;
 

@@ -4,8 +4,8 @@ using Smoothie.Engine.Input;
 using Smoothie.Engine.Physics;
 using Smoothie.Engine.Sequences;
 using Smoothie.Engine.Ui;
-using Smoothie.Platform.Ui;
 using Smoothie.Game.Art;
+using Smoothie.Platform.Ui;
 
 namespace Smoothie.Game.Decoration;
 

@@ -1,4 +1,3 @@
-using Smoothie.Game.Art;
 using System.Globalization;
 using System.Numerics;
 using Smoothie.Engine.Core;
@@ -6,6 +5,7 @@ using Smoothie.Engine.Effects;
 using Smoothie.Engine.Pictures;
 using Smoothie.Engine.Sequences;
 using Smoothie.Engine.Ui;
+using Smoothie.Game.Art;
 using Smoothie.Game.Hub;
 using Smoothie.Game.Services;
 using Smoothie.Game.Widgets;

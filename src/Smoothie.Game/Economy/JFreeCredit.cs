@@ -1,6 +1,6 @@
-using Smoothie.Game.Ads;
 using Smoothie.Engine.Core;
 using Smoothie.Engine.Ui;
+using Smoothie.Game.Ads;
 using Smoothie.Game.Hub;
 using Smoothie.Game.Services;
 

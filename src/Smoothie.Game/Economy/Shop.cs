@@ -2,10 +2,10 @@ using System.Globalization;
 using Smoothie.Engine.Core;
 using Smoothie.Engine.Sequences;
 using Smoothie.Engine.Ui;
+using Smoothie.Game.Art;
 using Smoothie.Game.Core;
 using Smoothie.Game.Hub;
 using Smoothie.Platform.Ui;
-using Smoothie.Game.Art;
 
 namespace Smoothie.Game.Economy;
 

@@ -1,6 +1,6 @@
 using Smoothie.Engine.Core;
-using Smoothie.Platform.Ui;
 using Smoothie.Game.Art;
+using Smoothie.Platform.Ui;
 
 namespace Smoothie.Game.Economy;
 

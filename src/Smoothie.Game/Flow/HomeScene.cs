@@ -1,9 +1,9 @@
 using Smoothie.Engine.Core;
 using Smoothie.Engine.Effects;
 using Smoothie.Engine.Sequences;
+using Smoothie.Game.Art;
 using Smoothie.Game.Core;
 using Smoothie.Platform.Ui;
-using Smoothie.Game.Art;
 
 namespace Smoothie.Game.Flow;
 

@@ -1,7 +1,7 @@
 using Smoothie.Engine.Core;
 using Smoothie.Engine.Effects;
-using Smoothie.Platform.Ui;
 using Smoothie.Game.Art;
+using Smoothie.Platform.Ui;
 
 namespace Smoothie.Game.Kitchen;
 

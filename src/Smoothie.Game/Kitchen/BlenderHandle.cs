@@ -1,8 +1,8 @@
 using Smoothie.Engine.Core;
 using Smoothie.Engine.Input;
 using Smoothie.Engine.Ui;
-using Smoothie.Platform.Ui;
 using Smoothie.Game.Art;
+using Smoothie.Platform.Ui;
 
 namespace Smoothie.Game.Kitchen;
 

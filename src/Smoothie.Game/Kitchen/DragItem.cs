@@ -5,8 +5,8 @@ using Smoothie.Engine.Core;
 using Smoothie.Engine.Input;
 using Smoothie.Engine.Sequences;
 using Smoothie.Engine.Ui;
-using Smoothie.Platform.Ui;
 using Smoothie.Game.Art;
+using Smoothie.Platform.Ui;
 
 namespace Smoothie.Game.Kitchen;
 

@@ -1,5 +1,5 @@
-using Smoothie.Game.Art;
 using Smoothie.Engine.Core;
+using Smoothie.Game.Art;
 using Smoothie.Game.Hub;
 using Smoothie.Platform.Ui;
 

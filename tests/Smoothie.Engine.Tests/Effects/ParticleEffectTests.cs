@@ -202,9 +202,24 @@ public sealed class ParticleEffectTests
         host.BuildScene(scene => effect = scene.CreateObject("Effect").AddComponent<ParticleEffect>());
         var preset = new ParticlePreset
         {
-            Pictures = ["a", "b"], BurstCount = 3, RatePerSecond = 4, Duration = 5, Loop = true, LifetimeMin = 6, LifetimeMax = 7,
-            StartSpeedMin = 8, StartSpeedMax = 9, Direction = 10, Spread = 11, Gravity = 12, StartSize = 13, EndSize = 14,
-            StartColor = Color.FromHex("#102030"), EndColor = Color.FromHex("#405060"), RotationSpeed = 15, RandomStartRotation = true,
+            Pictures = ["a", "b"],
+            BurstCount = 3,
+            RatePerSecond = 4,
+            Duration = 5,
+            Loop = true,
+            LifetimeMin = 6,
+            LifetimeMax = 7,
+            StartSpeedMin = 8,
+            StartSpeedMax = 9,
+            Direction = 10,
+            Spread = 11,
+            Gravity = 12,
+            StartSize = 13,
+            EndSize = 14,
+            StartColor = Color.FromHex("#102030"),
+            EndColor = Color.FromHex("#405060"),
+            RotationSpeed = 15,
+            RandomStartRotation = true,
             PlayOnAwake = false,
         };
 

@@ -48,7 +48,8 @@ public sealed class ConfigLaunchTests
             {
                 c.Response.StatusCode = 500;
                 return c.Response.WriteAsync(ConfigTexts.For("ivr"));
-            },
+            }
+            ,
             "hang" => c => Task.Delay(Timeout.Infinite, c.RequestAborted),
             "oversized" => c => c.Response.WriteAsync(ConfigTexts.For("ivr") + new string('#', HttpLimits.ConfigMaxBytes)),
             "binary" => c => c.Response.Body.WriteAsync(new byte[] { 0xFF, 0xD8, 0xFF, 0xE0, 0x00, 0x10, (byte)'J', (byte)'F', (byte)'I', (byte)'F', 0x00 }).AsTask(),

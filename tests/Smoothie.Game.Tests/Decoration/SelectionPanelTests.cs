@@ -1,9 +1,9 @@
 using Smoothie.Engine;
 using Smoothie.Engine.Core;
+using Smoothie.Game.Art;
 using Smoothie.Game.Core;
 using Smoothie.Game.Decoration;
 using Smoothie.Platform.Ui;
-using Smoothie.Game.Art;
 
 namespace Smoothie.Game.Tests.Decoration;
 

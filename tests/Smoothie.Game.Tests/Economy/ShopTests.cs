@@ -1,11 +1,11 @@
 using Smoothie.Engine.Core;
 using Smoothie.Engine.Ui;
+using Smoothie.Game.Art;
 using Smoothie.Game.Core;
 using Smoothie.Game.Economy;
 using Smoothie.Game.Tests.Flow;
 using Smoothie.Platform.Ui;
 using Smoothie.Testing;
-using Smoothie.Game.Art;
 
 namespace Smoothie.Game.Tests.Economy;
 

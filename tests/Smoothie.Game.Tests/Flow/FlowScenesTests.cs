@@ -1,13 +1,13 @@
 using Smoothie.Engine.Persistence;
 using Smoothie.Engine.Ui;
 using Smoothie.Game.Ads;
+using Smoothie.Game.Art;
 using Smoothie.Game.Core;
 using Smoothie.Game.Flow;
 using Smoothie.Game.Hub;
 using Smoothie.Game.Tests.Hub;
 using Smoothie.Platform.Ui;
 using Smoothie.Testing;
-using Smoothie.Game.Art;
 
 namespace Smoothie.Game.Tests.Flow;
 

@@ -1,9 +1,9 @@
 using Smoothie.Game;
+using Smoothie.Game.Art;
 using Smoothie.Game.Core;
 using Smoothie.Game.Flow;
 using Smoothie.Platform.Ui;
 using Smoothie.Testing;
-using Smoothie.Game.Art;
 
 namespace Smoothie.Game.Tests.Flow;
 

@@ -1,6 +1,6 @@
+using Smoothie.Game.Art;
 using Smoothie.Game.Kitchen;
 using Smoothie.Platform.Ui;
-using Smoothie.Game.Art;
 
 namespace Smoothie.Game.Tests.Kitchen;
 

@@ -3,10 +3,10 @@ using Smoothie.Engine.Animation;
 using Smoothie.Engine.Audio;
 using Smoothie.Engine.Core;
 using Smoothie.Engine.Ui;
+using Smoothie.Game.Art;
 using Smoothie.Game.Kitchen;
 using Smoothie.Platform.Ui;
 using Smoothie.Testing;
-using Smoothie.Game.Art;
 
 namespace Smoothie.Game.Tests.Kitchen;
 

@@ -1,7 +1,7 @@
+using Smoothie.Game.Art;
 using Smoothie.Game.Core;
 using Smoothie.Game.Kitchen;
 using Smoothie.Platform.Ui;
-using Smoothie.Game.Art;
 
 namespace Smoothie.Game.Tests.Kitchen;
 

@@ -2,12 +2,12 @@ using System.Numerics;
 using Smoothie.Engine.Audio;
 using Smoothie.Engine.Core;
 using Smoothie.Engine.Ui;
+using Smoothie.Game.Art;
 using Smoothie.Game.Core;
 using Smoothie.Game.Hub;
 using Smoothie.Game.Kitchen;
 using Smoothie.Platform.Ui;
 using Smoothie.Testing;
-using Smoothie.Game.Art;
 
 namespace Smoothie.Game.Tests.Kitchen;
 

@@ -1,9 +1,9 @@
 using Smoothie.Engine;
+using Smoothie.Game.Art;
 using Smoothie.Game.Core;
 using Smoothie.Game.Hub;
 using Smoothie.Game.Kitchen;
 using Smoothie.Platform.Ui;
-using Smoothie.Game.Art;
 
 namespace Smoothie.Game.Tests.Kitchen;
 

@@ -2,11 +2,11 @@ using System.Globalization;
 using Smoothie.Engine.Core;
 using Smoothie.Engine.Persistence;
 using Smoothie.Game.Ads;
-using Smoothie.Platform.Ads.Sandbox;
 using Smoothie.Game.Core;
 using Smoothie.Game.Hub;
 using Smoothie.Game.Kitchen;
 using Smoothie.Game.Tests.Flow;
+using Smoothie.Platform.Ads.Sandbox;
 using Smoothie.Testing;
 using Xunit.Abstractions;
 
