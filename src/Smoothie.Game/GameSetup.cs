@@ -51,7 +51,7 @@ public static class GameSetup
         {
             RegisterSounds(runtime);
         }
-        GameData.Bind(runtime.Prefs, runtime.Log.Warn);
+        GameData.Bind(runtime, runtime.Prefs, runtime.Log.Warn);
         JAllCalls.Bind(runtime);
         // nothing leaves the game without a grown-up's answer
         ParentalGate.Install(runtime);

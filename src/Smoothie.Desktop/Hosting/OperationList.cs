@@ -44,7 +44,6 @@ public static class OperationList
         finally
         {
             runtime.Dispose();
-            ProcessState.Reset();
         }
         return text.ToString();
     }

@@ -33,21 +33,32 @@ public sealed partial class JAllCalls
 
     // the field names below are the framework's own (lower camel case), kept on purpose
 
+#pragma warning disable IDE1006 // kept as spelled on purpose: the design's names
     /// <summary>The pending action: "WhatsAppGroup", "WhatsAppNormal", "YouTube", "YouTubeBy" or "".</summary>
-    public static string freeCreditType = string.Empty;
+    public static string freeCreditType
+    {
+        get => State?.FreeCreditType ?? string.Empty;
+        set => Required.FreeCreditType = value;
+    }
 
     /// <summary>Game time at which the player left for the pending action, or of the last credit.</summary>
-    public static float nativeOutTime;
+    public static float nativeOutTime
+    {
+        get => State?.NativeOutTime ?? 0;
+        set => Required.NativeOutTime = value;
+    }
 
     /// <summary>Quick returns from subscribing.</summary>
-    public static int subscriptionCount;
+    public static int subscriptionCount
+    {
+        get => State?.SubscriptionCount ?? 0;
+        set => Required.SubscriptionCount = value;
+    }
+#pragma warning restore IDE1006
 
     /// <summary>Quick returns from the group and the normal share.</summary>
     public int whatsAppGCount;
     public int whatsAppNCount;
-
-    /// <summary>The runtime the hub works in (the daily gift's day counter reads the store through it).</summary>
-    public static Smoothie.Engine.Core.GameRuntime? BoundRuntime => _runtime;
 
     public static bool IsWhatsAppGroupCreditGet() => Flag(WhatsAppGroupKey);
 
@@ -59,15 +70,15 @@ public sealed partial class JAllCalls
 
     public static bool IsSignInFacebookCreditGet() => Flag(SignInFacebookKey);
 
-    public static void SetIsWhatsAppGroupCreditGet(string value) => _runtime?.Prefs.SetString(WhatsAppGroupKey, value);
+    public static void SetIsWhatsAppGroupCreditGet(string value) => BoundRuntime?.Prefs.SetString(WhatsAppGroupKey, value);
 
-    public static void SetIsWhatsAppNormalCreditGet(string value) => _runtime?.Prefs.SetString(WhatsAppNormalKey, value);
+    public static void SetIsWhatsAppNormalCreditGet(string value) => BoundRuntime?.Prefs.SetString(WhatsAppNormalKey, value);
 
-    public static void SetIsSubscribeChannelTo(string value) => _runtime?.Prefs.SetString(SubscribeChannelKey, value);
+    public static void SetIsSubscribeChannelTo(string value) => BoundRuntime?.Prefs.SetString(SubscribeChannelKey, value);
 
-    public static void SetIsSignInGoogleCreditGet(string value) => _runtime?.Prefs.SetString(SignInGoogleKey, value);
+    public static void SetIsSignInGoogleCreditGet(string value) => BoundRuntime?.Prefs.SetString(SignInGoogleKey, value);
 
-    public static void SetIsSignInFacebookCreditGet(string value) => _runtime?.Prefs.SetString(SignInFacebookKey, value);
+    public static void SetIsSignInFacebookCreditGet(string value) => BoundRuntime?.Prefs.SetString(SignInFacebookKey, value);
 
     public static void SetSubscriptionOnOverCount() => SetIsSubscribeChannelTo("true");
 
@@ -182,17 +193,11 @@ public sealed partial class JAllCalls
     {
         nativeOutTime = GameTime;
         freeCreditType = type;
-        _runtime?.Links.Open(JAds.youTubeSubUrl);
+        BoundRuntime?.Links.Open(JAds.youTubeSubUrl);
     }
 
-    private static float GameTime => (float)(_runtime?.Time.Time ?? 0);
+    private static float GameTime => (float)(BoundRuntime?.Time.Time ?? 0);
 
-    private static bool Flag(string key) => _runtime?.Prefs.GetString(key, string.Empty) == "true";
+    private static bool Flag(string key) => BoundRuntime?.Prefs.GetString(key, string.Empty) == "true";
 
-    private static void ResetCredits()
-    {
-        freeCreditType = string.Empty;
-        nativeOutTime = 0;
-        subscriptionCount = 0;
-    }
 }

@@ -20,7 +20,6 @@ public sealed class DailyRewardTests : IDisposable
     public void Dispose()
     {
         _host?.Dispose();
-        ProcessState.Reset();
     }
 
     [Fact]

@@ -98,6 +98,5 @@ public sealed class PromoGame : IDisposable
     {
         Host.Dispose();
         Http.Dispose();
-        ProcessState.Reset();
     }
 }
