@@ -12,6 +12,7 @@ namespace Smoothie.Desktop.Tests.Ads;
 /// key. Player settings (15 s videos, 1–2 s latency); only the fill is fixed (rewarded always, nothing else),
 /// so no interstitial or banner lands on a step. The window run photographs the test ads and checks them.
 /// </summary>
+[Collection(Window.RunsAlone.Name)]
 public sealed class RewardedUnlockTests(ITestOutputHelper output) : IDisposable
 {
     private const string Ads = "fill=0,rewarded.fill=1";

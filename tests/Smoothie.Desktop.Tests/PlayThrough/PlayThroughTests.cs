@@ -11,6 +11,7 @@ namespace Smoothie.Desktop.Tests.PlayThrough;
 /// moved and scaled, drinking up twice and No), then a second launch. Every stage is photographed and checked;
 /// the store is checked at the end of each launch.
 /// </summary>
+[Collection(Window.RunsAlone.Name)]
 public sealed class PlayThroughTests(ITestOutputHelper output) : IDisposable
 {
     private const string MemoryStoreLine = "using an in-memory store";

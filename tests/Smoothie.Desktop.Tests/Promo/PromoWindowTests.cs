@@ -10,6 +10,7 @@ namespace Smoothie.Desktop.Tests.Promo;
 /// down), and the exit page's quit button ends the program. With `--server none` nothing promotional shows and
 /// more games opens the maker's store page.
 /// </summary>
+[Collection(Window.RunsAlone.Name)]
 public sealed class PromoWindowTests(ITestOutputHelper output) : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("smoothie-promo-window-").FullName;

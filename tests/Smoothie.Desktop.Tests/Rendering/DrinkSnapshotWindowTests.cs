@@ -4,6 +4,7 @@ using Smoothie.Desktop.Tests.Window;
 namespace Smoothie.Desktop.Tests.Rendering;
 
 /// <summary>The picture of the drink saved from the real window, against the one composed without a graphics device.</summary>
+[Collection(Window.RunsAlone.Name)]
 public sealed class DrinkSnapshotWindowTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("smoothie-snapshot-").FullName;
