@@ -16,8 +16,9 @@ namespace Smoothie.Desktop.Window;
 /// the size and place the player left it at, see <see cref="WindowPlacement"/>), resizable, the portrait canvas
 /// letterboxed inside.
 /// Each frame: mouse and Escape become engine input, the script (if any) takes its turn, the runtime steps,
-/// and the canvas is drawn. Frames are paced at 60 Hz with vsync where the driver offers it; between frames
-/// MonoGame sleeps, so an idle game does not spin a core.
+/// and the canvas is drawn. Frames are paced at 60 Hz with vsync where the driver offers it (between frames
+/// MonoGame sleeps, so an idle game does not spin a core), or on fixed steps as fast as they draw (see
+/// <see cref="FramePacing"/>).
 /// </summary>
 public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
 {
@@ -35,6 +36,7 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
     private readonly Task<GameSession> _starting;
     private readonly IReadOnlyList<Scripting.ScriptStep>? _script;
     private readonly Func<MonoGameAudioOutput?> _audio;
+    private readonly FramePacing _pacing;
     private GameSession _session = null!;
     private ScriptRunner? _runner;
     private readonly List<ScreenshotRequest> _screenshots = [];
@@ -63,14 +65,14 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
     private double _sessionAt;
     private double _drawAt;
 
-    private SmoothieWindow(ProgramOptions options, Task<GameSession> starting, DeviceSnapshotRenderer snapshots, IReadOnlyList<Scripting.ScriptStep>? script, IWindowHook? hook, Func<MonoGameAudioOutput?> audio)
+    private SmoothieWindow(ProgramOptions options, FramePacing pacing, Task<GameSession> starting, DeviceSnapshotRenderer snapshots, IReadOnlyList<Scripting.ScriptStep>? script, IWindowHook? hook, Func<MonoGameAudioOutput?> audio)
     {
         _starting = starting;
         _snapshots = snapshots;
         _script = script;
         _audio = audio;
         _hook = hook;
-        var unthrottled = hook?.Unthrottled ?? false;
+        _pacing = pacing;
         // SDL is up once the game object exists, so the screen can be asked; the session's log is not there yet,
         // so what the choice says is kept and written to it once it is
         var early = Engine.Logging.GameLog.CreateSilent();
@@ -86,12 +88,9 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
             PreferredBackBufferWidth = _placement.Width,
             PreferredBackBufferHeight = _placement.Height,
             PreferredDepthStencilFormat = DepthFormat.Depth24Stencil8,
-            SynchronizeWithVerticalRetrace = !unthrottled,
             GraphicsProfile = GraphicsProfile.HiDef,
         };
-        IsFixedTimeStep = !unthrottled;
-        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
-        InactiveSleepTime = TimeSpan.Zero;
+        pacing.Configure(this, _graphics);
         IsMouseVisible = true;
         Window.Title = Title;
         Window.AllowUserResizing = true;
@@ -115,10 +114,11 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
         // Everything but the device is set up on workers while the window and its device come up: the store, the
         // sounds, the first scene and its pictures. The window takes the session over once its device exists.
         GameSetup.PrepareSounds();
+        var pacing = FramePacing.For(options.FixedStep || hook?.Unthrottled == true);
         var screenScale = new TaskCompletionSource<float>(TaskCreationOptions.RunContinuationsAsynchronously);
         var starting = Task.Run(() =>
         {
-            var session = new GameSession(options, new WallClock(), log => audio = new MonoGameAudioOutput(log), snapshots);
+            var session = new GameSession(options, pacing.Clock, log => audio = new MonoGameAudioOutput(log), snapshots);
             try
             {
                 session.Start();
@@ -133,7 +133,7 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
         });
         try
         {
-            using var game = new SmoothieWindow(options, starting, snapshots, script, hook, () => audio);
+            using var game = new SmoothieWindow(options, pacing, starting, snapshots, script, hook, () => audio);
             // the worker makes the first scene's pictures for the window's resolution
             var box = Letterbox.Fit(game._placement.Width, game._placement.Height);
             screenScale.SetResult(box.Width / Engine.Core.Camera.CanvasSize.X);
@@ -228,10 +228,11 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
             Finish(outcome);
             return;
         }
-        runtime.Step((float)gameTime.ElapsedGameTime.TotalSeconds);
+        var step = _pacing.Step(gameTime);
+        runtime.Step(step);
         // at start-up or the moment the store stops taking writes (a full disk), once
         _storeNotice ??= _session.Prefs.IsInMemoryFallback ? new StoreNotice() : null;
-        _storeNotice?.Advance((float)gameTime.ElapsedGameTime.TotalSeconds);
+        _storeNotice?.Advance(step);
         if (_quitRequested)
         {
             _runner?.GameEnded("the game quit before the script ended");
