@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Microsoft.Xna.Framework;
 using Smoothie.Desktop.Hosting;
 using Smoothie.Engine.Timing;
@@ -6,12 +7,19 @@ namespace Smoothie.Desktop.Window;
 
 /// <summary>
 /// How the window moves the game on: paced at 60 Hz with vsync on the machine's clock, as players run it, or on
-/// fixed 1/60 s steps of a clock of its own, one a frame, as fast as frames are made (tests, the benchmark):
-/// then a script takes the same game time as headless, in a fraction of the real time.
+/// fixed 1/60 s steps of a clock of its own, as fast as frames are made (tests, the benchmark): then a script
+/// takes the same game time, step for step, as headless, in a fraction of the real time. A machine too busy to
+/// draw 60 frames a second takes a few steps a frame, as the paced window does, so a run is never slower than one
+/// in real time.
 /// </summary>
 public sealed class FramePacing
 {
+    /// <summary>The most steps one frame takes when the frames fall behind real time (a tenth of a second of game time).</summary>
+    public const int MostStepsAFrame = 6;
+
     private readonly ManualClock? _steps;
+    private readonly Stopwatch _wall = new();
+    private double _wallOffset;
 
     private FramePacing(bool fixedStep)
     {
@@ -36,7 +44,31 @@ public sealed class FramePacing
         game.InactiveSleepTime = TimeSpan.Zero;
     }
 
-    /// <summary>The game seconds this frame steps (the stepped clock moves on by them).</summary>
+    /// <summary>
+    /// How many steps this frame takes: one, or on fixed steps while the game is behind the wall clock, as many
+    /// as bring it level (at most <see cref="MostStepsAFrame"/>; a longer stall is not made up).
+    /// </summary>
+    public int StepsDue()
+    {
+        if (_steps is null)
+        {
+            return 1;
+        }
+        if (!_wall.IsRunning)
+        {
+            _wall.Start();
+            _wallOffset = _steps.RealSeconds;
+            return 1;
+        }
+        var behind = (int)(((_wall.Elapsed.TotalSeconds + _wallOffset) - _steps.RealSeconds) / HeadlessHost.FrameStep);
+        if (behind > MostStepsAFrame)
+        {
+            _wallOffset -= (behind - MostStepsAFrame) * HeadlessHost.FrameStep;
+        }
+        return Math.Clamp(behind, 1, MostStepsAFrame);
+    }
+
+    /// <summary>The game seconds one step takes (the stepped clock moves on by them).</summary>
     public float Step(GameTime gameTime)
     {
         if (_steps is null)

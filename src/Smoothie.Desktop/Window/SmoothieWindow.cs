@@ -168,30 +168,45 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
             _audioOpen = true;
             _audio()?.Open();
         }
-        var runtime = _session.Runtime;
-        _input!.Poll(runtime, _drawing!.Box());
+        _input!.Poll(_session.Runtime, _drawing!.Box());
         _placement.AfterFrame(Window, _session.Log);
+        var due = _pacing.StepsDue();
+        // a screenshot shows the step it was asked at: the frame is drawn before the game goes on
+        for (var i = 0; i < due && (i == 0 || !_drawing.ScreenshotWaiting); i++)
+        {
+            if (!StepGame(gameTime))
+            {
+                return;
+            }
+        }
+        base.Update(gameTime);
+    }
+
+    /// <summary>The script's turn and one step of the game; false once the window is to close.</summary>
+    private bool StepGame(GameTime gameTime)
+    {
         _runner?.BeforeFrame();
         if (_runner?.Outcome is { } outcome)
         {
             Finish(outcome);
-            return;
+            return false;
         }
         var step = _pacing.Step(gameTime);
-        runtime.Step(step);
+        _session.Runtime.Step(step);
         // at start-up or the moment the store stops taking writes (a full disk), once
-        _drawing.Advance(step, _session.Prefs.IsInMemoryFallback);
-        if (_quitRequested)
+        _drawing!.Advance(step, _session.Prefs.IsInMemoryFallback);
+        if (!_quitRequested)
         {
-            _runner?.GameEnded("the game quit before the script ended");
-            if (_runner?.Outcome is { } ended)
-            {
-                Finish(ended);
-                return;
-            }
-            Exit();
+            return true;
         }
-        base.Update(gameTime);
+        _runner?.GameEnded("the game quit before the script ended");
+        if (_runner?.Outcome is { } ended)
+        {
+            Finish(ended);
+            return false;
+        }
+        Exit();
+        return false;
     }
 
     protected override bool BeginDraw()

@@ -36,6 +36,9 @@ public sealed class WindowDrawing : IDisposable
 
     public CanvasRenderer Renderer { get; }
 
+    /// <summary>Whether a screenshot waits for the next frame.</summary>
+    public bool ScreenshotWaiting => _screenshots.Count > 0;
+
     public ScreenshotRequest RequestScreenshot(string path)
     {
         var request = new ScreenshotRequest(path);

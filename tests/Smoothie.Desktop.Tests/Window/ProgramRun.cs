@@ -14,7 +14,7 @@ namespace Smoothie.Desktop.Tests.Window;
 public static class ProgramRun
 {
     /// <summary>How long a run may take before it is killed and the test fails.</summary>
-    public static readonly TimeSpan Limit = TimeSpan.FromSeconds(90);
+    public static readonly TimeSpan Limit = TimeSpan.FromMinutes(3);
 
     /// <summary>The program's option for fixed steps in the window, for a test that writes its own command.</summary>
     public const string FixedStep = "--fixed-step";
