@@ -2,11 +2,14 @@ using Smoothie.Game.Ads;
 using Smoothie.Game.Economy;
 using Smoothie.Game.Flow;
 using Smoothie.Game.Services;
+using Smoothie.Platform.Services;
 
 namespace Smoothie.Game.Hub;
 
 // The credits for sharing, subscribing and signing in: the pending action is judged when the window gets its
-// focus back after the player left for the share, the mail or the browser.
+// focus back after the player left for the share, the mail or the browser. An offer is armed only once its link
+// really opened (past the grown-ups' gate) or the share page really shared; a closed gate or page arms nothing.
+// Each credit pays its coins once (CoinBank).
 public sealed partial class JAllCalls
 {
     public const string WhatsAppGroupKey = "IsWhatsAppGroupCreditGet";
@@ -60,6 +63,9 @@ public sealed partial class JAllCalls
     public int whatsAppGCount;
     public int whatsAppNCount;
 
+    // the share offer waiting for the share page to share ("" when none); armed by the page's Shared
+    private string _shareWanted = string.Empty;
+
     public static bool IsWhatsAppGroupCreditGet() => Flag(WhatsAppGroupKey);
 
     public static bool IsWhatsAppNormalCreditGet() => Flag(WhatsAppNormalKey);
@@ -80,7 +86,26 @@ public sealed partial class JAllCalls
 
     public static void SetIsSignInFacebookCreditGet(string value) => BoundRuntime?.Prefs.SetString(SignInFacebookKey, value);
 
-    public static void SetSubscriptionOnOverCount() => SetIsSubscribeChannelTo("true");
+    public static void SetSubscriptionOnOverCount() => CreditSubscription();
+
+    /// <summary>
+    /// The one subscription credit, wherever the subscription was made: its coins once, and every subscribe button
+    /// (the event) switches off. False when the subscription was already credited.
+    /// </summary>
+    public static bool CreditSubscription()
+    {
+        if (BoundRuntime is null)
+        {
+            return false;
+        }
+        var credited = CoinBank.CreditOnce(BoundRuntime, SubscribeChannelKey, CoinBank.SubscribeCoins, "subscribing to the channel");
+        JFreeCredit.RaiseSubscribed();
+        if (credited)
+        {
+            ToastMessage(SubscribedToast);
+        }
+        return credited;
+    }
 
     /// <summary>Starts a share with a group for a credit.</summary>
     public static void WhatsAppGroupShareToGetCoins() => StartShare(WhatsAppGroup, IsWhatsAppGroupCreditGet());
@@ -95,9 +120,8 @@ public sealed partial class JAllCalls
     /// <summary>The sign-in callback: the one-time credit, then the sign-in page moves on.</summary>
     public static void CallBackSignInGoogle()
     {
-        if (!IsSignInGoogleCreditGet())
+        if (BoundRuntime is not null && CoinBank.CreditOnce(BoundRuntime, SignInGoogleKey, CoinBank.SignInCoins, "signing in"))
         {
-            SetIsSignInGoogleCreditGet("true");
             ToastMessage(SignInRewardToast);
         }
         SignInPage.instance?.OnCallBackSignWithGoogle();
@@ -124,10 +148,10 @@ public sealed partial class JAllCalls
         switch (freeCreditType)
         {
             case WhatsAppGroup:
-                JudgeShare(t, ref whatsAppGCount, SetIsWhatsAppGroupCreditGet, GroupRewardToast);
+                JudgeShare(t, ref whatsAppGCount, WhatsAppGroupKey, CoinBank.GroupShareCoins, GroupRewardToast);
                 break;
             case WhatsAppNormal:
-                JudgeShare(t, ref whatsAppNCount, SetIsWhatsAppNormalCreditGet, NormalRewardToast);
+                JudgeShare(t, ref whatsAppNCount, WhatsAppNormalKey, CoinBank.NormalShareCoins, NormalRewardToast);
                 break;
             case YouTube or YouTubeBy:
                 JudgeSubscription(t);
@@ -136,13 +160,12 @@ public sealed partial class JAllCalls
         freeCreditType = string.Empty;
     }
 
-    private static void JudgeShare(float t, ref int quickReturns, Action<string> setFlag, string rewardToast)
+    private static void JudgeShare(float t, ref int quickReturns, string flagKey, int coins, string rewardToast)
     {
         if (t >= nativeOutTime + AwaySeconds)
         {
             nativeOutTime = t;
-            setFlag("true");
-            ToastMessage(rewardToast);
+            CreditShare(flagKey, coins, rewardToast);
             return;
         }
         if (quickReturns < 1)
@@ -151,27 +174,28 @@ public sealed partial class JAllCalls
         }
         else
         {
-            setFlag("true");
-            ToastMessage(rewardToast);
+            CreditShare(flagKey, coins, rewardToast);
         }
         quickReturns++;
     }
 
+    private static void CreditShare(string flagKey, int coins, string rewardToast)
+    {
+        if (BoundRuntime is not null && CoinBank.CreditOnce(BoundRuntime, flagKey, coins, flagKey == WhatsAppGroupKey ? "sharing with a group" : "sharing"))
+        {
+            ToastMessage(rewardToast);
+        }
+    }
+
+    // a quick return first asks to try again; the second quick return is accepted, as for a share
     private static void JudgeSubscription(float t)
     {
-        if (t >= nativeOutTime + AwaySeconds)
+        if (t >= nativeOutTime + AwaySeconds || subscriptionCount > 0)
         {
             nativeOutTime = t;
-            // subscribe buttons switch off at once, also while no free-gifts page is open
-            JFreeCredit.RaiseSubscribed();
-            ToastMessage(SubscribedToast);
-            SetIsSubscribeChannelTo("true");
-            return;
-        }
-        if (subscriptionCount > 0)
-        {
-            SetSubscriptionOnOverCount();
             subscriptionCount = 0;
+            CreditSubscription();
+            return;
         }
         subscriptionCount++;
         ToastMessage(SubscribeAgainToast);
@@ -184,16 +208,43 @@ public sealed partial class JAllCalls
             ToastMessage(AlreadyRewardedToast);
             return;
         }
-        freeCreditType = type;
-        nativeOutTime = GameTime;
+        if (instance is { } hub && BoundRuntime is not null)
+        {
+            // armed only when the page really shares; closing it drops the offer
+            var page = SharePage.Ensure(BoundRuntime);
+            page.Shared -= hub.OnPageShared;
+            page.Shared += hub.OnPageShared;
+            page.Panel.Closed -= hub.OnPageClosed;
+            page.Panel.Closed += hub.OnPageClosed;
+            hub._shareWanted = type;
+        }
         OnWhatsAppShare();
     }
 
+    private void OnPageShared()
+    {
+        if (_shareWanted.Length > 0)
+        {
+            freeCreditType = _shareWanted;
+            nativeOutTime = GameTime;
+        }
+    }
+
+    private void OnPageClosed() => _shareWanted = string.Empty;
+
     private static void StartSubscription(string type)
     {
-        nativeOutTime = GameTime;
-        freeCreditType = type;
-        BoundRuntime?.Links.Open(JAds.youTubeSubUrl);
+        if (IsSubscribeChannel())
+        {
+            // the channel still opens, but a credited subscription is not offered again
+            BoundRuntime?.Links.Open(JAds.youTubeSubUrl);
+            return;
+        }
+        BoundRuntime?.Links.Open(JAds.youTubeSubUrl, () =>
+        {
+            nativeOutTime = GameTime;
+            freeCreditType = type;
+        });
     }
 
     private static float GameTime => (float)(BoundRuntime?.Time.Time ?? 0);

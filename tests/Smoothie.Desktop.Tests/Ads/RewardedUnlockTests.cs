@@ -12,7 +12,6 @@ namespace Smoothie.Desktop.Tests.Ads;
 /// key. Player settings (15 s videos, 1–2 s latency); only the fill is fixed (rewarded always, nothing else),
 /// so no interstitial or banner lands on a step. The window run photographs the test ads and checks them.
 /// </summary>
-[Collection(Window.RunsAlone.Name)]
 public sealed class RewardedUnlockTests(ITestOutputHelper output) : IDisposable
 {
     private const string Ads = "fill=0,rewarded.fill=1";
@@ -35,7 +34,7 @@ public sealed class RewardedUnlockTests(ITestOutputHelper output) : IDisposable
     [WindowFact]
     public void In_the_window_a_watched_video_unlocks_and_stays_unlocked_and_an_early_close_does_not()
     {
-        var run = LongProgramRun.Run(Args(), window: true, Limit);
+        var run = ProgramRun.Run(Args(), window: true, limit: Limit);
         output.WriteLine($"exit {run.ExitCode} after {run.Elapsed.TotalSeconds:0.0} s");
         Assert.True(run.ExitCode == 0, run.ToString());
         CheckStoreAndRecords();
@@ -56,7 +55,7 @@ public sealed class RewardedUnlockTests(ITestOutputHelper output) : IDisposable
     [Fact]
     public void Headless_the_same_videos_unlock_the_same_items()
     {
-        var run = LongProgramRun.Run([.. Args(), "--headless"], window: false, Limit);
+        var run = ProgramRun.Run([.. Args(), "--headless"], window: false, limit: Limit);
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Contains("script: ok", run.Stdout, StringComparison.Ordinal);
         CheckStoreAndRecords();

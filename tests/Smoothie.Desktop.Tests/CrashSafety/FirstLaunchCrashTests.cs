@@ -14,7 +14,6 @@ namespace Smoothie.Desktop.Tests.CrashSafety;
 /// next launch must find either no store at all or one that holds the whole first-run table; never a broken
 /// or empty file, never "FirstTime" without the rest. SMOOTHIE_CRASH_SEED replays a seed.
 /// </summary>
-[Collection(Window.RunsAlone.Name)]
 public sealed class FirstLaunchCrashTests(ITestOutputHelper output) : IDisposable
 {
     private const int Kills = 50;

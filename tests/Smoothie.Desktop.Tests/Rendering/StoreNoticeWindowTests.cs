@@ -8,7 +8,6 @@ using Smoothie.Testing;
 namespace Smoothie.Desktop.Tests.Rendering;
 
 /// <summary>The window's banner about the in-memory store, seen in screenshots of the real window.</summary>
-[Collection(Window.RunsAlone.Name)]
 public sealed class StoreNoticeWindowTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("smoothie-notice-").FullName;

@@ -7,7 +7,6 @@ namespace Smoothie.Desktop.Tests.Window;
 /// medals), then the window opens the game on the same data (the headless clock ran months before the machine's):
 /// the reminders missed meanwhile arrive as banners, the player accepts and signs in, the gift is due again, and the scores, medals, share page, free gifts and review sheet are opened in turn.
 /// </summary>
-[Collection(RunsAlone.Name)]
 public sealed class RewardScreensWindowTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("smoothie-reward-screens-").FullName;
