@@ -91,6 +91,7 @@ public static class GameSetup
     /// <summary>Creates the ads object and the sound service in the persistent scene when they are absent.</summary>
     public static void EnsurePersistentObjects(GameRuntime runtime)
     {
+        using var current = runtime.MakeCurrent();
         if (JAllCalls.instance is null || JAllCalls.instance.Runtime != runtime)
         {
             FlowScenes.BuildAdsObject(runtime.Scenes.Persistent, null);

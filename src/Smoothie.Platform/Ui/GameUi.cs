@@ -69,6 +69,7 @@ public static class GameUi
     /// <summary>The sound service, created in the persistent scene when absent.</summary>
     public static SoundManager EnsureSoundManager(GameRuntime runtime)
     {
+        using var current = runtime.MakeCurrent();
         if (SoundManager.Instance is { } existing && !existing.IsDestroyed && existing.Runtime == runtime)
         {
             return existing;

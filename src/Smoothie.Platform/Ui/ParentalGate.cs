@@ -70,6 +70,7 @@ public sealed class ParentalGate : Component
     /// <summary>The gate of <paramref name="runtime"/>, built in its persistent scene when absent.</summary>
     public static ParentalGate Ensure(GameRuntime runtime)
     {
+        using var current = runtime.MakeCurrent();
         if (Instance is { } existing && !existing.IsDestroyed && existing.Runtime == runtime)
         {
             return existing;

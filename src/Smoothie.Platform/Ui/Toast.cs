@@ -30,6 +30,7 @@ public sealed class Toast : Component
     /// <summary>The toast service, created in the persistent scene when absent.</summary>
     public static Toast Ensure(GameRuntime runtime)
     {
+        using var current = runtime.MakeCurrent();
         if (Instance is { } existing && !existing.IsDestroyed && existing.Runtime == runtime)
         {
             return existing;
