@@ -289,31 +289,48 @@ public sealed partial class JAllCalls : Component
     public const string NoControllerLogLine = "rewarded video: no ad controller in this run";
 
     /// <summary>A rewarded video was watched to the end: reward the loaded play scene, restart the controller's timer.</summary>
-    public static void CallBackVideo()
+    public static void CallBackVideo() => RewardWatchedVideo();
+
+    /// <summary>
+    /// <see cref="CallBackVideo"/>, answering where the reward went (one of <see cref="AdRewards"/>), or null when
+    /// the hub is not bound to a runtime (nothing happens then).
+    /// </summary>
+    public static string? RewardWatchedVideo()
     {
-        if (BoundRuntime is null)
+        if (BoundRuntime is not { } runtime)
         {
-            return;
+            return null;
         }
-        BoundRuntime.Log.Info(RewardedLogLine);
-        RouteReward(BoundRuntime);
+        runtime.Log.Info(RewardedLogLine);
+        var outcome = RouteReward(runtime);
         if (JAdController.instance is { } controller)
         {
-            controller.previousTimeRewardedOrIVR = (float)BoundRuntime.Time.Time;
+            controller.previousTimeRewardedOrIVR = (float)runtime.Time.Time;
         }
+        return outcome;
     }
 
     /// <summary>The reward routing without touching the controller's timer.</summary>
     public void VideoRewarded() => RouteReward(Runtime);
 
-    /// <summary>Sends "UnlockItem" to the controller of the loaded scene when it is one of the two play scenes.</summary>
-    public static void RouteReward(GameRuntime runtime)
+    /// <summary>
+    /// The one place that decides which scene takes a reward: "UnlockItem" goes to the controller of the loaded
+    /// scene when it is one of the two play scenes. Answers where it went, as the ad log records it.
+    /// </summary>
+    public static string RouteReward(GameRuntime runtime)
     {
         var scene = runtime.Scenes.Active;
-        if (scene.Name is SceneNames.MixSmoothie or SceneNames.CupDecoration)
+        var outcome = scene.Name switch
+        {
+            SceneNames.MixSmoothie => AdRewards.UnlockInKitchen,
+            SceneNames.CupDecoration => AdRewards.UnlockInDecoration,
+            _ => AdRewards.NoPlayScene,
+        };
+        if (outcome != AdRewards.NoPlayScene)
         {
             scene.MainCamera?.SendMessage("UnlockItem");
         }
+        return outcome;
     }
 
     private static bool IsDevelopmentEditor => BoundRuntime?.DevelopmentMode ?? false;
