@@ -365,12 +365,12 @@ public sealed class JAdControllerTests
 
     [Theory]
     [InlineData("sno:1#a:b|c\r\n", true)]
-    [InlineData("<html><body>Sign in to the hotel network</body></html>", true)] // text: parsed like any answer
+    [InlineData("<html><body>Sign in to the hotel network</body></html>", true)] // text, though not a configuration
     [InlineData("ab\0cd", false)]
     [InlineData("\u0001\u0002", false)]
     [InlineData("caf\uFFFD", false)]
     public void Only_an_answer_that_is_text_is_taken_as_the_configuration(string answer, bool text) =>
-        Assert.Equal(text, JAdController.IsText(answer));
+        Assert.Equal(text, ConfigAnswer.IsText(answer));
 
     private static void SetTimers(JAdController c, float t) =>
         (c.previousTimeInterestitial, c.previousTimeSkipVideo, c.previousTimeRewardedOrIVR) = (t, t, t);
