@@ -1,7 +1,6 @@
 using System.Text.Json;
 using Smoothie.Desktop.Tests.Window;
 using Smoothie.Game.Art;
-using Xunit.Abstractions;
 
 namespace Smoothie.Desktop.Tests.PlayThrough;
 

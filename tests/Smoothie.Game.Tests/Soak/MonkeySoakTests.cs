@@ -8,7 +8,6 @@ using Smoothie.Game.Kitchen;
 using Smoothie.Game.Tests.Flow;
 using Smoothie.Platform.Ads.Sandbox;
 using Smoothie.Testing;
-using Xunit.Abstractions;
 
 namespace Smoothie.Game.Tests.Soak;
 
