@@ -548,8 +548,17 @@ public sealed class JAdController : Component
         if (BannerAllowed && JGoogleAds.instance is { } admob)
         {
             admob.ShowBanner();
-            NoteResult(AdResults.Shown);
-            record.ShownBy = Platform.Ads.AdNetworkNames.AdMob;
+            // a banner loads after the request: the record says what it came to once it has
+            var result = admob.BannerResult;
+            NoteResult(result);
+            if (result == AdResults.Shown)
+            {
+                record.ShownBy = Platform.Ads.AdNetworkNames.AdMob;
+            }
+            else if (result == AdResults.Pending)
+            {
+                admob.FinishWhenLoaded(record);
+            }
         }
         else
         {
