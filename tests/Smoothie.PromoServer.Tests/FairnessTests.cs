@@ -15,15 +15,24 @@ public sealed class FairnessTests
         var lines = new List<string>();
         var host = await PromoServerHost.StartAsync(new PromoServerOptions { Port = 0, MaxConnectionsPerClient = 4, Log = l => { lock (lines) { lines.Add(l); } } });
         var held = new List<Socket>();
+        var refused = 0;
         try
         {
             for (var i = 0; i < 10; i++)
             {
-                held.Add(await Connect(host, Greedy));
+                try
+                {
+                    held.Add(await Connect(host, Greedy));
+                }
+                catch (SocketException)
+                {
+                    // closed by the server so soon that the connect itself saw the reset
+                    refused++;
+                }
             }
             // the server closes the six over the share (they read end-of-stream); four stay open
             var closed = await Task.WhenAll(held.Select(IsClosedByServer));
-            Assert.Equal(6, closed.Count(c => c));
+            Assert.Equal(6, refused + closed.Count(c => c));
 
             using var polite = new HttpClient { BaseAddress = host.BaseAddress, Timeout = TimeSpan.FromSeconds(10) };
             using var answer = await polite.GetAsync("health");

@@ -81,7 +81,7 @@ public sealed class AdOptionsTests
     [InlineData("fill=1,,latency=1", "--ads item 2 of 3 is empty")]
     [InlineData("unity.banner.fill=1", "--ads item 'unity.banner.fill=1': unity has no banner ads (it has interstitial, video, rewarded)")]
     [InlineData("audience.video.skip=1", "--ads item 'audience.video.skip=1': audience has no video ads (it has interstitial, rewarded)")]
-    [InlineData("fill=0.123456789012345678901234567890123456789", "--ads item 'fill=0.12345678901234567890123456789012345…': fill is a chance from 0 to 1")]
+    [InlineData("fill=1.5000000000000000000000000000000000000001", "--ads item 'fill=1.500000000000000000000000000000000…': fill is a chance from 0 to 1")]
     [InlineData("fill=\u001b[2J", "--ads item 'fill=?[2J': '?[2J' is not a number")]
     [InlineData("speed=2", "--ads item 'speed=2': unknown key 'speed' (keys: fill, latency, length, skip)")]
     [InlineData("applovin.fill=1", "--ads item 'applovin.fill=1': 'applovin' is no network (admob, audience, unity) or format (interstitial, video, rewarded, banner) here")]
