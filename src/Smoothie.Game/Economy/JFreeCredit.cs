@@ -63,11 +63,7 @@ public sealed class JFreeCredit : Component
     protected override void OnDisable() => OnSubscribed -= Refresh;
 
     // a subscription credited anywhere switches this page's button off too
-    private void Refresh()
-    {
-        CheckCreditStuff();
-        Changed?.Invoke();
-    }
+    private void Refresh() => CheckCreditStuff();
 
     /// <summary>Switches off the buttons of offers already granted (never on again).</summary>
     public void CheckCreditStuff()
@@ -85,9 +81,6 @@ public sealed class JFreeCredit : Component
             subscribeYT.Interactable = false;
         }
     }
-
-    /// <summary>Raised after every judged return and credit, so the page can show the new balance and taken offers.</summary>
-    public event Action? Changed;
 
     // armed once the link really opened (past the grown-ups' gate); a closed gate arms nothing
     public void OnYoutubeSubscribeBy()
@@ -186,6 +179,5 @@ public sealed class JFreeCredit : Component
         }
         freeCreditType = string.Empty;
         CheckCreditStuff();
-        Changed?.Invoke();
     }
 }
