@@ -42,14 +42,15 @@ public sealed class InstallTests(ReleaseArchive archive, ITestOutputHelper outpu
         Assert.True(File.Exists(Path.Combine(prefix, "share", "smoothie", "screenshot-kitchen.png")));
         Assert.True(File.Exists(Path.Combine(prefix, "share", "doc", "smoothie", "LICENSE")));
 
-        // started as from the menu: the player's defaults (no options but a private home), the sound device as it is
+        // started as from the menu: the player's defaults (a private home, no options but the script on fixed steps),
+        // the sound device as it is
         var data = Path.Combine(_dir, "home", ".local", "share", "smoothie");
         var shot = Path.Combine(_dir, "first.png");
         var script = Path.Combine(_dir, "first.script");
         File.WriteAllText(script, $"wait-scene SignInPage 30\nscreenshot {shot}\nquit\n");
         var run = ProgramRun.RunShellUnderXvfb($"""
             unset ALSOFT_DRIVERS SMOOTHIE_SERVER SMOOTHIE_DATA_DIR XDG_DATA_HOME
-            HOME='{_dir}/home' '{program}' --script '{script}'
+            HOME='{_dir}/home' '{program}' --script '{script}' {ProgramRun.FixedStep}
             """);
         output.WriteLine(run.ToString());
         Assert.True(run.ExitCode == 0, run.ToString());
