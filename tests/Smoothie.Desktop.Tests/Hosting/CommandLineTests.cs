@@ -2,6 +2,7 @@ using Smoothie.Desktop.Hosting;
 
 namespace Smoothie.Desktop.Tests.Hosting;
 
+[Collection(ProcessEnvironmentCollection.Name)]
 public sealed class CommandLineTests
 {
     private static readonly Dictionary<string, string> NoEnvironment = new() { ["HOME"] = "/home/kid" };

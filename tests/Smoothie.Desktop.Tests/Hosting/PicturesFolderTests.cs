@@ -3,6 +3,7 @@ using Smoothie.Desktop.Hosting;
 namespace Smoothie.Desktop.Tests.Hosting;
 
 /// <summary>The platform's answer read with this process's own environment, set for each case and put back after.</summary>
+[Collection(ProcessEnvironmentCollection.Name)]
 public sealed class PicturesFolderTests : IDisposable
 {
     private const string UserDirs = "# written by xdg-user-dirs-update\nXDG_DESKTOP_DIR=\"$HOME/Desktop\"\nXDG_PICTURES_DIR=\"$HOME/Bilder\"\n";
