@@ -1,4 +1,4 @@
-using Smoothie.Desktop.Sample;
+using Smoothie.Game.Development;
 using Smoothie.Engine.Core;
 using Smoothie.Game;
 using Smoothie.Game.Ads;

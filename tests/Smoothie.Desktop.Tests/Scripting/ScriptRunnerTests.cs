@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using Smoothie.Desktop.Hosting;
-using Smoothie.Desktop.Sample;
+using Smoothie.Game.Development;
 using Smoothie.Desktop.Scripting;
 using Smoothie.Engine.Core;
 using Smoothie.Engine.Input;

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using SkiaSharp;
-using Smoothie.Desktop.Sample;
+using Smoothie.Game.Development;
 using Smoothie.Desktop.Window;
 using Smoothie.Engine.Core;
 
