@@ -316,7 +316,7 @@ public sealed class JAdControllerTests
     [Fact]
     public void The_banner_shows_through_admob_only_with_its_switch_on()
     {
-        using var on = new AdsFixture();
+        using var on = new AdsFixture(ConfigTexts.With((11, "Yes")));
         // the home scene's pop-up service asked for the banner when it started
         Assert.Single(on.Networks.AdMob.Banners);
         Assert.Equal((AdRequestKinds.Banner, AdResults.Shown), (on.Requests[0].Kind, on.Requests[0].Result));
