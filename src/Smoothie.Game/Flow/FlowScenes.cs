@@ -129,6 +129,9 @@ public static class FlowScenes
         UiKit.Text(scene, choicePanel, "Note", FlowTexts.SignInNote, new Vector2(0, -305), new Vector2(820, 100), 32);
         choice.SetActive(false);
 
+        // the age question, between the privacy page and the start of the ad networks
+        AgeQuestion.Build(scene, camera);
+
         // loading view
         var loading = UiKit.Node(scene, null, "LoadingView", Vector2.Zero, Camera.CanvasSize);
         var loadingLogo = UiKit.Image(scene, loading, "Logo", Logo, new Vector2(0, 300), LogoSize);

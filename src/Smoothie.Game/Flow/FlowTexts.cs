@@ -27,5 +27,12 @@ public static class FlowTexts
     public const string Play = "PLAY";
     public const string News = "News";
     public const string Ok = "OK";
+    public const string AgeTitle = "How old are you?";
+    public const string AgeBody = "Tap your age. A grown-up can change it later.";
+
+    public static string AgeOrUnder(int age) => $"{age} or under";
+
+    public static string AgeOrOver(int age) => $"{age} or over";
+
     public const string RateMessage = "Do you enjoy making smoothies?\nTell us with five stars!";
 }

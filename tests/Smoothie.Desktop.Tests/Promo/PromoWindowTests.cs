@@ -55,6 +55,7 @@ public sealed class PromoWindowTests(ITestOutputHelper output) : IDisposable
         wait-scene SignInPage 30
         wait 0.8
         tap @Continue
+        tap @ButtonAgeClicked 18
         tap @OnGuest
         wait-scene HomeScene 30
         wait 2.5

@@ -303,6 +303,10 @@ public sealed class JAdControllerTests
         Assert.Empty(f.Networks.AdMob.Interstitials);
 
         f.Host.Prefs.SetInt("IsAccepted", 1);
+        // accepted, but no age yet: the networks wait for it
+        f.Controller.InitializeAdsAfterAgeSelection();
+        Assert.Null(f.Networks.AdMob.AppId);
+        f.Host.Prefs.SetInt("UserAge", 30);
         f.Controller.InitializeAdsAfterAgeSelection();
         f.Controller.InitializeAdsAfterAgeSelection();
         f.Controller.InitializeAds();
