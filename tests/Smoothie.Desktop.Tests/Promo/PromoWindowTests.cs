@@ -70,10 +70,6 @@ public sealed class PromoWindowTests(ITestOutputHelper output) : IDisposable
             screenshot {Shot("1-big-panel")}
             tap @OnCloseBigAd
             wait 0.6
-            tap @ButtonGateAnswerClicked 12
-            wait 0.6
-            tap @OnCloseBigAd
-            wait 0.6
             tap @OnClaimReward 100
             wait 3.5
             tap @ShowNewsAd
