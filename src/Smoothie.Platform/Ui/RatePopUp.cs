@@ -8,7 +8,7 @@ namespace Smoothie.Platform.Ui;
 /// <summary>
 /// The rate pop-up of the game UI: five stars and two buttons. Rating stores "alreadyRated" = 1 and hands
 /// the player to the hub's rating; it is offered by itself on every third launch ("appStartedNumber"),
-/// at most once a run, until the player has rated.
+/// at most once a run, until the player has rated (here, or with stars on the review sheet).
 /// </summary>
 public sealed class RatePopUp : Component
 {
@@ -53,7 +53,9 @@ public sealed class RatePopUp : Component
     public bool ShouldOffer()
     {
         var launches = Runtime.Prefs.GetInt(LaunchCountKey, 0);
-        return alreadyRated != 1 && launches >= OfferEveryLaunches && launches % OfferEveryLaunches == 0
+        // stars sent from the review sheet are a rating too
+        var rated = alreadyRated == 1 || Runtime.Prefs.GetInt(Services.ReviewSheet.StarsKey, 0) > 0;
+        return !rated && launches >= OfferEveryLaunches && launches % OfferEveryLaunches == 0
             && !OfferedIn.TryGetValue(Runtime, out _);
     }
 
