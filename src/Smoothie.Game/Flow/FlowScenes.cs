@@ -200,6 +200,8 @@ public static class FlowScenes
         soundOff.RaycastTarget = false;
         home.SoundOn = soundOn;
         home.SoundOff = soundOff.GameObject;
+        // one panel by itself a visit at most, the daily gift first while it is due
+        camera.AddComponent<HomePanels>().FirstInLineDue = () => DailyReward.Instance is { IsDue: true };
         // the start-of-scene ads, the exit page and the news panel go through the ad manager
         var ads = camera.AddComponent<AdManager>();
         UiKit.RoundButton(scene, bar, "ButtonMoreGames", "orange", PictureCatalogue.Games, new Vector2(0, 0), 190, home, nameof(HomeScene.ButtonMoreGamesClicked));

@@ -66,11 +66,13 @@ public sealed class RatePopUp : Component
         {
             return;
         }
-        OfferedIn.AddOrUpdate(Runtime, this);
         popUps.Invoke("OfferRate", OfferDelaySeconds, () =>
         {
-            if (!GameObject.IsDestroyed && popUps.ActiveMenuName.Length == 0)
+            // a visit that showed another panel already leaves the offer for a later visit
+            if (!GameObject.IsDestroyed && popUps.ActiveMenuName.Length == 0 && HomePanels.Allows(HomePanels.RateCard))
             {
+                OfferedIn.AddOrUpdate(Runtime, this);
+                HomePanels.Instance?.MarkShown(HomePanels.RateCard);
                 popUps.ShowPopUpMenu(GameObject);
             }
         });

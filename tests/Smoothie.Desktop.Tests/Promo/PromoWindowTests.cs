@@ -67,11 +67,20 @@ public sealed class PromoWindowTests(ITestOutputHelper output) : IDisposable
         // in development mode the grown-ups' question is always seven plus five
         var run = Launch("auto", $"""
             {FirstLaunchToHome}
+            # the first visit's one panel is the daily gift; the big panel waits for the next visit
+            tap @OnClaimReward 100
+            wait 3.5
+            tap @btnPlayClick
+            wait-scene MixSmoothie 10
+            wait 2.5
+            tap @ButtonHomeClicked
+            wait 0.8
+            tap @ButtonHomeYesClicked
+            wait-scene HomeScene 10
+            wait 2.5
             screenshot {Shot("1-big-panel")}
             tap @OnCloseBigAd
             wait 0.6
-            tap @OnClaimReward 100
-            wait 3.5
             tap @ShowNewsAd
             wait 0.8
             screenshot {Shot("2-news")}

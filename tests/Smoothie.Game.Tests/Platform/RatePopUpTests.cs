@@ -62,7 +62,9 @@ public sealed class RatePopUpTests : IDisposable
         SceneServices services = null!;
         _host.BuildScene(scene =>
         {
-            scene.CreateObject(Camera.MainCameraName).AddComponent<Camera>();
+            var camera = scene.CreateObject(Camera.MainCameraName);
+            camera.AddComponent<Camera>();
+            camera.AddComponent<HomePanels>();
             rate = RatePopUp.Build(scene, "Rate us?");
             services = GameUi.AddSceneServices(scene);
         });
