@@ -69,6 +69,15 @@ public sealed class DailyReward : Component
 
     public static DailyReward? Instance => Live<DailyReward>.Instance;
 
+    /// <summary>The back key closes the open panel unclaimed; the gift stays due for the next visit.</summary>
+    public void RegisterBackKey()
+    {
+        if (panel is { } open)
+        {
+            BackKeyPages.Register(open, () => open.ActiveSelf && open.Scale.X > 0.5f && !isClaimed, UnLoadRewardPanel);
+        }
+    }
+
     private SubTimer? Timer => GameObject.GetComponent<SubTimer>();
 
     /// <summary>Whether the gift waits to be claimed (an unreadable countdown counts as due, as the countdown says).</summary>
