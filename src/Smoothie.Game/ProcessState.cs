@@ -55,6 +55,8 @@ public static class ProcessState
         "Smoothie.Game.Art.UiDrawings.Tones",
         // keyed by runtime: a new runtime starts with nothing offered
         "Smoothie.Platform.Ui.RatePopUp.OfferedIn",
+        // keyed by runtime: a new runtime starts with no pages
+        "Smoothie.Platform.Ui.BackKeyPages.Pages",
     ];
 
     /// <summary>Puts every static back to its value in a new process.</summary>

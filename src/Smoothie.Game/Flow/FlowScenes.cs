@@ -204,6 +204,7 @@ public static class FlowScenes
         camera.AddComponent<HomePanels>().FirstInLineDue = () => DailyReward.Instance is { IsDue: true };
         // the start-of-scene ads, the exit page and the news panel go through the ad manager
         var ads = camera.AddComponent<AdManager>();
+        ads.levelCompleteAtStart = false;
         UiKit.RoundButton(scene, bar, "ButtonMoreGames", "orange", PictureCatalogue.Games, new Vector2(0, 0), 190, home, nameof(HomeScene.ButtonMoreGamesClicked));
         home.ButtonRate = UiKit.RoundButton(scene, bar, "ButtonRate", "pink", "icon/star", new Vector2(300, 0), 190, home, nameof(HomeScene.ButtonRateUsClicked)).GameObject;
         UiKit.RoundButton(scene, null, "ButtonExit", "orange", "icon/close", new Vector2(-420, 830), 130, ads, nameof(AdManager.ExitClicked));

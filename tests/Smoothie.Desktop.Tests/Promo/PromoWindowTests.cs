@@ -152,7 +152,8 @@ public sealed class PromoWindowTests(ITestOutputHelper output) : IDisposable
         }
 
         const string Store = "https://play.vellorin.example/store/apps/details?id=com.vellorin.";
-        Assert.Equal([Store + "dinodig", Store + "pizzeria", Store + "starpets", Store + "bakery", Store + "dinodig"], Opened());
+        // the big panel's close opened nothing
+        Assert.Equal([Store + "pizzeria", Store + "starpets", Store + "bakery", Store + "dinodig"], Opened());
         _passed = true;
     }
 
