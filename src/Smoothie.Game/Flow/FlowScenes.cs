@@ -219,6 +219,7 @@ public static class FlowScenes
         home.menuManager = services.PopUps;
         serviceButtons.menuManager = services.PopUps;
         home.PupUpMoreGames = MoreGamesPopUp.Build(scene, camera, services.PopUps);
+        GrownUpsPage.Build(scene, camera, services.PopUps);
     }
 
     /// <summary>A slow shower of twinkles that drift out of the logo and fade.</summary>

@@ -158,6 +158,44 @@ public sealed class FlowScenesTests : IDisposable
         Assert.False(_host.ActiveScene.Find("AgeQuestion")!.ActiveSelf);
     }
 
+    [Fact]
+    public void The_grown_ups_page_opens_behind_the_gate_changes_the_age_and_each_sound_on_its_own_and_the_back_key_closes_it()
+    {
+        _host.Prefs.SetInt(JAllCalls.UserAgeKey, 12);
+        GameSetup.OpenScene(_host.Runtime, SceneNames.HomeScene);
+        GameFixture.ClaimDailyGift(_host);
+        var page = _host.ActiveScene.Find(GrownUpsPage.PopUpName)!;
+
+        _host.Tap(nameof(GrownUpsPage.ButtonGrownUpsClicked));
+        Assert.False(page.ActiveSelf);
+        var gate = ParentalGate.Instance!;
+        _host.Tap(nameof(ParentalGate.ButtonGateAnswerClicked), gate.Choices.First(c => c != gate.Answer));
+        _host.RunFor(0.5f);
+        Assert.False(page.ActiveSelf);
+
+        _host.Tap(nameof(GrownUpsPage.ButtonGrownUpsClicked));
+        _host.Tap(nameof(ParentalGate.ButtonGateAnswerClicked), ParentalGate.Instance!.Answer);
+        _host.RunFor(0.5f);
+        Assert.Equal(GrownUpsPage.PopUpName, PopUpManager.Instance!.ActiveMenuName);
+        _host.Tap(nameof(GrownUpsPage.ButtonAgeUpClicked));
+        _host.Tap(nameof(GrownUpsPage.ButtonAgeUpClicked));
+        Assert.Equal(14, _host.Prefs.GetInt(JAllCalls.UserAgeKey));
+        Assert.False(AdAudience.IsChild);
+        _host.Tap(nameof(GrownUpsPage.ButtonAgeDownClicked));
+        Assert.True(AdAudience.IsChild);
+
+        var (sound, music) = (SoundManager.Instance!.soundOn, SoundManager.Instance.musicOn);
+        _host.Tap(nameof(GrownUpsPage.ButtonMusicSwitchClicked));
+        Assert.Equal((sound, !music), (SoundManager.Instance.soundOn, SoundManager.Instance.musicOn));
+        Assert.Equal(music ? 0 : 1, _host.Prefs.GetInt(SoundManager.MusicOnKey));
+        Assert.Equal(sound ? 1 : 0, _host.Prefs.GetInt(SoundManager.SoundOnKey));
+
+        _host.Back();
+        _host.RunFor(0.5f);
+        Assert.False(page.ActiveSelf);
+        Assert.Equal(SceneNames.HomeScene, _host.Runtime.Scenes.ActiveName);
+    }
+
     [Theory]
     [InlineData("TermsOfUse", JAds.termsOfUseUrl)]
     [InlineData("PrivacyPolicy", JAds.privacyPolicyUrl)]
