@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Smoothie.Engine.Core;
 using Smoothie.Engine.Ui;
 
@@ -11,16 +10,13 @@ namespace Smoothie.Platform.Ui;
 /// </summary>
 public static class BackKeyPages
 {
-    // a run is one runtime: each keeps its own pages
-    private static readonly ConditionalWeakTable<GameRuntime, List<Entry>> Pages = [];
-
     /// <summary>Registers a page that is open while <paramref name="root"/> is active in the hierarchy and closes with <paramref name="close"/>.</summary>
     public static void Register(GameObject root, Button close) => Register(root, () => root.ActiveInHierarchy, close.Click);
 
     /// <summary>Registers a page with its own test of being open.</summary>
     public static void Register(GameObject root, Func<bool> isOpen, Action close)
     {
-        var pages = Pages.GetOrCreateValue(root.Runtime);
+        var pages = root.Runtime.Locals.Get<Registry>().Pages;
         pages.RemoveAll(p => p.Root.IsDestroyed || p.Root == root);
         pages.Add(new Entry(root, isOpen, close));
     }
@@ -28,10 +24,7 @@ public static class BackKeyPages
     /// <summary>The open page drawn on top, or null.</summary>
     public static (GameObject Root, Action Close)? Topmost(GameRuntime runtime)
     {
-        if (!Pages.TryGetValue(runtime, out var pages))
-        {
-            return null;
-        }
+        var pages = runtime.Locals.Get<Registry>().Pages;
         pages.RemoveAll(p => p.Root.IsDestroyed);
         Entry? top = null;
         foreach (var page in pages)
@@ -45,4 +38,10 @@ public static class BackKeyPages
     }
 
     private sealed record Entry(GameObject Root, Func<bool> IsOpen, Action Close);
+
+    // each runtime keeps its own pages
+    private sealed class Registry
+    {
+        public List<Entry> Pages { get; } = [];
+    }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Smoothie.Engine.Core;
 using Smoothie.Engine.Ui;
 
@@ -18,8 +17,6 @@ public sealed class RatePopUp : Component
     public const int OfferEveryLaunches = 3;
     public const float OfferDelaySeconds = 1.5f;
 
-    // a run is one runtime: remember per runtime whether the offer was made
-    private static readonly ConditionalWeakTable<GameRuntime, object> OfferedIn = [];
 
     /// <summary>1 once the player has rated (read from "alreadyRated" when the pop-up is built).</summary>
     public int alreadyRated;
@@ -56,7 +53,7 @@ public sealed class RatePopUp : Component
         // stars sent from the review sheet are a rating too
         var rated = alreadyRated == 1 || Runtime.Prefs.GetInt(Services.ReviewSheet.StarsKey, 0) > 0;
         return !rated && launches >= OfferEveryLaunches && launches % OfferEveryLaunches == 0
-            && !OfferedIn.TryGetValue(Runtime, out _);
+            && !Runtime.Locals.Get<Offer>().Made;
     }
 
     /// <summary>Shows the pop-up shortly after its scene starts, when <see cref="ShouldOffer"/> says so.</summary>
@@ -71,7 +68,7 @@ public sealed class RatePopUp : Component
             // a visit that showed another panel already leaves the offer for a later visit
             if (!GameObject.IsDestroyed && popUps.ActiveMenuName.Length == 0 && HomePanels.Allows(HomePanels.RateCard))
             {
-                OfferedIn.AddOrUpdate(Runtime, this);
+                Runtime.Locals.Get<Offer>().Made = true;
                 HomePanels.Instance?.MarkShown(HomePanels.RateCard);
                 popUps.ShowPopUpMenu(GameObject);
             }
@@ -92,5 +89,11 @@ public sealed class RatePopUp : Component
     {
         SoundManager.Instance?.Play(SoundManager.ClickSound);
         PopUpManager.Instance?.ClosePopUpMenu(GameObject);
+    }
+
+    // a run is one runtime: the offer is made at most once in it
+    private sealed class Offer
+    {
+        public bool Made;
     }
 }

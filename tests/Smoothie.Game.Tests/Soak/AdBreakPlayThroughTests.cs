@@ -33,16 +33,11 @@ public sealed class AdBreakPlayThroughTests(ITestOutputHelper output) : IDisposa
     private TestAdScreen _screen = null!;
     private string _phase = "launch";
 
-    public void Dispose()
-    {
-        _host?.Dispose();
-        ProcessState.Reset();
-    }
+    public void Dispose() => _host?.Dispose();
 
     [Fact]
     public void Full_screen_ads_come_only_at_a_finished_drink_and_at_most_once_in_five_minutes()
     {
-        ProcessState.Reset();
         _host = new TestHost(options: new RuntimeOptions { Prefs = new MemoryPreferenceStore() });
         var networks = SandboxAdNetworks.Create(_host.Runtime, SandboxAdSettings.ForPlayers);
         _screen = networks.Screen;
