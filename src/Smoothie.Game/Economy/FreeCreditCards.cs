@@ -2,7 +2,6 @@ using System.Globalization;
 using Smoothie.Engine;
 using Smoothie.Engine.Core;
 using Smoothie.Engine.Ui;
-using Smoothie.Game.Hub;
 
 namespace Smoothie.Game.Economy;
 
@@ -56,8 +55,4 @@ public sealed class FreeCreditCards : Component
                 : offer.PayNow?.Invoke(Runtime) ?? offer.PayText;
         }
     }
-
-    /// <summary>The flag keys of the one-time offers on the page, for the cards.</summary>
-    public static readonly IReadOnlyList<string> OneTimeFlags =
-        [JAllCalls.SubscribeChannelKey, JAllCalls.SignInGoogleKey, JAllCalls.WhatsAppGroupKey, JAllCalls.WhatsAppNormalKey];
 }
