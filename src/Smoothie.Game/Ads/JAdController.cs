@@ -170,7 +170,7 @@ public sealed class JAdController : Component
         }
         if (Runtime.DevelopmentMode)
         {
-            Runtime.Log.Info(text);
+            Runtime.Log.Debug($"ads: configuration text from {source}: {text}");
         }
 
         previousTimeInterestitial = Now;
@@ -245,15 +245,15 @@ public sealed class JAdController : Component
         {
             var pieces = (OsDescription ?? "").Split('/');
             var version = pieces.Length > 0 ? pieces[0] : "";
-            Runtime.Log.Info(version);
+            Runtime.Log.Info($"ads: operating system \"{version}\" (from \"{OsDescription}\")");
             if (version.Contains("Android OS", StringComparison.Ordinal))
             {
                 version = version.Replace("Android OS", "", StringComparison.Ordinal).Replace(" ", "", StringComparison.Ordinal);
-                Runtime.Log.Info(version);
+                Runtime.Log.Info($"ads: operating system version \"{version}\"");
                 if (version.Length >= 5)
                 {
                     version = version[..3];
-                    Runtime.Log.Info(version);
+                    Runtime.Log.Info($"ads: operating system version cut to \"{version}\"");
                 }
             }
             if (float.TryParse(version, NumberStyles.Float, CultureInfo.InvariantCulture, out var number))

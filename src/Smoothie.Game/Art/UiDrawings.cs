@@ -222,6 +222,27 @@ internal static class UiDrawings
     public static RgbaImage Logo(ArtContext context) => Sk.Render(960, 560, canvas =>
     {
         // a smoothie glass behind the words
+        LogoGlass(canvas);
+        if (context.TitleFont is { } face)
+        {
+            Word(canvas, face, "Smoothie", 330, 160, "#FFE066", "#FF8A1C");
+            Word(canvas, face, "Maker", 500, 150, "#8CF0FF", "#2FA3F5");
+        }
+        else
+        {
+            // no usable face at all: a title ribbon keeps the logo whole
+            using var ribbon = Sk.Fill(SKColors.White);
+            ribbon.Shader = Sk.Vertical(270, 470, Sk.Hex("#FFE066"), Sk.Hex("#FF8A1C"));
+            using var outline = Sk.Stroke(Sk.Hex("#7B2C8F"), 18);
+            canvas.DrawRoundRect(new SKRect(120, 280, 840, 460), 90, 90, outline);
+            canvas.DrawRoundRect(new SKRect(120, 280, 840, 460), 90, 90, ribbon);
+            Sk.Gloss(canvas, new SKRect(170, 290, 790, 350), 0.6f);
+        }
+    });
+
+    /// <summary>The logo's smoothie glass (foam, straw, cherry) within x 384–576, y 4–250; the program's icon draws it too.</summary>
+    public static void LogoGlass(SKCanvas canvas)
+    {
         using (var glass = Sk.Fill(SKColors.White))
         {
             glass.Shader = Sk.Vertical(40, 300, Sk.Hex("#FF9CCB"), Sk.Hex("#FF4F9A"));
@@ -246,22 +267,7 @@ internal static class UiDrawings
             canvas.DrawCircle(450, 34, 24, cherry);
         }
         Sk.Gloss(canvas, new SKRect(436, 20, 458, 34), 0.8f);
-        if (context.TitleFont is { } face)
-        {
-            Word(canvas, face, "Smoothie", 330, 160, "#FFE066", "#FF8A1C");
-            Word(canvas, face, "Maker", 500, 150, "#8CF0FF", "#2FA3F5");
-        }
-        else
-        {
-            // no usable face at all: a title ribbon keeps the logo whole
-            using var ribbon = Sk.Fill(SKColors.White);
-            ribbon.Shader = Sk.Vertical(270, 470, Sk.Hex("#FFE066"), Sk.Hex("#FF8A1C"));
-            using var outline = Sk.Stroke(Sk.Hex("#7B2C8F"), 18);
-            canvas.DrawRoundRect(new SKRect(120, 280, 840, 460), 90, 90, outline);
-            canvas.DrawRoundRect(new SKRect(120, 280, 840, 460), 90, 90, ribbon);
-            Sk.Gloss(canvas, new SKRect(170, 290, 790, 350), 0.6f);
-        }
-    });
+    }
 
     private static void Word(SKCanvas canvas, SKTypeface face, string text, float baseline, float size, string top, string bottom)
     {
