@@ -51,7 +51,6 @@ public static class OperationList
         finally
         {
             runtime.Dispose();
-            ProcessState.Reset();
         }
         return text.ToString();
     }

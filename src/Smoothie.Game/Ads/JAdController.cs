@@ -670,17 +670,13 @@ public sealed class JAdController : Component
     /// </summary>
     public static void ReportReward(GameRuntime runtime, string network)
     {
-        var scene = runtime.Scenes.Active.Name;
-        JAllCalls.CallBackVideo();
+        using var current = runtime.MakeCurrent();
+        // a hub bound to no runtime rewards nothing
+        var outcome = JAllCalls.RewardWatchedVideo() ?? AdRewards.NoPlayScene;
         if (instance is { } controller)
         {
             controller.RewardsReported++;
-            controller.NoteRewardEnd(network, scene switch
-            {
-                SceneNames.MixSmoothie => AdRewards.UnlockInKitchen,
-                SceneNames.CupDecoration => AdRewards.UnlockInDecoration,
-                _ => AdRewards.NoPlayScene,
-            });
+            controller.NoteRewardEnd(network, outcome);
         }
     }
 

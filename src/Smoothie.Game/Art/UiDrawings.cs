@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using SkiaSharp;
 using Smoothie.Engine.Pictures;
 
@@ -6,13 +7,13 @@ namespace Smoothie.Game.Art;
 /// <summary>Panels, buttons, lock marks, the transform tool, the transition, the loading bar and the logo.</summary>
 internal static class UiDrawings
 {
-    private static readonly Dictionary<string, (string Light, string Dark, string Edge)> Tones = new(StringComparer.Ordinal)
+    private static readonly FrozenDictionary<string, (string Light, string Dark, string Edge)> Tones = new Dictionary<string, (string, string, string)>(StringComparer.Ordinal)
     {
         [PictureCatalogue.ButtonGreen] = ("#8CF06E", "#3CC13C", "#249A2E"),
         [PictureCatalogue.ButtonOrange] = ("#FFC34D", "#FF8A1C", "#D4650A"),
         [PictureCatalogue.ButtonPink] = ("#FF9CCB", "#FF4F9A", "#D12E77"),
         [PictureCatalogue.ButtonBlue] = ("#7FD4FF", "#2FA3F5", "#1777C9"),
-    };
+    }.ToFrozenDictionary(StringComparer.Ordinal);
 
     /// <summary>Cream panel, 600×600, 70 px corners: nine-slice with 90 px borders.</summary>
     public static RgbaImage Panel(ArtContext _) => Sk.Render(600, 600, canvas =>
