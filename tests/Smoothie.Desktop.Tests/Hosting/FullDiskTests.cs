@@ -56,7 +56,7 @@ public sealed class FullDiskTests : IDisposable
         var scripts = Path.Combine(AppContext.BaseDirectory, "Scripts");
         var full = Path.Combine(_dir, "full.script");
         File.WriteAllText(full, "wait-scene HomeScene 20\nexpect-pref IsAccepted 1\nexpect-pref appStartedNumber 2\nquit\n");
-        var game = $"dotnet \"{ProgramRun.ProgramDll}\" --headless --dev --server none --data-dir \"$MNT/data\" --script";
+        var game = $"dotnet \"{ProgramRun.ProgramDll}\" --headless --dev --data-dir \"$MNT/data\" --script";
 
         var (code, stdout, stderr) = _sandbox.Run(1024,
             $"{game} \"{Path.Combine(scripts, "first-launch.script")}\"\n"
