@@ -44,9 +44,11 @@ internal static class Program
             }
         }
 
+        // from here on a kill, Ctrl+C or a logout closes the game as its close button does
+        using var signals = ShutdownSignals.Listen();
         try
         {
-            return options.Headless ? RunHeadless(options, script!) : SmoothieWindow.RunWindow(options, script);
+            return options.Headless ? RunHeadless(options, script!, signals) : SmoothieWindow.RunWindow(options, script, signals: signals);
         }
         catch (CommandLineException e)
         {
@@ -59,11 +61,11 @@ internal static class Program
         }
     }
 
-    private static int RunHeadless(ProgramOptions options, IReadOnlyList<ScriptStep> script)
+    private static int RunHeadless(ProgramOptions options, IReadOnlyList<ScriptStep> script, ShutdownSignals signals)
     {
         var clock = new ManualClock();
         using var session = new GameSession(options, clock, _ => new SilentAudioOutput());
-        var outcome = new HeadlessHost(session, clock).Run(script);
+        var outcome = new HeadlessHost(session, clock, signals).Run(script);
         session.Log.Info(outcome.Message);
         Console.Out.WriteLine(outcome.Message);
         return outcome.ExitCode;

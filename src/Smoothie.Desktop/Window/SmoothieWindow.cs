@@ -39,6 +39,7 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
     private ScriptRunner? _runner;
     private readonly List<ScreenshotRequest> _screenshots = [];
     private readonly IWindowHook? _hook;
+    private ShutdownSignals? _signals;
     private readonly System.Diagnostics.Stopwatch _sincePresent = new();
     private CanvasRenderer? _renderer;
     private readonly DeviceSnapshotRenderer _snapshots;
@@ -107,7 +108,7 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
     public int ScriptLine => _runner?.CurrentLine ?? 0;
 
     /// <summary>Runs the game in a window until it closes; returns the program's exit code.</summary>
-    public static int RunWindow(ProgramOptions options, IReadOnlyList<Scripting.ScriptStep>? script, IWindowHook? hook = null)
+    public static int RunWindow(ProgramOptions options, IReadOnlyList<Scripting.ScriptStep>? script, IWindowHook? hook = null, ShutdownSignals? signals = null)
     {
         MonoGameAudioOutput? audio = null;
         // saved pictures of the drink are drawn like the game itself, text included, once the device exists
@@ -133,7 +134,7 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
         });
         try
         {
-            using var game = new SmoothieWindow(options, starting, snapshots, script, hook, () => audio);
+            using var game = new SmoothieWindow(options, starting, snapshots, script, hook, () => audio) { _signals = signals };
             // the worker makes the first scene's pictures for the window's resolution
             var box = Letterbox.Fit(game._placement.Width, game._placement.Height);
             screenScale.SetResult(box.Width / Engine.Core.Camera.CanvasSize.X);
@@ -220,6 +221,19 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
             _audio()?.Open();
         }
         var runtime = _session.Runtime;
+        if (_signals?.Received is { } signal)
+        {
+            // as the close button: the placement is kept and the session saved once the loop ends
+            _signals = null;
+            _session.Log.Info($"{signal} received: closing");
+            _runner?.Stop(signal);
+            if (_runner?.Outcome is { } stopped)
+            {
+                Report(stopped);
+            }
+            Exit();
+            return;
+        }
         PollInput();
         KeepPlacement(force: false);
         _runner?.BeforeFrame();
