@@ -44,6 +44,11 @@ internal static class Program
             }
         }
 
+        if (!options.Headless && MissingDisplay(Environment.GetEnvironmentVariable) is { } missing)
+        {
+            return UsageError(missing);
+        }
+
         // from here on a kill, Ctrl+C or a logout closes the game as its close button does
         using var signals = ShutdownSignals.Listen();
         try
@@ -69,6 +74,24 @@ internal static class Program
         session.Log.Info(outcome.Message);
         Console.Out.WriteLine(outcome.Message);
         return outcome.ExitCode;
+    }
+
+    // Without a display SDL falls back to drawing nowhere, and the game would play unseen.
+    // (SDL_VIDEODRIVER set means someone chose where it draws.)
+    private static string? MissingDisplay(Func<string, string?> environment)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return null;
+        }
+        foreach (var name in (string[])["DISPLAY", "WAYLAND_DISPLAY", "SDL_VIDEODRIVER"])
+        {
+            if (!string.IsNullOrEmpty(environment(name)))
+            {
+                return null;
+            }
+        }
+        return "no display to open the window on (DISPLAY and WAYLAND_DISPLAY are not set); start it in a desktop session, or run a script with --headless";
     }
 
     private static int UsageError(string message)

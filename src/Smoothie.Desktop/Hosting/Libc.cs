@@ -7,7 +7,6 @@ internal static class Libc
 {
     public const int ReadWrite = 0x2;
     public const int Create = 0x40;
-    public const int NoFollow = 0x20000;
     public const int CloseOnExec = 0x80000;
 
     public const int LockExclusive = 2;
@@ -15,6 +14,9 @@ internal static class Libc
 
     public const int ELoop = 40;
     public const int EWouldBlock = 11;
+
+    /// <summary>O_NOFOLLOW, whose value differs between the Arm and the x86 Linux ABIs.</summary>
+    public static int NoFollow => RuntimeInformation.ProcessArchitecture is Architecture.Arm or Architecture.Arm64 ? 0x8000 : 0x20000;
 
     [DllImport("libc", EntryPoint = "open", SetLastError = true)]
     public static extern int Open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, int mode);
