@@ -5,7 +5,6 @@ using System.Text;
 using Microsoft.Data.Sqlite;
 using Smoothie.Desktop.Tests.Window;
 using Smoothie.PromoServer;
-using Xunit.Abstractions;
 
 namespace Smoothie.Desktop.Tests.Hosting;
 
