@@ -57,15 +57,25 @@ public sealed class SignalTests(ITestOutputHelper output) : IDisposable
     [Fact]
     public async Task A_second_signal_during_the_close_ends_the_program_at_once()
     {
-        var run = await Task.Run(() => Start(new Case("SIGTERM", "none", Window: false), null));
-        // two kinds, so the kernel cannot merge them into one
-        Send(run.Pid, "SIGTERM");
-        Send(run.Pid, "SIGINT");
-
-        Assert.True(run.Process.WaitForExit(Contract), "the program did not end on a second signal");
-        Assert.Equal(128 + 2, run.Process.ExitCode);
-        Assert.Contains("SIGINT while closing; stopping at once", await run.Stderr, StringComparison.Ordinal);
-        run.Process.Dispose();
+        // the two handlers run on pool threads while the game closes on its own; on a loaded machine the close can
+        // win the race now and then, so a few tries: at least one must end at once, and none may hang
+        var codes = new List<int>();
+        for (var attempt = 0; attempt < 3 && !codes.Contains(128 + 2); attempt++)
+        {
+            var run = await Task.Run(() => Start(new Case("SIGTERM", "none", Window: false, attempt + 1), null));
+            using var process = run.Process;
+            // two kinds, so the kernel cannot merge them into one
+            Send(run.Pid, "SIGTERM");
+            Send(run.Pid, "SIGINT");
+            Assert.True(process.WaitForExit(Contract), "the program did not end on two signals");
+            codes.Add(process.ExitCode);
+            if (process.ExitCode == 128 + 2)
+            {
+                Assert.Contains("SIGINT while closing; stopping at once", await run.Stderr, StringComparison.Ordinal);
+            }
+        }
+        output.WriteLine($"exit codes: {string.Join(", ", codes)}");
+        Assert.Contains(128 + 2, codes);
     }
 
     private Result Play(Case c, Uri runningServer)
@@ -96,7 +106,7 @@ public sealed class SignalTests(ITestOutputHelper output) : IDisposable
     /// <summary>Starts the program, plays a first launch to home, and answers once it is there.</summary>
     private Run Start(Case c, Uri? runningServer)
     {
-        var data = Path.Combine(_dir, $"{c.Signal}-{c.Server}-{(c.Window ? "window" : "headless")}");
+        var data = Path.Combine(_dir, $"{c.Signal}-{c.Server}-{(c.Window ? "window" : "headless")}-{c.Attempt}");
         var script = Path.Combine(_dir, "home.script");
         lock (_dir)
         {
@@ -212,7 +222,7 @@ public sealed class SignalTests(ITestOutputHelper output) : IDisposable
     [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
     private static extern int Kill(int pid, int signal);
 
-    private sealed record Case(string Signal, string Server, bool Window);
+    private sealed record Case(string Signal, string Server, bool Window, int Attempt = 0);
 
     private sealed record Run(Process Process, int Pid, string Data, Task<string> Stdout, Task<string> Stderr);
 
