@@ -14,6 +14,7 @@ namespace Smoothie.Desktop.Tests.Hosting;
 /// kept) within 2 s, with every server mode; a second signal during the close ends it at once. The cases run side by
 /// side; the table of what each did is printed.
 /// </summary>
+[Collection(SignalCollection.Name)]
 public sealed class SignalTests(ITestOutputHelper output) : IDisposable
 {
     private static readonly TimeSpan Contract = TimeSpan.FromSeconds(2);
