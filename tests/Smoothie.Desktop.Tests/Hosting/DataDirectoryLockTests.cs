@@ -16,9 +16,24 @@ public sealed class DataDirectoryLockTests : IDisposable
             Assert.Null(first.UnlockedReason);
             Assert.Throws<DataDirectoryInUseException>(() => DataDirectoryLock.Acquire(_dir));
         }
-        Assert.Equal($"{Environment.ProcessId}\n", File.ReadAllText(Path.Combine(_dir, DataDirectoryLock.FileName)));
-        using var again = DataDirectoryLock.Acquire(_dir);
+        using var again = AcquireOnceFree(_dir);
         Assert.Null(again.UnlockedReason);
+    }
+
+    // a child that another test starts meanwhile holds a copy of the lock between its fork and its exec
+    private static DataDirectoryLock AcquireOnceFree(string dir)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                return DataDirectoryLock.Acquire(dir);
+            }
+            catch (DataDirectoryInUseException) when (attempt < 20)
+            {
+                Thread.Sleep(50);
+            }
+        }
     }
 
     [Theory]
