@@ -55,13 +55,9 @@ public abstract class FaultCases(PromoServerFixture server, ITestOutputHelper ou
         Assert.Equal(3 + list._UnInstalledList.Count + 1, lost.Count);
         Assert.Equal(lost.Count, lost.Distinct().Count());
 
-        // an answer that is not a configuration text ends in the built-in one; an HTML page is text and is read as one
-        var expected = kind == FaultKind.WrongType ? JAdController.SourceServer : JAdController.SourceBuiltIn;
-        Assert.Equal(expected, controller.ConfigSource);
-        if (expected == JAdController.SourceBuiltIn)
-        {
-            Assert.Equal(controller.defaultServerData, game.Config.strFull);
-        }
+        // every answer that is not a configuration text, an HTML page too, ends in the built-in one
+        Assert.Equal(JAdController.SourceBuiltIn, controller.ConfigSource);
+        Assert.Equal(controller.defaultServerData, game.Config.strFull);
 
         // the game plays on: more games falls back to the store page, Play opens the kitchen
         game.Host.Tap(nameof(HomeScene.ButtonMoreGamesClicked));
