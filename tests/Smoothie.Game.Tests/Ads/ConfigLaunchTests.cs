@@ -9,7 +9,9 @@ namespace Smoothie.Game.Tests.Ads;
 /// <summary>The launch sequence against a real HTTP server on loopback.</summary>
 public sealed class ConfigLaunchTests
 {
+    // short, so the hanging server is given up soon; the others get one a busy machine (tests in parallel) keeps
     private static readonly TimeSpan Deadline = TimeSpan.FromSeconds(1);
+    private static readonly TimeSpan Patient = TimeSpan.FromSeconds(10);
 
     [Fact]
     public async Task The_configuration_the_server_serves_is_the_one_applied()
@@ -57,7 +59,7 @@ public sealed class ConfigLaunchTests
         });
         var address = failure == "refused" ? ConfigServer.Refusing() : server.Address;
         using var http = new HttpService();
-        using var f = Launch(address, http);
+        using var f = Launch(address, http, failure == "hang" ? Deadline : Patient);
 
         Assert.Equal(JAdController.SourceBuiltIn, f.Controller.ConfigSource);
         Assert.Equal(BuiltInConfig.Text, AdsDataHelper.instance!.strFull);
@@ -127,9 +129,9 @@ public sealed class ConfigLaunchTests
     }
 
     /// <summary>Opens the home scene against <paramref name="server"/> and steps frames until the launch has applied a text.</summary>
-    private static AdsFixture Launch(Uri server, HttpService http)
+    private static AdsFixture Launch(Uri server, HttpService http, TimeSpan? deadline = null)
     {
-        var options = new AdsOptions { Networks = new FakeNetworks().All(), Server = server, Http = http, ConfigDeadline = Deadline };
+        var options = new AdsOptions { Networks = new FakeNetworks().All(), Server = server, Http = http, ConfigDeadline = deadline ?? Patient };
         var f = new AdsFixture(options: options, config: BuiltInConfig.Text);
         var wall = Stopwatch.StartNew();
         while (!f.Controller.IsConfigured && wall.Elapsed < TimeSpan.FromSeconds(30))
