@@ -13,6 +13,7 @@ namespace Smoothie.Desktop.Tests.CrashSafety;
 /// <c>integrity_check</c> and hold every write the program reported as committed ("pref committed KEY VALUE"),
 /// and the launch counter must never go down. SMOOTHIE_CRASH_SEED replays a seed.
 /// </summary>
+[Collection(Hosting.AloneCollection.Name)]
 public sealed class CrashSafetyTests(ITestOutputHelper output) : IDisposable
 {
     private const int Kills = 50;

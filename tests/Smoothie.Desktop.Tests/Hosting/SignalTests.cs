@@ -14,7 +14,7 @@ namespace Smoothie.Desktop.Tests.Hosting;
 /// kept) within 2 s, with every server mode; a second signal during the close ends it at once. The cases run side by
 /// side; the table of what each did is printed.
 /// </summary>
-[Collection(SignalCollection.Name)]
+[Collection(AloneCollection.Name)]
 public sealed class SignalTests(ITestOutputHelper output) : IDisposable
 {
     // the close takes a few hundred milliseconds; a busy test machine can stretch that, so what fails a case is
