@@ -83,6 +83,7 @@ public sealed class ConfigLaunchTests
         // name, body, the text applied (null: the built-in copy), the reason logged
         { "login page", LoginPage, null, ConfigAnswer.MarkupError },
         { "welcome page", "  \r\n<?xml version=\"1.0\"?><html><body>It works!</body></html>", null, ConfigAnswer.MarkupError },
+        { "page after a byte-order mark", "\uFEFF\n<html><body>#1#2#3#4#5#6#7#8#9#10#11#12#13#14#15#16#17#18#19#20</body></html>", null, ConfigAnswer.MarkupError },
         { "empty", "", null, ConfigAnswer.EmptyError },
         { "only line ends", "\r\n\r\n", null, ConfigAnswer.EmptyError },
         { "cut in half", ConfigTexts.For("ivr")[..(ConfigTexts.For("ivr").Length / 2)], null, "sections of a configuration" },
@@ -125,7 +126,7 @@ public sealed class ConfigLaunchTests
 
         Assert.Equal((JAdController.SourceBuiltIn, "", ""), (f.Controller.ConfigSource, f.Controller.ConfigAddress, f.Controller.ConfigError));
         Assert.Equal("", f.Controller.imagePathUrl);
-        Assert.Equal("ad", AdsDataHelper.instance!.adsPages.levelCom);
+        Assert.Equal("ui", AdsDataHelper.instance!.adsPages.levelCom);
     }
 
     /// <summary>Opens the home scene against <paramref name="server"/> and steps frames until the launch has applied a text.</summary>
