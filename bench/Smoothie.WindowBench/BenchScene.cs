@@ -83,7 +83,7 @@ internal sealed record BenchScene(string Label, string Scene, IReadOnlyList<stri
     {
         var lines = new List<string>
         {
-            "wait 0.5", "tap @Continue", "tap @OnGuest", "wait-scene HomeScene 20", "wait 1.5", "tap @OnClaimReward 100", "wait 3.4",
+            "wait 0.5", "tap @Continue", "tap @ButtonAgeClicked 18", "tap @OnGuest", "wait-scene HomeScene 20", "wait 1.5", "tap @OnClaimReward 100", "wait 3.4",
             "tap @btnPlayClick", "wait-scene MixSmoothie 10", "wait 4",
             "tap @ButtonShowPopClicked 2", "wait 0.8",
         };

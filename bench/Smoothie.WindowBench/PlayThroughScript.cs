@@ -17,7 +17,7 @@ internal static class PlayThroughScript
         {
             "wait-scene SignInPage 20",
             "wait 0.8",
-            "tap @Continue",
+            "tap @Continue", "tap @ButtonAgeClicked 18",
             "wait-scene HomeScene 15",
             "wait 1.5",
         };
