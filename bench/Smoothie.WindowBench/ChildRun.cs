@@ -127,6 +127,8 @@ internal sealed class ChildRun : IDisposable
         return (Field(status, "VmRSS:"), Field(status, "VmHWM:"));
     }
 
+    public bool HasExited => _process.HasExited;
+
     public void WaitForExit() => _process.WaitForExit();
 
     /// <summary>Ends the program (the wrapper then stops its X server).</summary>
