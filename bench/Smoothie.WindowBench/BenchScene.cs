@@ -40,6 +40,8 @@ internal sealed record BenchScene(string Label, IReadOnlyList<string> Lead, stri
     {
         var walks = new List<Walk>();
         var lines = new List<string>();
+        // the leads of every scene so far that a later walk starts from (not those that end a walk)
+        var prefix = new List<string>();
         var measured = new List<BenchScene>();
         foreach (var scene in All)
         {
@@ -49,8 +51,18 @@ internal sealed record BenchScene(string Label, IReadOnlyList<string> Lead, stri
                 continue;
             }
             lines.AddRange(scene.Lead);
+            if (!scene.EndsWalk)
+            {
+                prefix.AddRange(scene.Lead);
+            }
             if (!chosen)
             {
+                // an active scene's line moves the game on (the crank mixes the drink)
+                if (!scene.AtRest)
+                {
+                    lines.Add(scene.Measured);
+                    prefix.Add(scene.Measured);
+                }
                 continue;
             }
             measured.Add(scene);
@@ -59,8 +71,12 @@ internal sealed record BenchScene(string Label, IReadOnlyList<string> Lead, stri
             if (scene.EndsWalk)
             {
                 walks.Add(new Walk([.. lines, "quit"], measured));
-                lines = [];
+                lines = [.. prefix];
                 measured = [];
+            }
+            else if (!scene.AtRest)
+            {
+                prefix.Add(scene.Measured);
             }
         }
         if (measured.Count > 0)
@@ -79,13 +95,18 @@ internal sealed record BenchScene(string Label, IReadOnlyList<string> Lead, stri
         var lines = new List<string>();
         foreach (var scene in All)
         {
-            if (scene == this || !scene.EndsWalk)
-            {
-                lines.AddRange(scene.Lead);
-            }
             if (scene == this)
             {
+                lines.AddRange(scene.Lead);
                 break;
+            }
+            if (!scene.EndsWalk)
+            {
+                lines.AddRange(scene.Lead);
+                if (!scene.AtRest)
+                {
+                    lines.Add(scene.Measured);
+                }
             }
         }
         lines.Add(Measured);

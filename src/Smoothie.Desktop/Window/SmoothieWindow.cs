@@ -271,6 +271,7 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
         DrawOverlays(canvas);
         var changed = _renderer.EndCompose(canvas);
         _renderer.EndFrame();
+        _session.Runtime.Ambient.FrameDrawn(changed);
         if (!changed && !_mustPresent && _screenshots.Count == 0 && _hook is null && _sincePresent.Elapsed < RefreshEvery)
         {
             return false;
