@@ -266,6 +266,7 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
         var box = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
         var canvas = new Rectangle(box.X, box.Y, box.Width, box.Height);
         _renderer!.ScreenScale = box.Width / Engine.Core.Camera.CanvasSize.X;
+        _session.Runtime.Pictures.DrawScale = _renderer.ScreenScale;
         _renderer.BeginCompose();
         _renderer.Draw(_session.Runtime, canvas);
         DrawOverlays(canvas);
