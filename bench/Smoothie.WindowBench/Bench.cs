@@ -36,6 +36,7 @@ internal sealed class Bench(Side after, Side? before, string work, Options optio
                     Directory.CreateDirectory(marks);
                     foreach (var (scene, figures) in PacedWalk(side, walk, marks))
                     {
+                        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  round {round + 1}, {side.Name}: {scene.Label}: {figures.Cores:0.00} cores, {figures.Cores / anchor:0.00}× the empty window's {anchor:0.00}, RSS {figures.Rss:0} MiB"));
                         Add(cores, (side, scene), figures.Cores);
                         Add(ratios, (side, scene), figures.Cores / anchor);
                         Add(rss, (side, scene), figures.Rss);
@@ -143,6 +144,7 @@ internal sealed class Bench(Side after, Side? before, string work, Options optio
             runs.Add((side, new ChildRun(side.Game(["--ads", "fill=0,rewarded.fill=1,latency=0.2,length=1", "--data-dir", Path.Combine(work, Guid.NewGuid().ToString("N")), "--script", script]), new Dictionary<string, string>()), marks));
         }
         var table = runs.ToDictionary(r => r.Side, _ => new List<(string Stage, double Rss, double Peak)>());
+        var mappings = new Dictionary<Side, IReadOnlyList<(string What, double Rss)>>();
         var seen = new HashSet<string>();
         var open = runs.ToList();
         var stall = System.Diagnostics.Stopwatch.StartNew();
@@ -156,6 +158,10 @@ internal sealed class Bench(Side after, Side? before, string work, Options optio
                     seen.Add(next);
                     var (now, peak) = run.Memory();
                     table[side].Add((Path.GetFileNameWithoutExtension(next), now, peak));
+                    if (next.Contains($"visit{options.Visits}-home", StringComparison.Ordinal))
+                    {
+                        mappings[side] = run.ResidentByMapping();
+                    }
                     stall.Restart();
                 }
                 else if (run.HasExited)
@@ -181,6 +187,16 @@ internal sealed class Bench(Side after, Side? before, string work, Options optio
                 row += found.Stage is null ? $" {"-",12} {"-",12}" : string.Create(CultureInfo.InvariantCulture, $" {found.Rss,12:0} {found.Peak,12:0}");
             }
             Console.WriteLine(row);
+        }
+        foreach (var (side, found) in mappings)
+        {
+            Console.WriteLine($"  {side.Name}: resident memory at the last home, by mapping (MiB; the rest under 2 MiB each):");
+            var shown = found.Where(m => m.Rss >= 2).ToList();
+            foreach (var (what, rss) in shown)
+            {
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    {what,-44} {rss,7:0.0}"));
+            }
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    {"(the rest)",-44} {found.Sum(m => m.Rss) - shown.Sum(m => m.Rss),7:0.0}"));
         }
         foreach (var (side, run, _) in runs)
         {

@@ -100,6 +100,7 @@ internal static class PlayThroughScript
             lines.Add("wait 1");
             Mark($"visit{visit}-home");
         }
+        lines.Add("wait 2");
         lines.Add("quit");
         return string.Join('\n', lines);
     }

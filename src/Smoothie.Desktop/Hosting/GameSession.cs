@@ -72,6 +72,10 @@ public sealed class GameSession : IDisposable
             AdNetworks = SandboxAdNetworks.Create(Runtime, SandboxAdSettings.Defaults(options.DevelopmentMode).With(options.AdRules));
             // a hosted server's address is known at once; it starts on a worker, early requests wait for it
             _hosted = options.Server.HostHere ? HostedPromoServer.Start(Log) : null;
+            if (options.Headless)
+            {
+                AfterFirstFrame();
+            }
             var server = _hosted?.Address ?? options.Server.Address;
             _http = server is null ? null : new HttpService();
             var ads = new AdsOptions { Networks = AdNetworks.Networks, Server = server, Http = _http };
@@ -116,6 +120,9 @@ public sealed class GameSession : IDisposable
     public string ContentDirectory { get; }
 
     public string FirstScene { get; }
+
+    /// <summary>The window's first frame is on screen: what would have competed with it starts now (the hosted server).</summary>
+    public void AfterFirstFrame() => _hosted?.Release();
 
     /// <summary>Opens the scene the command line asked for, else the first scene of the game.</summary>
     public void Start()
