@@ -92,7 +92,8 @@ internal static class PlayThroughScript
             Mark($"visit{visit}-drunk");
             lines.Add("tap @ButtonDrinkAgainNoClicked");
             lines.Add("wait-scene HomeScene 10");
-            lines.Add("wait 1.5");
+            // every third return home may bring a test video with its end card (about 3 s)
+            lines.Add("wait 4.5");
             // the games pad: the catalogue's pictures
             lines.Add("tap @ButtonMoreGamesClicked");
             lines.Add("wait 2");

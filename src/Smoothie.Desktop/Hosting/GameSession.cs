@@ -1,3 +1,4 @@
+using System.Runtime;
 using Smoothie.Engine.Audio;
 using Smoothie.Engine.Core;
 using Smoothie.Engine.Links;
@@ -68,6 +69,10 @@ public sealed class GameSession : IDisposable
                 StoreWebBase = JAds.StoreWebPageUrl,
                 Clipboard = options.Headless ? null : new Window.SdlClipboard(Log),
             });
+            if (!options.Headless)
+            {
+                Runtime.Scenes.Loaded += _ => ReturnSceneMemory();
+            }
             // the sandbox networks stand where the phone's ad SDKs stood; their settings come from the mode and --ads
             AdNetworks = SandboxAdNetworks.Create(Runtime, SandboxAdSettings.Defaults(options.DevelopmentMode).With(options.AdRules));
             // a hosted server's address is known at once; it starts on a worker, early requests wait for it
@@ -120,6 +125,18 @@ public sealed class GameSession : IDisposable
     public string ContentDirectory { get; }
 
     public string FirstScene { get; }
+
+    /// <summary>
+    /// A scene change leaves the old scene's objects and pictures behind, most of them large arrays that only a
+    /// full collection takes back; with the GC's defaults that waits until the heap has grown. Under the
+    /// transition's curtain a full compacting collection costs a frame nobody sees and keeps the heap at what
+    /// the new scene needs.
+    /// </summary>
+    private static void ReturnSceneMemory()
+    {
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+    }
 
     /// <summary>The window's first frame is on screen: what would have competed with it starts now (the hosted server).</summary>
     public void AfterFirstFrame() => _hosted?.Release();
