@@ -20,7 +20,7 @@ public sealed class ServerFixture : IAsyncLifetime
         }
     }
 
-    public async Task InitializeAsync()
+    public async ValueTask InitializeAsync()
     {
         Host = await PromoServerHost.StartAsync(new PromoServerOptions
         {
@@ -38,7 +38,7 @@ public sealed class ServerFixture : IAsyncLifetime
         Client.BaseAddress = Host.BaseAddress;
     }
 
-    public async Task DisposeAsync()
+    public async ValueTask DisposeAsync()
     {
         Client.Dispose();
         await Host.DisposeAsync();

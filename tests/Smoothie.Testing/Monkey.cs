@@ -44,6 +44,9 @@ public sealed class Monkey
     private int? _giftsAtStart;
     private int _unlocks;
     private int _rewardsRouted;
+    private int _purchases;
+    private long _coinChanges;
+    private int? _coinsAtStart;
 
     /// <param name="launch">Starts the game (a new host on the same store each time) with its first scene loaded.</param>
     /// <param name="options">Seed, number of events and watchdog limits.</param>
@@ -85,7 +88,8 @@ public sealed class Monkey
             var screen = AdScreen();
             return new MonkeyReport(_options.Seed, _options.Events, _frames + Runtime.Time.FrameCount, _gameSeconds + Runtime.Time.Time,
                 _launches, new SortedDictionary<string, int>(_eventsPerScene), PeakMemory(),
-                _adsShownBefore + (screen?.ShownCount ?? 0), _watchedBefore + (screen?.RewardedWatchedCount ?? 0), _unlocks, GiftsClaimed() - (_giftsAtStart ?? 0), _rewardsRouted);
+                _adsShownBefore + (screen?.ShownCount ?? 0), _watchedBefore + (screen?.RewardedWatchedCount ?? 0), _unlocks, GiftsClaimed() - (_giftsAtStart ?? 0), _rewardsRouted,
+                _purchases, CoinBank.Balance(Runtime));
         }
         finally
         {
@@ -113,11 +117,20 @@ public sealed class Monkey
             {
                 Interlocked.Increment(ref _rewardsRouted);
             }
+            else if (CoinBank.ChangeIn(line.Text) is { } change)
+            {
+                Interlocked.Add(ref _coinChanges, change);
+                if (line.Text.Contains(" " + CoinBank.BoughtWord + " ", StringComparison.Ordinal))
+                {
+                    Interlocked.Increment(ref _purchases);
+                }
+            }
         });
         _lastScene = Runtime.Scenes.ActiveName;
         _lastProgressTime = Runtime.Time.Time;
         _unlockedAtStart ??= _options.UnlockedItems?.Invoke(_host);
         _giftsAtStart ??= GiftsClaimed();
+        _coinsAtStart ??= CoinBank.Balance(Runtime);
         FindTargets();
     }
 
@@ -425,7 +438,6 @@ public sealed class Monkey
         }
     }
 
-    /// <summary>Exactly once: no unlock without a rewarded video watched to its end.</summary>
     private int GiftsClaimed() => Runtime.Prefs.GetInt(DailyClaim.CountKey);
 
     private void CheckRewards(int eventIndex)
@@ -440,11 +452,17 @@ public sealed class Monkey
         {
             throw Fail($"event {eventIndex} in scene '{Runtime.Scenes.ActiveName}': {_rewardsRouted} rewards routed but only {watched} rewarded videos watched to the end");
         }
-        // each daily gift unlocks one item without a video
-        var gifts = GiftsClaimed() - (_giftsAtStart ?? 0);
-        if (_unlocks > watched + gifts)
+        // exactly once: an unlock comes from a rewarded video watched to its end or from coins
+        if (_unlocks > watched + _purchases)
         {
-            throw Fail($"event {eventIndex} in scene '{Runtime.Scenes.ActiveName}': {_unlocks} items unlocked but only {watched} rewarded videos watched to the end and {gifts} daily gifts opened");
+            throw Fail($"event {eventIndex} in scene '{Runtime.Scenes.ActiveName}': {_unlocks} items unlocked but only {watched} rewarded videos watched to the end and {_purchases} bought with coins");
+        }
+        // and the jar holds exactly what was credited and not spent: no coin paid twice, none lost
+        var coins = CoinBank.Balance(Runtime);
+        var expected = (_coinsAtStart ?? 0) + Interlocked.Read(ref _coinChanges);
+        if (coins != expected || coins < 0)
+        {
+            throw Fail($"event {eventIndex} in scene '{Runtime.Scenes.ActiveName}': the jar holds {coins} coins but {expected} were credited and not spent");
         }
     }
 

@@ -30,7 +30,7 @@ public sealed record MonkeyOptions(int Seed, int Events)
 
     /// <summary>
     /// How many items the player has unlocked, as stored (null: not checked). Every unlock comes from a rewarded
-    /// video watched to the end or from a daily gift, so the unlocks of a run may never outnumber those.
+    /// video watched to the end or from coins spent in the shop, so the unlocks of a run may never outnumber those.
     /// </summary>
     public Func<TestHost, int>? UnlockedItems { get; init; }
 

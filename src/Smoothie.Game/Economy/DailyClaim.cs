@@ -3,8 +3,9 @@ using System.Globalization;
 namespace Smoothie.Game.Economy;
 
 /// <summary>
-/// What one daily-gift claim does, written down before any of it is done, so a claim cut off halfway (the game
-/// killed) is finished at the next start instead of being lost or granted again. Stored as one text.
+/// What one daily-gift claim did, as earlier versions of the game wrote it down before doing any of it, so a claim
+/// they left cut off halfway (the game killed) is finished at the next start instead of being lost or granted again.
+/// Claims are now stored in one batch and write no journal. Stored as one text.
 /// </summary>
 public sealed record DailyClaim(int Number, string? Kind, int Index, int NextDay, DateTime NextTime, bool Applied)
 {

@@ -16,10 +16,11 @@ namespace Smoothie.Game.Economy;
 
 /// <summary>
 /// The daily gift panel. It opens (once a visit) when its countdown, the <see cref="SubTimer"/> on the same object,
-/// says the gift is due; today's card of the four-day cycle shines. A claim unlocks one random still-locked item,
-/// moves the day on (1, 2, 3, 4, 1, ...), restarts the countdown, schedules the reminders, shows what was unlocked
-/// and closes the panel. A claim is written down first and then done, so a claim cut off by a kill is finished at
-/// the next start: never lost, never granted twice.
+/// says the gift is due, and again whenever the gift button is tapped while it says "Open!"; today's card of the
+/// four-day cycle shines. A claim puts the coins on today's card in the jar (100, 200, 300, 400 by day), moves
+/// the day on (1, 2, 3, 4, 1, ...), restarts the countdown, schedules the reminders, shows the coins and closes the
+/// panel. Everything a claim stores is written in one store batch, so a kill leaves the claim whole or not made:
+/// never lost, never granted twice.
 /// </summary>
 public sealed class DailyReward : Component
 {
@@ -30,7 +31,7 @@ public sealed class DailyReward : Component
     public const float RevealSeconds = 2.4f;
     public const string ReminderTitle = "Today Reward";
     public const string ReminderBody = "Today Reward is available Tap to play and claim";
-    public const string AllUnlockedText = "You have unlocked everything!\nWhat a chef!";
+    public const string CoinsWonFormat = "+{0} coins for your jar!";
     public const string ComeBackText = "Come back tomorrow for another gift!";
     public const string NextGiftToastFormat = "Your next gift comes in {0}";
     public const string OpenedLogLine = "daily gift: panel opened";
@@ -64,8 +65,11 @@ public sealed class DailyReward : Component
 
     public Label? RevealText { get; set; }
 
-    /// <summary>The last claim's outcome (null: nothing was left to unlock), for the reveal and tests.</summary>
-    public (UnlockableKind Kind, int Index)? LastGift { get; private set; }
+    /// <summary>The coins the last claim of this visit paid (0: none yet).</summary>
+    public int LastCoins { get; private set; }
+
+    /// <summary>The coins on the card of a day of the cycle.</summary>
+    public static int CoinsFor(int day) => Math.Clamp(day, 1, Days) * 100;
 
     public static DailyReward? Instance => Live<DailyReward>.Instance;
 
@@ -109,8 +113,15 @@ public sealed class DailyReward : Component
         LoadRewardPanel();
     }
 
-    /// <summary>A day card was tapped: claim now (the amount is not used).</summary>
-    public void OnClaimReward(int coins) => ClaimedNow();
+    /// <summary>A day card was tapped: claim now. Only today's card takes taps, and the claim pays today's coins.</summary>
+    public void OnClaimReward(int coins)
+    {
+        if (coins != CoinsFor(GetDay()) && !isClaimed)
+        {
+            Runtime.Log.Warn($"daily gift: a card of {coins} coins was tapped on day {GetDay()}; today's coins are paid");
+        }
+        ClaimedNow();
+    }
 
     /// <summary>Claims after a second.</summary>
     public void AnimateToUP() => StartSequence(AnimateSequence, ClaimAfterASecond());
@@ -130,7 +141,13 @@ public sealed class DailyReward : Component
         if (Timer?.Remaining() is { TotalSeconds: > 0 } remaining)
         {
             Toast.Ensure(Runtime).Show(string.Format(CultureInfo.CurrentCulture, NextGiftToastFormat, FormatWait(remaining)));
+            return;
         }
+        // "Open!" opens the due gift, also one that came due during this visit after a claim or a closed panel
+        isLoadedPanel = true;
+        isClaimed = false;
+        SetDailyRewardPanel();
+        LoadRewardPanel();
     }
 
     public void SetDailyRewardPanel()
@@ -187,23 +204,34 @@ public sealed class DailyReward : Component
             button!.Interactable = false;
         }
 
-        var claim = Decide();
         var prefs = Runtime.Prefs;
-        prefs.SetString(DailyClaim.Key, claim.Format());
-        ApplyGift(claim);
-        SetDay(claim.NextDay);
-        GameObject.SendMessage(SubTimer.StartNextTimeMessage);
-        prefs.SetInt(DailyClaim.CountKey, claim.Number);
-        prefs.SetString(DailyClaim.Key, (claim with { Applied = true }).Format());
-        ScheduleReminders();
-        prefs.DeleteKey(DailyClaim.Key);
+        var day = GetDay();
+        var coins = CoinsFor(day);
+        var nextDay = day + 1 <= Days ? day + 1 : 1;
+        var number = prefs.GetInt(DailyClaim.CountKey, 0) + 1;
+        using (prefs.Batch())
+        {
+            CoinBank.Add(Runtime, coins, $"the daily gift of day {day}");
+            SetDay(nextDay);
+            if (Timer is null)
+            {
+                prefs.SetString(SubTimerKey, SubTimer.WriteMoment(Time.LocalNow + TimeSpan.FromHours(24)));
+            }
+            GameObject.SendMessage(SubTimer.StartNextTimeMessage);
+            prefs.SetInt(DailyClaim.CountKey, number);
+            ScheduleReminders();
+        }
+        LastCoins = coins;
 
-        Runtime.Log.Info($"daily gift: claimed, {(claim.Kind is null ? "nothing left to unlock" : $"unlocked {claim.Kind} {claim.Index}")}; day {claim.NextDay} next");
+        Runtime.Log.Info($"daily gift: claimed {coins} coins; day {nextDay} next");
         JAllCalls.UnlockAchivments(GameServiceIds.DailyTreat);
         StartSequence(RevealSequence, RevealAndClose());
     }
 
-    /// <summary>Finishes a claim the game was killed in the middle of (its journal is still in the store).</summary>
+    /// <summary>
+    /// Finishes a claim an older version of the game wrote down and was killed in the middle of (its journal is
+    /// still in the store): what it decided is stored in one batch, then the reminders are made sure of.
+    /// </summary>
     public static void FinishInterruptedClaim(GameRuntime runtime)
     {
         var prefs = runtime.Prefs;
@@ -219,45 +247,48 @@ public sealed class DailyReward : Component
             return;
         }
         runtime.Log.Warn($"daily gift: finishing claim {claim.Number}, cut off last time");
-        ApplyGift(claim);
-        prefs.SetInt(GameDayKey, claim.NextDay);
-        prefs.SetString(SubTimerKey, SubTimer.WriteMoment(claim.NextTime));
-        prefs.SetInt(DailyClaim.CountKey, claim.Number);
         if (!claim.Applied)
         {
-            prefs.SetString(DailyClaim.Key, (claim with { Applied = true }).Format());
+            using (prefs.Batch())
+            {
+                ApplyGift(claim);
+                prefs.SetInt(GameDayKey, claim.NextDay);
+                prefs.SetString(SubTimerKey, SubTimer.WriteMoment(claim.NextTime));
+                prefs.SetInt(DailyClaim.CountKey, claim.Number);
+                prefs.SetString(DailyClaim.Key, (claim with { Applied = true }).Format());
+            }
         }
-        // a kill while the reminders were being scheduled: schedule what is not there (the engagement pair is
-        // guarded by its own flag, the gift reminder is looked for in the schedule)
-        var reminderPending = NotificationService.Instance?.Pending.Any(n => n.Title == ReminderTitle && n.DeliveryTime >= runtime.Time.LocalNow) ?? false;
-        if (JNotification.instance is { } notification)
+        if (EnsureReminders(runtime))
         {
-            if (!claim.Applied)
-            {
-                prefs.SetInt(JNotification.IsNotificationSetKey, 0);
-            }
-            notification.SetEngagementNotification();
-            if (!reminderPending)
-            {
-                notification.SetNotification(24, 0, 0, ReminderTitle, ReminderBody, JNotification.rewardID);
-            }
+            prefs.DeleteKey(DailyClaim.Key);
         }
-        prefs.DeleteKey(DailyClaim.Key);
+    }
+
+    // a kill while the reminders were being scheduled: schedule what is not there. The engagement pair is judged by
+    // the schedule itself, not by "IsNotificationSet", which a cut-off claim may have left at 1 (set before the pair
+    // is scheduled, and still 1 from the claim before). False while there is no notification layer to ask.
+    private static bool EnsureReminders(GameRuntime runtime)
+    {
+        if (JNotification.instance is not { } notification)
+        {
+            return false;
+        }
+        var now = runtime.Time.LocalNow;
+        var pending = NotificationService.Instance?.Pending ?? [];
+        if (pending.Count(n => n.ChannelId == JNotification.engageMentID && n.DeliveryTime >= now) < 2)
+        {
+            runtime.Prefs.SetInt(JNotification.IsNotificationSetKey, 0);
+            notification.SetEngagementNotification();
+        }
+        if (!pending.Any(n => n.Title == ReminderTitle && n.DeliveryTime >= now))
+        {
+            notification.SetNotification(24, 0, 0, ReminderTitle, ReminderBody, JNotification.rewardID);
+        }
+        return true;
     }
 
     /// <summary>The store key of the daily gift's countdown.</summary>
     public const string SubTimerKey = "DailyReward";
-
-    private DailyClaim Decide()
-    {
-        var locked = UnlockableKind.Locked();
-        (UnlockableKind Kind, int Index)? gift = locked.Count == 0 ? null : locked[Runtime.Random.Next(locked.Count)];
-        LastGift = gift;
-        var timer = Timer;
-        var next = Time.LocalNow + (timer?.Length ?? TimeSpan.FromHours(24));
-        var nextDay = GetDay() + 1 <= Days ? GetDay() + 1 : 1;
-        return new DailyClaim(Runtime.Prefs.GetInt(DailyClaim.CountKey, 0) + 1, gift?.Kind.Name, gift?.Index ?? -1, nextDay, next, Applied: false);
-    }
 
     private static void ApplyGift(DailyClaim claim)
     {
@@ -284,29 +315,15 @@ public sealed class DailyReward : Component
         {
             DaysHolder?.SetActive(false);
             Reveal.SetActive(true);
-            if (LastGift is { } gift)
+            if (RevealPicture is not null)
             {
-                if (RevealPicture is not null)
-                {
-                    RevealPicture.Picture = Runtime.Pictures.Get(gift.Kind.PictureOf(gift.Index));
-                    RevealPicture.GameObject.Scale = new Vector2(0.3f);
-                    Tween.ScaleTo(RevealPicture.GameObject, 1f, 0.35f, 0f, Ease.OutBack);
-                }
-                if (RevealText is not null)
-                {
-                    RevealText.Text = gift.Kind.Announcement + "\n" + ComeBackText;
-                }
+                RevealPicture.Picture = Runtime.Pictures.Get(Art.PictureCatalogue.Coin);
+                RevealPicture.GameObject.Scale = new Vector2(0.3f);
+                Tween.ScaleTo(RevealPicture.GameObject, 1f, 0.35f, 0f, Ease.OutBack);
             }
-            else
+            if (RevealText is not null)
             {
-                if (RevealPicture is not null)
-                {
-                    RevealPicture.Picture = Runtime.Pictures.Get(Art.PictureCatalogue.Gift);
-                }
-                if (RevealText is not null)
-                {
-                    RevealText.Text = AllUnlockedText;
-                }
+                RevealText.Text = string.Format(CultureInfo.CurrentCulture, CoinsWonFormat, LastCoins) + "\n" + ComeBackText;
             }
         }
         SoundManager.Instance?.Play(SoundNames.Coins);

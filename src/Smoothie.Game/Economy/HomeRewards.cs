@@ -100,14 +100,21 @@ public static class HomeRewards
             shine.RaycastTarget = false;
             shine.GameObject.AddComponent<Spinning>().DegreesPerSecond = 24f;
             shine.GameObject.SetActive(false);
-            var card = UiKit.Button(scene, dayHolder, "Card", PictureCatalogue.DayNonClaimable, Vector2.Zero, new Vector2(260, 325), reward, nameof(DailyReward.OnClaimReward), day * 100);
+            var coins = DailyReward.CoinsFor(day);
+            var card = UiKit.Button(scene, dayHolder, "Card", PictureCatalogue.DayNonClaimable, Vector2.Zero, new Vector2(260, 325), reward, nameof(DailyReward.OnClaimReward), coins);
             var bob = UiKit.Bob(card.GameObject, 6f, 1.2f);
             bob.Breath = 0.06f;
             bob.Enabled = false;
-            var picture = UiKit.Image(scene, card.GameObject, "Gift", PictureCatalogue.Gift, new Vector2(0, 20), new Vector2(170));
-            picture.PreserveAspect = true;
-            picture.RaycastTarget = false;
-            var caption = UiKit.Label(scene, card.GameObject, "Caption", "Day " + day.ToString(CultureInfo.InvariantCulture), new Vector2(0, -110), new Vector2(230, 70), 46, UiKit.Ink);
+            // the card says what it holds before it is opened: a pile of coins growing with the day
+            for (var c = 0; c < day; c++)
+            {
+                var coin = UiKit.Image(scene, card.GameObject, c == 0 ? "Coin" : "Coin" + c, PictureCatalogue.Coin, new Vector2(((c - ((day - 1) / 2f)) * 40f) + (c % 2 * 4f), 52 + (c % 2 * 14f)), new Vector2(c == 0 && day == 1 ? 150 : 118));
+                coin.PreserveAspect = true;
+                coin.RaycastTarget = false;
+            }
+            var amount = UiKit.Label(scene, card.GameObject, "Coins", coins.ToString(CultureInfo.InvariantCulture) + " coins", new Vector2(0, -48), new Vector2(240, 60), 42, Color.FromHex("#B86E00"));
+            amount.RaycastTarget = false;
+            var caption = UiKit.Label(scene, card.GameObject, "Caption", "Day " + day.ToString(CultureInfo.InvariantCulture), new Vector2(0, -112), new Vector2(230, 64), 44, UiKit.Ink);
             caption.RaycastTarget = false;
             var today = UiKit.Image(scene, card.GameObject, "Today", PictureCatalogue.PillButtons[2], new Vector2(0, 150), new Vector2(210, 76));
             today.RaycastTarget = false;

@@ -18,6 +18,7 @@ public sealed class JFreeCredit : Component
     public const float VideoSeconds = 20f;
     public const string VideoRewardToast = "You just rewarded 50 coins for subscribing our channel";
     public const string VideoAgainToast = "Must watch a video, Try again";
+    public const string VideoDoneForTodayToast = "Thanks for watching! Videos give coins again tomorrow.";
 
     private static Subscribed? _onSubscribed;
 
@@ -72,10 +73,20 @@ public sealed class JFreeCredit : Component
 
     protected override void OnEnable()
     {
+        OnSubscribed += Refresh;
         if (HasStarted)
         {
             CheckCreditStuff();
         }
+    }
+
+    protected override void OnDisable() => OnSubscribed -= Refresh;
+
+    // a subscription credited anywhere switches this page's button off too
+    private void Refresh()
+    {
+        CheckCreditStuff();
+        Changed?.Invoke();
     }
 
     /// <summary>Switches off the buttons of offers already granted (never on again).</summary>
@@ -95,21 +106,36 @@ public sealed class JFreeCredit : Component
         }
     }
 
+    /// <summary>Raised after every judged return and credit, so the page can show the new balance and taken offers.</summary>
+    public event Action? Changed;
+
+    // armed once the link really opened (past the grown-ups' gate); a closed gate arms nothing
     public void OnYoutubeSubscribeBy()
     {
-        freeCreditType = JAllCalls.YouTubeBy;
-        nativeOutTime = (float)Time.Time;
-        Runtime.Links.Open(JAds.youTubeSubUrl);
+        if (JAllCalls.IsSubscribeChannel())
+        {
+            Runtime.Links.Open(JAds.youTubeSubUrl);
+            return;
+        }
+        Runtime.Links.Open(JAds.youTubeSubUrl, () => Arm(JAllCalls.YouTubeBy));
     }
 
     public void WatchYouTubeVideo()
     {
-        nativeOutTime = (float)Time.Time;
-        freeCreditType = YouTubeVideo;
         if (youTubeVideoUrl.Count > 0)
         {
-            Runtime.Links.Open(youTubeVideoUrl[Runtime.Random.Next(youTubeVideoUrl.Count)]);
+            Runtime.Links.Open(youTubeVideoUrl[Runtime.Random.Next(youTubeVideoUrl.Count)], () => Arm(YouTubeVideo));
         }
+    }
+
+    private void Arm(string type)
+    {
+        if (IsDestroyed)
+        {
+            return;
+        }
+        freeCreditType = type;
+        nativeOutTime = (float)Time.Time;
     }
 
     /// <summary>The sign-in offer: the hub's sign-in (the credit comes with its callback).</summary>
@@ -145,8 +171,7 @@ public sealed class JFreeCredit : Component
                 if (t >= nativeOutTime + JAllCalls.AwaySeconds || subscriptionCount >= 1)
                 {
                     nativeOutTime = t;
-                    JAllCalls.SetIsSubscribeChannelTo("true");
-                    JAllCalls.ToastMessage(JAllCalls.SubscribedToast);
+                    JAllCalls.CreditSubscription();
                 }
                 else
                 {
@@ -158,7 +183,8 @@ public sealed class JFreeCredit : Component
                 if (t >= nativeOutTime + VideoSeconds)
                 {
                     nativeOutTime = t;
-                    JAllCalls.ToastMessage(VideoRewardToast);
+                    // the toast names coins only when they were paid
+                    JAllCalls.ToastMessage(CoinBank.CreditVideo(Runtime) ? VideoRewardToast : VideoDoneForTodayToast);
                 }
                 else
                 {
@@ -168,5 +194,6 @@ public sealed class JFreeCredit : Component
         }
         freeCreditType = string.Empty;
         CheckCreditStuff();
+        Changed?.Invoke();
     }
 }

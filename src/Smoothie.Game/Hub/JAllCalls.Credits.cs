@@ -2,11 +2,14 @@ using Smoothie.Game.Ads;
 using Smoothie.Game.Economy;
 using Smoothie.Game.Flow;
 using Smoothie.Game.Services;
+using Smoothie.Platform.Services;
 
 namespace Smoothie.Game.Hub;
 
 // The credits for sharing, subscribing and signing in: the pending action is judged when the window gets its
-// focus back after the player left for the share, the mail or the browser.
+// focus back after the player left for the share, the mail or the browser. An offer is armed only once its link
+// really opened (past the grown-ups' gate) or the share page really shared; a closed gate or page arms nothing.
+// Each credit pays its coins once (CoinBank).
 public sealed partial class JAllCalls
 {
     public const string WhatsAppGroupKey = "IsWhatsAppGroupCreditGet";
@@ -46,6 +49,9 @@ public sealed partial class JAllCalls
     public int whatsAppGCount;
     public int whatsAppNCount;
 
+    // the share offer waiting for the share page to share ("" when none); armed by the page's Shared
+    private string _shareWanted = string.Empty;
+
     /// <summary>The runtime the hub works in (the daily gift's day counter reads the store through it).</summary>
     public static Smoothie.Engine.Core.GameRuntime? BoundRuntime => _runtime;
 
@@ -69,7 +75,26 @@ public sealed partial class JAllCalls
 
     public static void SetIsSignInFacebookCreditGet(string value) => _runtime?.Prefs.SetString(SignInFacebookKey, value);
 
-    public static void SetSubscriptionOnOverCount() => SetIsSubscribeChannelTo("true");
+    public static void SetSubscriptionOnOverCount() => CreditSubscription();
+
+    /// <summary>
+    /// The one subscription credit, wherever the subscription was made: its coins once, and every subscribe button
+    /// (the event) switches off. False when the subscription was already credited.
+    /// </summary>
+    public static bool CreditSubscription()
+    {
+        if (_runtime is null)
+        {
+            return false;
+        }
+        var credited = CoinBank.CreditOnce(_runtime, SubscribeChannelKey, CoinBank.SubscribeCoins, "subscribing to the channel");
+        JFreeCredit.RaiseSubscribed();
+        if (credited)
+        {
+            ToastMessage(SubscribedToast);
+        }
+        return credited;
+    }
 
     /// <summary>Starts a share with a group for a credit.</summary>
     public static void WhatsAppGroupShareToGetCoins() => StartShare(WhatsAppGroup, IsWhatsAppGroupCreditGet());
@@ -84,9 +109,8 @@ public sealed partial class JAllCalls
     /// <summary>The sign-in callback: the one-time credit, then the sign-in page moves on.</summary>
     public static void CallBackSignInGoogle()
     {
-        if (!IsSignInGoogleCreditGet())
+        if (_runtime is not null && CoinBank.CreditOnce(_runtime, SignInGoogleKey, CoinBank.SignInCoins, "signing in"))
         {
-            SetIsSignInGoogleCreditGet("true");
             ToastMessage(SignInRewardToast);
         }
         SignInPage.instance?.OnCallBackSignWithGoogle();
@@ -113,10 +137,10 @@ public sealed partial class JAllCalls
         switch (freeCreditType)
         {
             case WhatsAppGroup:
-                JudgeShare(t, ref whatsAppGCount, SetIsWhatsAppGroupCreditGet, GroupRewardToast);
+                JudgeShare(t, ref whatsAppGCount, WhatsAppGroupKey, CoinBank.GroupShareCoins, GroupRewardToast);
                 break;
             case WhatsAppNormal:
-                JudgeShare(t, ref whatsAppNCount, SetIsWhatsAppNormalCreditGet, NormalRewardToast);
+                JudgeShare(t, ref whatsAppNCount, WhatsAppNormalKey, CoinBank.NormalShareCoins, NormalRewardToast);
                 break;
             case YouTube or YouTubeBy:
                 JudgeSubscription(t);
@@ -125,13 +149,12 @@ public sealed partial class JAllCalls
         freeCreditType = string.Empty;
     }
 
-    private static void JudgeShare(float t, ref int quickReturns, Action<string> setFlag, string rewardToast)
+    private static void JudgeShare(float t, ref int quickReturns, string flagKey, int coins, string rewardToast)
     {
         if (t >= nativeOutTime + AwaySeconds)
         {
             nativeOutTime = t;
-            setFlag("true");
-            ToastMessage(rewardToast);
+            CreditShare(flagKey, coins, rewardToast);
             return;
         }
         if (quickReturns < 1)
@@ -140,27 +163,28 @@ public sealed partial class JAllCalls
         }
         else
         {
-            setFlag("true");
-            ToastMessage(rewardToast);
+            CreditShare(flagKey, coins, rewardToast);
         }
         quickReturns++;
     }
 
+    private static void CreditShare(string flagKey, int coins, string rewardToast)
+    {
+        if (_runtime is not null && CoinBank.CreditOnce(_runtime, flagKey, coins, flagKey == WhatsAppGroupKey ? "sharing with a group" : "sharing"))
+        {
+            ToastMessage(rewardToast);
+        }
+    }
+
+    // a quick return first asks to try again; the second quick return is accepted, as for a share
     private static void JudgeSubscription(float t)
     {
-        if (t >= nativeOutTime + AwaySeconds)
+        if (t >= nativeOutTime + AwaySeconds || subscriptionCount > 0)
         {
             nativeOutTime = t;
-            // subscribe buttons switch off at once, also while no free-gifts page is open
-            JFreeCredit.RaiseSubscribed();
-            ToastMessage(SubscribedToast);
-            SetIsSubscribeChannelTo("true");
-            return;
-        }
-        if (subscriptionCount > 0)
-        {
-            SetSubscriptionOnOverCount();
             subscriptionCount = 0;
+            CreditSubscription();
+            return;
         }
         subscriptionCount++;
         ToastMessage(SubscribeAgainToast);
@@ -173,16 +197,43 @@ public sealed partial class JAllCalls
             ToastMessage(AlreadyRewardedToast);
             return;
         }
-        freeCreditType = type;
-        nativeOutTime = GameTime;
+        if (instance is { } hub && _runtime is not null)
+        {
+            // armed only when the page really shares; closing it drops the offer
+            var page = SharePage.Ensure(_runtime);
+            page.Shared -= hub.OnPageShared;
+            page.Shared += hub.OnPageShared;
+            page.Panel.Closed -= hub.OnPageClosed;
+            page.Panel.Closed += hub.OnPageClosed;
+            hub._shareWanted = type;
+        }
         OnWhatsAppShare();
     }
 
+    private void OnPageShared()
+    {
+        if (_shareWanted.Length > 0)
+        {
+            freeCreditType = _shareWanted;
+            nativeOutTime = GameTime;
+        }
+    }
+
+    private void OnPageClosed() => _shareWanted = string.Empty;
+
     private static void StartSubscription(string type)
     {
-        nativeOutTime = GameTime;
-        freeCreditType = type;
-        _runtime?.Links.Open(JAds.youTubeSubUrl);
+        if (IsSubscribeChannel())
+        {
+            // the channel still opens, but a credited subscription is not offered again
+            _runtime?.Links.Open(JAds.youTubeSubUrl);
+            return;
+        }
+        _runtime?.Links.Open(JAds.youTubeSubUrl, () =>
+        {
+            nativeOutTime = GameTime;
+            freeCreditType = type;
+        });
     }
 
     private static float GameTime => (float)(_runtime?.Time.Time ?? 0);

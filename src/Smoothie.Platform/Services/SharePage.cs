@@ -38,6 +38,9 @@ public sealed class SharePage : Component
 
     public OverlayPanel Panel => _panel;
 
+    /// <summary>Raised when the text really left the game: copied, or the mail or the browser opened (past the gate).</summary>
+    public event Action? Shared;
+
     /// <summary>The page, created in the persistent scene when absent.</summary>
     public static SharePage Ensure(GameRuntime runtime)
     {
@@ -89,13 +92,20 @@ public sealed class SharePage : Component
         _panel.Open();
     }
 
-    public void Copy() =>
-        Toast.Ensure(Runtime).Show(Runtime.Clipboard.SetText(Text) ? CopiedToast : CopyFailedToast);
+    public void Copy()
+    {
+        var copied = Runtime.Clipboard.SetText(Text);
+        Toast.Ensure(Runtime).Show(copied ? CopiedToast : CopyFailedToast);
+        if (copied)
+        {
+            Shared?.Invoke();
+        }
+    }
 
     /// <summary>A new mail with the subject and the text, in the player's mail program.</summary>
-    public void Mail() => Runtime.Links.Open(MailAddress(Subject, Text));
+    public void Mail() => Runtime.Links.Open(MailAddress(Subject, Text), () => Shared?.Invoke());
 
-    public void OpenInBrowser() => Runtime.Links.Open(ShareAddress);
+    public void OpenInBrowser() => Runtime.Links.Open(ShareAddress, () => Shared?.Invoke());
 
     public void Close() => _panel.Close();
 

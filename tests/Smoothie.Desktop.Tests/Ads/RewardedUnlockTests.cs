@@ -2,7 +2,6 @@ using System.Text.Json;
 using Smoothie.Desktop.Tests.PlayThrough;
 using Smoothie.Desktop.Tests.Window;
 using Smoothie.Engine;
-using Xunit.Abstractions;
 
 namespace Smoothie.Desktop.Tests.Ads;
 

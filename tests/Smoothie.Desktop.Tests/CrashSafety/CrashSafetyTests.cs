@@ -3,7 +3,6 @@ using System.Text;
 using Microsoft.Data.Sqlite;
 using Smoothie.Desktop.Tests.PlayThrough;
 using Smoothie.Desktop.Tests.Window;
-using Xunit.Abstractions;
 
 namespace Smoothie.Desktop.Tests.CrashSafety;
 

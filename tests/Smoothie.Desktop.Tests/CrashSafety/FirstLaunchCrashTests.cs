@@ -5,7 +5,6 @@ using Smoothie.Engine.Logging;
 using Smoothie.Engine.Persistence;
 using Smoothie.Engine.Timing;
 using Smoothie.Game.Core;
-using Xunit.Abstractions;
 
 namespace Smoothie.Desktop.Tests.CrashSafety;
 

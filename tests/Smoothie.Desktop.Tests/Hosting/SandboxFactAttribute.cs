@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Smoothie.Testing;
 
 namespace Smoothie.Desktop.Tests.Hosting;
@@ -6,7 +7,8 @@ namespace Smoothie.Desktop.Tests.Hosting;
 public sealed class SandboxFactAttribute : FactAttribute
 {
     /// <param name="window">The test also runs the real window, so it needs Xvfb as well.</param>
-    public SandboxFactAttribute(bool window = false)
+    public SandboxFactAttribute(bool window = false, [CallerFilePath] string? sourceFilePath = null, [CallerLineNumber] int sourceLineNumber = -1)
+        : base(sourceFilePath, sourceLineNumber)
     {
         if (MountSandbox.Unavailable is { } reason)
         {
@@ -22,7 +24,8 @@ public sealed class SandboxFactAttribute : FactAttribute
 /// <summary>A table of cases that need a <see cref="MountSandbox"/>; skipped, with the reason, only where the machine has none.</summary>
 public sealed class SandboxTheoryAttribute : TheoryAttribute
 {
-    public SandboxTheoryAttribute()
+    public SandboxTheoryAttribute([CallerFilePath] string? sourceFilePath = null, [CallerLineNumber] int sourceLineNumber = -1)
+        : base(sourceFilePath, sourceLineNumber)
     {
         if (MountSandbox.Unavailable is { } reason)
         {

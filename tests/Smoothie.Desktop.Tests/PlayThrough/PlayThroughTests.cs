@@ -1,7 +1,6 @@
 using System.Text.Json;
 using Smoothie.Desktop.Tests.Window;
 using Smoothie.Game.Art;
-using Xunit.Abstractions;
 
 namespace Smoothie.Desktop.Tests.PlayThrough;
 
@@ -50,11 +49,10 @@ public sealed class PlayThroughTests(ITestOutputHelper output) : IDisposable
         Assert.Equal("true", Text(stored, "IsPrivacyAccept"));
         Assert.Equal(1, Int(stored, "IsAccepted"));
         Assert.Equal((0, 0), (Int(stored, "SoundOn"), Int(stored, "MusicOn")));
-        // ice cube 1 starts locked; the test video unlocked it (the daily gift may have unlocked one more)
-        var ice = Text(stored, "Data10").TrimEnd(',').Split(',');
-        Assert.Equal("1", ice[1]);
-        Assert.InRange(ice.Zip("1,1,1,0,1,0,1,0,1".Split(',')).Count(p => p.First != p.Second), 0, 1);
+        // ice cube 1 starts locked; the test video unlocked it, and the daily gift put its coins in the jar
+        Assert.Equal("1,1,1,0,1,0,1,0,1,", Text(stored, "Data10"));
         Assert.Equal(2, Int(stored, "GameDay"));
+        Assert.Equal(100, Int(stored, "Coins"));
 
         RequireRealStore(first);
         var second = Launch(SecondLaunch());

@@ -1,6 +1,5 @@
 using SkiaSharp;
 using Smoothie.Desktop.Tests.Window;
-using Xunit.Abstractions;
 
 namespace Smoothie.Desktop.Tests.Promo;
 

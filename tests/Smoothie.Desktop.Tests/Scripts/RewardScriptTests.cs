@@ -20,7 +20,7 @@ public sealed class RewardScriptTests : IDisposable
         var second = File.ReadAllText(Path.Combine(Data, "smoothie.log"));
 
         Assert.Single(Lines(first), l => l.EndsWith("daily gift: panel opened", StringComparison.Ordinal));
-        Assert.Contains(Lines(first), l => l.Contains("daily gift: claimed, unlocked ", StringComparison.Ordinal));
+        Assert.Contains(Lines(first), l => l.Contains("daily gift: claimed 100 coins", StringComparison.Ordinal));
         // the countdown on the gift button: due, then counting down from a day
         Assert.Contains(Lines(first), l => l.EndsWith("daily gift: the gift button shows 'Open!'", StringComparison.Ordinal));
         Assert.Contains(Lines(first), l => System.Text.RegularExpressions.Regex.IsMatch(l, @"daily gift: the gift button shows '2[34]:\d\d:\d\d'$"));

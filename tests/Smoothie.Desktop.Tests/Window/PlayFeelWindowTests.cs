@@ -12,7 +12,7 @@ namespace Smoothie.Desktop.Tests.Window;
 /// The game in a real window under Xvfb, driven by real X input from xdotool: quick clicks, clicks on the
 /// letterbox bars, the scene transition seen frame by frame, and a small screen.
 /// </summary>
-public sealed partial class PlayFeelWindowTests(Xunit.Abstractions.ITestOutputHelper output) : IDisposable
+public sealed partial class PlayFeelWindowTests(ITestOutputHelper output) : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("smoothie-feel-").FullName;
 

@@ -10,7 +10,8 @@ public sealed class WindowFactAttribute : FactAttribute
 {
     public const string NoXvfb = "xvfb-run not found: install xvfb (and xdotool) to run the window tests; .ci/run does";
 
-    public WindowFactAttribute([CallerMemberName] string test = "")
+    public WindowFactAttribute([CallerMemberName] string test = "", [CallerFilePath] string? sourceFilePath = null, [CallerLineNumber] int sourceLineNumber = -1)
+        : base(sourceFilePath, sourceLineNumber)
     {
         if (!ProgramRun.HasXvfb)
         {

@@ -9,7 +9,7 @@ using Smoothie.Engine.Core;
 namespace Smoothie.Desktop.Tests.Window;
 
 /// <summary>The real program in a real window under Xvfb, and headless, each run as a child process.</summary>
-public sealed class WindowTests(Xunit.Abstractions.ITestOutputHelper output) : IDisposable
+public sealed class WindowTests(ITestOutputHelper output) : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("smoothie-window-").FullName;
 

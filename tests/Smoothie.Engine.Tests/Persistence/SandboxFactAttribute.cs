@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Smoothie.Testing;
 
 namespace Smoothie.Engine.Tests.Persistence;
@@ -5,7 +6,8 @@ namespace Smoothie.Engine.Tests.Persistence;
 /// <summary>A test that needs a <see cref="MountSandbox"/>; skipped, with the reason, only where the machine has none.</summary>
 public sealed class SandboxFactAttribute : FactAttribute
 {
-    public SandboxFactAttribute()
+    public SandboxFactAttribute([CallerFilePath] string? sourceFilePath = null, [CallerLineNumber] int sourceLineNumber = -1)
+        : base(sourceFilePath, sourceLineNumber)
     {
         if (MountSandbox.Unavailable is { } reason)
         {
@@ -17,7 +19,8 @@ public sealed class SandboxFactAttribute : FactAttribute
 /// <summary>A table of cases that need a <see cref="MountSandbox"/>; skipped, with the reason, only where the machine has none.</summary>
 public sealed class SandboxTheoryAttribute : TheoryAttribute
 {
-    public SandboxTheoryAttribute()
+    public SandboxTheoryAttribute([CallerFilePath] string? sourceFilePath = null, [CallerLineNumber] int sourceLineNumber = -1)
+        : base(sourceFilePath, sourceLineNumber)
     {
         if (MountSandbox.Unavailable is { } reason)
         {

@@ -24,7 +24,7 @@ public sealed class SoundBankTests
     public void The_bank_holds_exactly_the_named_sounds()
     {
         Assert.Equal(
-            Expected.Select(row => (string)row[0]).Order(StringComparer.Ordinal),
+            Expected.Select(row => row.Data.Item1).Order(StringComparer.Ordinal),
             Sounds.Select(s => s.Name).Order(StringComparer.Ordinal));
     }
 

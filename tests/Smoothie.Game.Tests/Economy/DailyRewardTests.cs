@@ -1,5 +1,6 @@
 using Smoothie.Engine.Core;
 using Smoothie.Engine.Persistence;
+using Smoothie.Engine.Timing;
 using Smoothie.Game.Art;
 using Smoothie.Game.Core;
 using Smoothie.Game.Economy;
@@ -24,10 +25,11 @@ public sealed class DailyRewardTests : IDisposable
     }
 
     [Fact]
-    public void A_first_visit_opens_the_panel_with_day_one_shining_and_a_claim_unlocks_one_item_and_moves_on()
+    public void A_first_visit_opens_the_panel_with_day_one_shining_and_a_claim_pays_the_cards_coins_and_moves_on()
     {
         var reward = OpenHome();
         var lockedBefore = UnlockableKind.Locked();
+        Assert.Equal(["100 coins", "200 coins", "300 coins", "400 coins"], reward.claimButton.Skip(1).Select(b => b!.GameObject.FindChild("Coins")!.GetComponent<Smoothie.Engine.Ui.Label>()!.Text));
 
         _host!.RunUntil(() => reward.isLoadedPanel && reward.panel!.Scale.X >= 1f, 120, "panel");
         Assert.Equal([false, true, false, false, false], reward.claimButton.Select(b => b?.Interactable ?? false));
@@ -36,12 +38,10 @@ public sealed class DailyRewardTests : IDisposable
 
         GameFixture.ClaimDailyGift(_host);
 
-        var lockedAfter = UnlockableKind.Locked();
-        var (kind, index) = Assert.Single(lockedBefore.Except(lockedAfter));
-        Assert.Equal(lockedBefore.Count - 1, lockedAfter.Count);
-        Assert.Equal(reward.LastGift, (kind, index));
-        // stored at once, as the kind's list
-        Assert.Contains("1", _store.GetString(StoredKey(kind)).Split(',')[index]);
+        // coins instead of an item, and the reveal says how many
+        Assert.Equal(lockedBefore, UnlockableKind.Locked());
+        Assert.Equal(100, _store.GetInt(CoinBank.BalanceKey));
+        Assert.StartsWith("+100 coins", reward.RevealText!.Text, StringComparison.Ordinal);
         Assert.Equal(2, _store.GetInt(DailyReward.GameDayKey));
         Assert.Equal(1, _store.GetInt(DailyClaim.CountKey));
         Assert.False(_store.HasKey(DailyClaim.Key));
@@ -53,14 +53,16 @@ public sealed class DailyRewardTests : IDisposable
     }
 
     [Theory]
-    [InlineData(null, 1, 2)]
-    [InlineData(1, 1, 2)]
-    [InlineData(3, 3, 4)]
-    [InlineData(4, 4, 1)]
-    [InlineData(0, 1, 2)]
-    [InlineData(9, 1, 2)]
-    public void The_days_run_one_to_four_and_round_again(int? stored, int shining, int next)
+    [InlineData(null, 1, 2, 100)]
+    [InlineData(1, 1, 2, 100)]
+    [InlineData(2, 2, 3, 200)]
+    [InlineData(3, 3, 4, 300)]
+    [InlineData(4, 4, 1, 400)]
+    [InlineData(0, 1, 2, 100)]
+    [InlineData(9, 1, 2, 100)]
+    public void The_days_run_one_to_four_and_round_again_each_paying_its_card(int? stored, int shining, int next, int coins)
     {
+        _store.SetInt(CoinBank.BalanceKey, 30);
         if (stored is { } day)
         {
             _store.SetInt(DailyReward.GameDayKey, day);
@@ -72,6 +74,7 @@ public sealed class DailyRewardTests : IDisposable
         GameFixture.ClaimDailyGift(_host);
 
         Assert.Equal(next, _store.GetInt(DailyReward.GameDayKey));
+        Assert.Equal(30 + coins, _store.GetInt(CoinBank.BalanceKey));
     }
 
     [Theory]
@@ -81,8 +84,6 @@ public sealed class DailyRewardTests : IDisposable
     {
         var reward = OpenHome();
         _host!.RunUntil(() => reward.isLoadedPanel && reward.panel!.Scale.X >= 1f, 120, "panel");
-        var locked = UnlockableKind.Locked().Count;
-
         if (animateFirst)
         {
             reward.AnimateToUP();
@@ -93,7 +94,7 @@ public sealed class DailyRewardTests : IDisposable
         _host.RunFor(2f);
 
         Assert.Equal(2, _store.GetInt(DailyReward.GameDayKey));
-        Assert.Equal(locked - 1, UnlockableKind.Locked().Count);
+        Assert.Equal(100, _store.GetInt(CoinBank.BalanceKey));
         Assert.Equal(3, NotificationService.Instance!.Pending.Count);
     }
 
@@ -114,20 +115,37 @@ public sealed class DailyRewardTests : IDisposable
         Assert.Equal(1, DailyReward.Instance.panel!.Scale.X);
     }
 
-    [Fact]
-    public void With_everything_unlocked_a_claim_says_so_and_still_moves_the_day_on()
+    [Theory]
+    // a claim earlier in the visit, or a panel closed without claiming: "Open!" opens the gift once it is due
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Open_opens_a_gift_that_came_due_during_the_visit(bool claimedFirst)
     {
         var reward = OpenHome();
-        foreach (var kind in UnlockableKind.All)
+        if (claimedFirst)
         {
-            Array.Fill(kind.Entries(), 1);
+            GameFixture.ClaimDailyGift(_host!);
         }
+        else
+        {
+            _host!.RunUntil(() => reward.isLoadedPanel && reward.panel!.Scale.X >= 1f, 120, "panel");
+            reward.UnLoadRewardPanel();
+            _host.RunFor(1f);
+        }
+        var timer = reward.GetComponent<SubTimer>()!;
+        timer.FinishTime();
+        _host!.RunFor(2.5f);
+        Assert.Equal(HomeRewards.EmptyText, HomeLabel());
+        Assert.Equal(0f, reward.panel!.Scale.X);
 
-        GameFixture.ClaimDailyGift(_host!);
+        _host.Tap(_host.ControlBoundTo(nameof(DailyReward.ButtonGiftClicked)));
+        _host.RunFor(1f);
+        Assert.Equal(1f, reward.panel.Scale.X);
+        var day = DailyReward.GetDay();
+        GameFixture.ClaimDailyGift(_host);
 
-        Assert.Null(reward.LastGift);
-        Assert.Equal(DailyReward.AllUnlockedText, reward.RevealText!.Text);
-        Assert.Equal(2, _store.GetInt(DailyReward.GameDayKey));
+        Assert.Equal((claimedFirst ? 100 : 0) + DailyReward.CoinsFor(day), _store.GetInt(CoinBank.BalanceKey));
+        Assert.True(timer.Remaining() > TimeSpan.FromHours(23));
     }
 
     [Theory]
@@ -155,25 +173,30 @@ public sealed class DailyRewardTests : IDisposable
         Assert.True(reward.GetComponent<SubTimer>()!.Remaining() > TimeSpan.FromHours(23));
     }
 
-    [Fact]
-    public void A_kill_anywhere_in_a_claim_neither_loses_it_nor_grants_it_twice()
+    [Theory]
+    // a first claim, and a second-day claim on a store whose reminders flag is still set from the first
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_kill_anywhere_in_a_claim_neither_loses_it_nor_grants_it_twice(bool claimedBefore)
     {
         // how many writes a whole claim makes
-        var probe = new KillingStore(new MemoryPreferenceStore());
+        var probe = new KillingStore(Prepared(claimedBefore));
         OpenHome(probe);
         _host!.RunUntil(() => DailyReward.Instance!.isLoadedPanel, 120, "panel");
         probe.Arm(int.MaxValue);
         DailyReward.Instance!.ClaimedNow();
         var claimWrites = probe.Writes;
-        Assert.True(claimWrites >= 8, $"a claim made {claimWrites} writes");
+        Assert.True(claimWrites >= 1, $"a claim made {claimWrites} writes");
 
         for (var k = 0; k <= claimWrites; k++)
         {
-            var inner = new MemoryPreferenceStore();
+            var inner = Prepared(claimedBefore);
+            var claimsBefore = inner.GetInt(DailyClaim.CountKey);
+            var coinsBefore = inner.GetInt(CoinBank.BalanceKey);
+            var day = inner.GetInt(DailyReward.GameDayKey, 1);
             var store = new KillingStore(inner);
             OpenHome(store);
             _host!.RunUntil(() => DailyReward.Instance!.isLoadedPanel, 120, "panel");
-            var lockedBefore = UnlockableKind.Locked().Count;
             store.Arm(k);
             try
             {
@@ -185,22 +208,76 @@ public sealed class DailyRewardTests : IDisposable
             store.Disarm();
             _host.Dispose();
 
-            // the next start finishes or forgets the claim as one
+            // the next start finds the claim whole or not made
             var reward = OpenHome(inner);
             _host.RunFor(2f);
-            var claims = inner.GetInt(DailyClaim.CountKey);
-            var granted = lockedBefore - UnlockableKind.Locked().Count;
+            var claims = inner.GetInt(DailyClaim.CountKey) - claimsBefore;
             Assert.True(claims is 0 or 1, $"kill after {k} writes: {claims} claims");
-            Assert.True(granted == claims, $"kill after {k} writes: {granted} items for {claims} claims");
-            Assert.Equal(claims == 1 ? 2 : 1, inner.GetInt(DailyReward.GameDayKey, 1));
+            Assert.Equal(coinsBefore + (claims * DailyReward.CoinsFor(day)), inner.GetInt(CoinBank.BalanceKey));
+            Assert.Equal(claims == 1 ? (day % DailyReward.Days) + 1 : day, inner.GetInt(DailyReward.GameDayKey, 1));
             Assert.False(inner.HasKey(DailyClaim.Key));
             // a finished claim is not offered again, a forgotten one is
             Assert.Equal(claims == 0, reward.isLoadedPanel);
-            if (claims == 1 && k > 0)
+            if (claims == 1)
             {
-                Assert.Contains(NotificationService.Instance!.Pending, p => p.Title == DailyReward.ReminderTitle);
+                Assert.Equal(
+                    [("More Levels!", JNotification.engageMentID), ("Tarnvale!", JNotification.engageMentID), (DailyReward.ReminderTitle, JNotification.rewardID)],
+                    NotificationService.Instance!.Pending.Where(p => p.DeliveryTime > _host.Runtime.Time.LocalNow).Select(p => (p.Title, p.ChannelId)));
             }
         }
+    }
+
+    [Theory]
+    // a claim an earlier version wrote down and was killed in: before it was done, and after, at each reminder step
+    [InlineData("decided", 1)]
+    [InlineData("applied", 1)]
+    [InlineData("applied", 0)]
+    public void A_claim_journal_left_by_an_earlier_version_is_finished_with_its_reminders(string stage, int notificationFlag)
+    {
+        var store = Prepared(claimedBefore: true);
+        store.SetInt(JNotification.IsNotificationSetKey, notificationFlag);
+        var next = ClockStart.AddHours(24);
+        var claim = new DailyClaim(2, "fruit", 1, 3, next, stage == "applied");
+        store.SetString(DailyClaim.Key, claim.Format());
+        if (claim.Applied)
+        {
+            // what that version stored before it marked the claim done
+            store.SetInt(DailyClaim.CountKey, 2);
+            store.SetInt(DailyReward.GameDayKey, 3);
+        }
+
+        OpenHome(store);
+        _host!.RunFor(2f);
+
+        Assert.False(store.HasKey(DailyClaim.Key));
+        Assert.Equal(2, store.GetInt(DailyClaim.CountKey));
+        if (stage == "decided")
+        {
+            Assert.Equal(3, store.GetInt(DailyReward.GameDayKey));
+            Assert.Equal(1, GameData.unlockedFruits[1]);
+        }
+        Assert.Equal(2, NotificationService.Instance!.Pending.Count(p => p.ChannelId == JNotification.engageMentID));
+        Assert.Single(NotificationService.Instance.Pending, p => p.Title == DailyReward.ReminderTitle);
+    }
+
+    private static readonly DateTime ClockStart = new ManualClock().LocalNow;
+
+    // a store as a first launch leaves it, or after a first claim made a day ago (its reminders long delivered)
+    private MemoryPreferenceStore Prepared(bool claimedBefore)
+    {
+        var store = new MemoryPreferenceStore();
+        if (!claimedBefore)
+        {
+            return store;
+        }
+        OpenHome(store);
+        GameFixture.ClaimDailyGift(_host!);
+        _host!.Dispose();
+        _host = null;
+        store.DeleteKey(NotificationSchedule.Key);
+        store.SetString(DailyReward.SubTimerKey, SubTimer.WriteMoment(ClockStart.AddMinutes(-1)));
+        ProcessState.Reset();
+        return store;
     }
 
     private DailyReward OpenHome(IPreferenceStore? store = null)
@@ -214,17 +291,4 @@ public sealed class DailyRewardTests : IDisposable
 
     private string HomeLabel() =>
         _host!.ActiveScene.Roots.First(r => r.Name == "GiftHolder").FindInDescendants(HomeRewards.GiftLabelName)!.GetComponent<Smoothie.Engine.Ui.Label>()!.Text;
-
-    private static string StoredKey(UnlockableKind kind) => kind.Name switch
-    {
-        "ice" => "Data10",
-        "icecream" => "Data9",
-        "juice" => "Data7",
-        "nut" => "Data8",
-        "fruit" => "Data3",
-        "vegetable" => "Data4",
-        "sticker" => "Data5",
-        "pattern" => "Data6",
-        _ => "Data2",
-    };
 }

@@ -40,6 +40,62 @@ public sealed class FreeCreditTests : IDisposable
         Assert.Equal(2, _f.Opener.Opened.Count);
     }
 
+    [Fact]
+    public void Promoted_videos_pay_three_times_a_day_and_the_toast_says_when_they_pay_nothing()
+    {
+        var page = Page();
+        var runtime = _f.Host.Runtime;
+
+        for (var i = 0; i < 5; i++)
+        {
+            page.WatchYouTubeVideo();
+            LeaveAndReturn(25f);
+        }
+        Assert.Equal(3 * CoinBank.VideoCoins, CoinBank.Balance(runtime));
+        Assert.Equal([.. Enumerable.Repeat(JFreeCredit.VideoRewardToast, 3), .. Enumerable.Repeat(JFreeCredit.VideoDoneForTodayToast, 2)], Toasts);
+        Assert.Equal(0, CoinBank.VideosLeftToday(runtime));
+
+        _f.Host.Clock.Advance(TimeSpan.FromDays(1).TotalSeconds);
+        Assert.Equal(CoinBank.VideosPaidPerDay, CoinBank.VideosLeftToday(runtime));
+        page.WatchYouTubeVideo();
+        LeaveAndReturn(25f);
+        Assert.Equal(4 * CoinBank.VideoCoins, CoinBank.Balance(runtime));
+    }
+
+    [Theory]
+    // where the subscription was made; the other place's button must switch off, and a second subscription pays nothing
+    [InlineData("page")]
+    [InlineData("home")]
+    public void One_subscription_is_credited_once_wherever_it_was_made_and_every_subscribe_button_switches_off(string where)
+    {
+        var page = Page();
+        var homeObject = _f.Host.ActiveScene.CreateObject("Channel");
+        var home = homeObject.AddComponent<Button>();
+        homeObject.AddComponent<SubscribeButton>();
+        _f.Host.Step();
+
+        if (where == "page")
+        {
+            page.OnYoutubeSubscribeBy();
+        }
+        else
+        {
+            JAllCalls.OnYoutubeSubscribeClick();
+        }
+        LeaveAndReturn(5f);
+        Assert.False(home.Interactable);
+        Assert.False(page.subscribeYT!.Interactable);
+
+        // the other place, called anyway, opens the channel but pays nothing
+        JAllCalls.OnYoutubeSubscribeClick();
+        LeaveAndReturn(5f);
+        page.OnYoutubeSubscribeBy();
+        LeaveAndReturn(5f);
+
+        Assert.Equal(CoinBank.SubscribeCoins, CoinBank.Balance(_f.Host.Runtime));
+        Assert.Equal([JAllCalls.SubscribedToast], Toasts);
+    }
+
     [Theory]
     [InlineData(new[] { 4f }, new[] { JAllCalls.SubscribedToast }, true)]
     [InlineData(new[] { 1f }, new[] { JAllCalls.SubscribeAgainToast }, false)]

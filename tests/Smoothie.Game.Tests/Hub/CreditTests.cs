@@ -1,3 +1,4 @@
+using Smoothie.Engine.Links;
 using Smoothie.Game.Ads;
 using Smoothie.Game.Economy;
 using Smoothie.Game.Hub;
@@ -38,31 +39,41 @@ public sealed class CreditTests : IDisposable
     {
         foreach (var seconds in away)
         {
-            if (kind == "group")
-            {
-                JAllCalls.WhatsAppGroupShareToGetCoins();
-            }
-            else
-            {
-                JAllCalls.WhatsAppNormalShareToGetCoins();
-            }
+            ShareOnThePage(kind);
             LeaveAndReturn(seconds);
         }
 
         Assert.Equal(toasts, Toasts);
         Assert.Equal(flag, kind == "group" ? JAllCalls.IsWhatsAppGroupCreditGet() : JAllCalls.IsWhatsAppNormalCreditGet());
         Assert.Equal(string.Empty, JAllCalls.freeCreditType);
+        Assert.Equal(flag ? (kind == "group" ? 1000 : 200) : 0, CoinBank.Balance(_f.Host.Runtime));
     }
 
     [Fact]
-    public void A_share_opens_the_share_page_with_the_recommendation_and_an_already_credited_share_does_not()
+    public void A_share_page_closed_without_sharing_arms_nothing_and_an_already_credited_share_does_not_open_it()
     {
         JAllCalls.WhatsAppGroupShareToGetCoins();
         _f.Host.RunFor(0.5f);
         Assert.True(SharePage.Instance!.IsShowing);
         Assert.StartsWith(JFacebook.RecommendationText, SharePage.Instance.Text, StringComparison.Ordinal);
         SharePage.Instance.Close();
+        _f.Host.RunFor(0.5f);
         LeaveAndReturn(5);
+        Assert.False(JAllCalls.IsWhatsAppGroupCreditGet());
+        Assert.Empty(Toasts);
+
+        // the plain share button afterwards is no credit offer either
+        JAllCalls.Share();
+        _f.Host.RunFor(0.5f);
+        SharePage.Instance.OpenInBrowser();
+        LeaveAndReturn(5);
+        Assert.Empty(Toasts);
+
+        ShareOnThePage("group");
+        LeaveAndReturn(5);
+        _f.Host.RunFor(0.5f);
+        Assert.Equal(1000, CoinBank.Balance(_f.Host.Runtime));
+        SharePage.Instance.Close();
         _f.Host.RunFor(0.5f);
 
         JAllCalls.WhatsAppGroupShareToGetCoins();
@@ -70,10 +81,44 @@ public sealed class CreditTests : IDisposable
 
         Assert.False(SharePage.Instance.IsShowing);
         Assert.Equal(string.Empty, JAllCalls.freeCreditType);
+        Assert.Equal(1000, CoinBank.Balance(_f.Host.Runtime));
+    }
+
+    [Theory]
+    // the gate turned away (closed, wrong answer) or let past; only a link that opened arms the offer
+    [InlineData("subscribe", false)]
+    [InlineData("subscribe", true)]
+    [InlineData("share", false)]
+    [InlineData("share", true)]
+    public void Only_an_address_that_really_opened_arms_an_offer(string offer, bool gatePasses)
+    {
+        var gate = new HeldGate();
+        _f.Host.Runtime.Links.Gate = gate;
+        if (offer == "subscribe")
+        {
+            JAllCalls.OnYoutubeSubscribeClick();
+        }
+        else
+        {
+            JAllCalls.WhatsAppGroupShareToGetCoins();
+            _f.Host.RunFor(0.5f);
+            SharePage.Instance!.Mail();
+        }
+        Assert.Equal(string.Empty, JAllCalls.freeCreditType);
+        _f.Host.RunFor(2f);
+        if (gatePasses)
+        {
+            gate.PassAll();
+        }
+        LeaveAndReturn(5);
+
+        Assert.Equal(gatePasses ? 1000 : 0, CoinBank.Balance(_f.Host.Runtime));
+        Assert.Equal(gatePasses, offer == "subscribe" ? JAllCalls.IsSubscribeChannel() : JAllCalls.IsWhatsAppGroupCreditGet());
+        Assert.Equal(gatePasses ? 1 : 0, _f.Opener.Opened.Count);
     }
 
     [Fact]
-    public void Subscribing_with_two_quick_returns_stores_the_flag_on_the_second_while_still_asking_to_try_again()
+    public void Subscribing_with_two_quick_returns_is_credited_on_the_second_like_a_share()
     {
         var raised = 0;
         Subscribed count = () => raised++;
@@ -86,8 +131,9 @@ public sealed class CreditTests : IDisposable
         LeaveAndReturn(1);
 
         Assert.True(JAllCalls.IsSubscribeChannel());
-        Assert.Equal(["Must subscribe to channel, Try Again", "Must subscribe to channel, Try Again"], Toasts);
-        Assert.Equal(0, raised);
+        Assert.Equal(["Must subscribe to channel, Try Again", JAllCalls.SubscribedToast], Toasts);
+        Assert.Equal(1, raised);
+        Assert.Equal(1000, CoinBank.Balance(_f.Host.Runtime));
         Assert.Equal(2, _f.Opener.Opened.Count);
         JFreeCredit.OnSubscribed -= count;
     }
@@ -117,7 +163,7 @@ public sealed class CreditTests : IDisposable
         _f.Host.Focus(false);
         _f.Host.RunFor(5);
         _f.Host.Focus(true);
-        JAllCalls.WhatsAppGroupShareToGetCoins();
+        ShareOnThePage("group");
         _f.Host.Focus(false);
         _f.Host.RunFor(5);
 
@@ -131,11 +177,12 @@ public sealed class CreditTests : IDisposable
         _f.Host.Runtime.Destroy(JNotification.instance!);
         _f.Host.Step();
 
-        JAllCalls.WhatsAppNormalShareToGetCoins();
+        ShareOnThePage("normal");
         LeaveAndReturn(5);
 
         Assert.Empty(Toasts);
         Assert.True(JAllCalls.IsWhatsAppNormalCreditGet());
+        Assert.Equal(200, CoinBank.Balance(_f.Host.Runtime));
     }
 
     [Fact]
@@ -145,6 +192,7 @@ public sealed class CreditTests : IDisposable
         JAllCalls.CallBackSignInGoogle();
         Assert.Equal([JAllCalls.SignInRewardToast], Toasts);
         Assert.True(JAllCalls.IsSignInGoogleCreditGet());
+        Assert.Equal(250, CoinBank.Balance(_f.Host.Runtime));
 
         Assert.False(JAllCalls.IsSignInFacebookCreditGet());
         JAllCalls.SetIsSignInFacebookCreditGet("yes");
@@ -153,11 +201,46 @@ public sealed class CreditTests : IDisposable
         Assert.True(JAllCalls.IsSignInFacebookCreditGet());
     }
 
+    // the share offer, then the text really leaves through the page's browser button
+    private void ShareOnThePage(string kind)
+    {
+        if (kind == "group")
+        {
+            JAllCalls.WhatsAppGroupShareToGetCoins();
+        }
+        else
+        {
+            JAllCalls.WhatsAppNormalShareToGetCoins();
+        }
+        _f.Host.RunFor(0.2f);
+        if (SharePage.Instance is { IsShowing: true } page)
+        {
+            page.OpenInBrowser();
+        }
+    }
+
     private void LeaveAndReturn(float seconds)
     {
         _f.Host.Focus(false);
         _f.Host.RunFor(seconds);
         _f.Host.Focus(true);
         _f.Host.Step();
+    }
+
+    /// <summary>A grown-ups' gate that holds every address until told to let them pass.</summary>
+    private sealed class HeldGate : ILinkGate
+    {
+        private readonly List<Action> _waiting = [];
+
+        public void Ask(Uri address, Action pass) => _waiting.Add(pass);
+
+        public void PassAll()
+        {
+            foreach (var pass in _waiting)
+            {
+                pass();
+            }
+            _waiting.Clear();
+        }
     }
 }

@@ -7,7 +7,6 @@ using Smoothie.Game.Core;
 using Smoothie.Game.Flow;
 using Smoothie.Game.Promo;
 using Smoothie.PromoServer.Faults;
-using Xunit.Abstractions;
 
 namespace Smoothie.Game.Tests.Promo;
 

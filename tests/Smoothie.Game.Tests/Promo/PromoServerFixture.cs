@@ -20,7 +20,7 @@ public sealed class PromoServerFixture : IAsyncLifetime
         }
     }
 
-    public async Task InitializeAsync() => Server = await PromoServerHost.StartAsync(new PromoServerOptions
+    public async ValueTask InitializeAsync() => Server = await PromoServerHost.StartAsync(new PromoServerOptions
     {
         Port = 0,
         EnableFaults = true,
@@ -34,5 +34,5 @@ public sealed class PromoServerFixture : IAsyncLifetime
         },
     });
 
-    public async Task DisposeAsync() => await Server.DisposeAsync();
+    public async ValueTask DisposeAsync() => await Server.DisposeAsync();
 }

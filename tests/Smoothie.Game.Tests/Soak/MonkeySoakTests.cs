@@ -8,7 +8,6 @@ using Smoothie.Game.Kitchen;
 using Smoothie.Game.Tests.Flow;
 using Smoothie.Platform.Ads.Sandbox;
 using Smoothie.Testing;
-using Xunit.Abstractions;
 
 namespace Smoothie.Game.Tests.Soak;
 
@@ -16,7 +15,8 @@ namespace Smoothie.Game.Tests.Soak;
 /// The monkey over the whole game from "Start", in development mode, with the ad controller over the sandbox
 /// networks (short test videos it closes early, taps or watches out), on one store across launches: the exit
 /// buttons close the game and it is launched again, as a child would. Every reward the hub routes needs a
-/// rewarded video watched to its end, and every unlock such a video or a daily gift: neither may outnumber them.
+/// rewarded video watched to its end, every unlock such a video or coins spent in the shop (neither may outnumber them), and the
+/// jar holds exactly the coins credited and not spent.
 /// SMOOTHIE_MONKEY_EVENTS sets the number of events (5,000 by default), SMOOTHIE_MONKEY_SEED replays a seed.
 /// </summary>
 public sealed class MonkeySoakTests(ITestOutputHelper output) : IDisposable

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 using Smoothie.Platform.Services;
 using Tmds.DBus.Protocol;
 
@@ -102,7 +103,8 @@ public sealed class DBusDesktopNotifierTests
 /// <summary>A test that needs <c>dbus-daemon</c>; skipped, saying why, without it.</summary>
 public sealed class BusFactAttribute : FactAttribute
 {
-    public BusFactAttribute()
+    public BusFactAttribute([CallerFilePath] string? sourceFilePath = null, [CallerLineNumber] int sourceLineNumber = -1)
+        : base(sourceFilePath, sourceLineNumber)
     {
         var found = (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(':').Any(d => File.Exists(Path.Combine(d, "dbus-daemon")));
         if (!found)
