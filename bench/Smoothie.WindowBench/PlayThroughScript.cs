@@ -27,6 +27,12 @@ internal static class PlayThroughScript
         lines.AddRange(BenchScene.ClosePromotion());
         lines.Add("tap @OnClaimReward 100");
         lines.Add("wait 3.4");
+        // the games pad: the catalogue's pictures, shared with the list panel's
+        lines.Add("tap @ButtonMoreGamesClicked");
+        lines.Add("wait 2");
+        lines.Add("key Escape");
+        lines.Add("wait 1");
+        Mark("home-games-pad");
         for (var visit = 1; visit <= visits; visit++)
         {
             lines.Add("tap @btnPlayClick");
@@ -92,13 +98,14 @@ internal static class PlayThroughScript
             Mark($"visit{visit}-drunk");
             lines.Add("tap @ButtonDrinkAgainNoClicked");
             lines.Add("wait-scene HomeScene 10");
-            // every third return home may bring a test video with its end card (about 3 s)
+            // a return home may bring a test video with its end card (about 3 s)
             lines.Add("wait 4.5");
-            // the games pad: the catalogue's pictures
-            lines.Add("tap @ButtonMoreGamesClicked");
-            lines.Add("wait 2");
-            lines.Add("key Escape");
-            lines.Add("wait 1");
+            if (visit % 3 == 2)
+            {
+                // the rating sheet's automatic offer comes with every third start of a scene with the ad manager
+                lines.Add("tap @NotNow");
+                lines.Add("wait 1");
+            }
             Mark($"visit{visit}-home");
         }
         lines.Add("wait 2");

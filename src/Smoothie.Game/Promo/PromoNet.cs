@@ -140,8 +140,11 @@ public sealed class PromoNet(HttpService? http)
         return Http.GetTextAsync(uri, CatalogueDeadline, CatalogueMaxBytes);
     }
 
-    /// <summary>A picture covering the whole downloaded texture, pivot at its centre (the engine's pictures always are).</summary>
-    public static Picture ConvertTextureToSprite(Picture fromTexture) => new(fromTexture.Name, fromTexture.Image);
+    /// <summary>
+    /// A picture covering the whole downloaded texture, pivot at its centre: the engine's pictures always are, so it
+    /// is the picture itself (one copy on the GPU, however many panels show it).
+    /// </summary>
+    public static Picture ConvertTextureToSprite(Picture fromTexture) => fromTexture;
 
     /// <summary>The result of a finished download task, whatever became of the task.</summary>
     public static HttpPictureResult Result(Task<HttpPictureResult> task) =>
