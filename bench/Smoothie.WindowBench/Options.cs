@@ -7,7 +7,7 @@ internal sealed record Options(IReadOnlyList<BenchScene> Scenes, bool Paced, boo
 {
     public static string Usage =>
         "usage: Smoothie.WindowBench [SCENE-LABEL ...] [--frames] [--start] [--memory] [--rounds N] [--idle-seconds S] [--start-runs N] [--visits N] [--before PATH/Smoothie.WindowBench.dll]\n"
-        + "  no label and no --frames/--start/--memory: every scene paced, then the first frame; labels alone: those scenes paced\n"
+        + "  no --frames/--start/--memory: the scenes (all, or those labelled) paced, then (without labels) the first frame\n"
         + "  labels (any part of one, case ignored): " + string.Join(", ", BenchScene.All.Select(s => $"\"{s.Label}\"")) + "\n"
         + "  --frames        unthrottled frames of the scenes too (one process a scene)\n"
         + "  --start         time from process start to the first present, against an empty window\n"
@@ -80,7 +80,7 @@ internal sealed record Options(IReadOnlyList<BenchScene> Scenes, bool Paced, boo
         {
             scenes.AddRange(BenchScene.All);
         }
-        var paced = labels.Count > 0 || noMode;
+        var paced = noMode;
         start |= labels.Count == 0 && noMode;
         // in the walk's order, whatever the labels' order
         scenes.Sort((a, b) => IndexOf(a).CompareTo(IndexOf(b)));
