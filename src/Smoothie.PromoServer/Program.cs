@@ -1,8 +1,10 @@
 using System.Globalization;
+using System.Net.Sockets;
+using System.Runtime.InteropServices;
 using Smoothie.PromoServer;
 using Smoothie.PromoServer.Art;
 
-// smoothie promo server: serve [--port N] [--host ADDR] [--data DIR] [--faults] [--no-rate-limit]
+// smoothie promo server: serve [--port N] [--host ADDR] [--data DIR] [--shutdown-timeout S] [--faults] [--no-rate-limit]
 //                        draw-art DIR [--assets DIR]
 if (args.Length > 0 && args[0] == "draw-art")
 {
@@ -14,42 +16,39 @@ if (args.Length > 0 && args[0] == "draw-art")
     var assets = args.Length >= 4 && args[2] == "--assets" ? args[3] : null;
     return DrawArtCommand.Run(args[1], assets, Console.Out);
 }
-
-var options = new PromoServerOptions();
-for (var i = 0; i < args.Length; i++)
+if (args is ["--help"] or ["-h"])
 {
-    string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
-    switch (args[i])
-    {
-        case "--port" when int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var port) && port <= 65535:
-            options = options with { Port = port };
-            break;
-        case "--host":
-            options = options with { Host = Value() };
-            break;
-        case "--data":
-            options = options with { DataDirectory = Value() };
-            break;
-        case "--faults":
-            options = options with { EnableFaults = true };
-            break;
-        case "--no-rate-limit":
-            options = options with { PermitsPerSecondPerClient = 0 };
-            break;
-        default:
-            Console.Error.WriteLine($"promo-server: unknown option '{args[i]}'");
-            Console.Error.WriteLine("usage: [--port N] [--host ADDR] [--data DIR] [--faults] [--no-rate-limit] | draw-art DIR [--assets DIR]");
-            return 2;
-    }
+    Console.WriteLine(ServerCommandLine.Usage);
+    return 0;
+}
+if (!ServerCommandLine.TryParse(args, out var options, out var error))
+{
+    Console.Error.WriteLine($"promo-server: {error}");
+    Console.Error.WriteLine(ServerCommandLine.Usage);
+    return 2;
 }
 
-await using var host = await PromoServerHost.StartAsync(options);
-var stop = new TaskCompletionSource();
-Console.CancelKeyPress += (_, e) =>
+// SIGTERM (a service manager), SIGINT (Ctrl+C) and SIGHUP (the terminal closed) stop the server gracefully;
+// a second one while it drains ends the process at once
+var stop = new TaskCompletionSource<PosixSignal>(TaskCreationOptions.RunContinuationsAsynchronously);
+void OnSignal(PosixSignalContext context) => context.Cancel = stop.TrySetResult(context.Signal);
+using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
+using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, OnSignal);
+
+PromoServerHost host;
+try
 {
-    e.Cancel = true;
-    stop.TrySetResult();
-};
-AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.TrySetResult();
-await stop.Task;
+    host = await PromoServerHost.StartAsync(options);
+}
+catch (Exception e) when (e is IOException or SocketException)
+{
+    Console.Error.WriteLine($"promo-server: cannot serve on {options.Host}:{options.Port.ToString(CultureInfo.InvariantCulture)}: {e.Message}");
+    return 1;
+}
+var signal = await stop.Task;
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+    $"promo-server: {signal}, stopping: requests in flight may finish within {options.ShutdownTimeout.TotalSeconds:0.#} s"));
+await host.DisposeAsync();
+Console.WriteLine("promo-server: stopped");
 return 0;

@@ -27,10 +27,14 @@ public sealed class PromoServerHost : IAsyncDisposable
     public const string FaultsPath = "/faults/";
 
     private readonly WebApplication _app;
+    private readonly RequestLog _requestLog;
+    private readonly TimeSpan _shutdownTimeout;
 
-    private PromoServerHost(WebApplication app, Uri baseAddress, PromoContent content)
+    private PromoServerHost(WebApplication app, RequestLog requestLog, TimeSpan shutdownTimeout, Uri baseAddress, PromoContent content)
     {
         _app = app;
+        _requestLog = requestLog;
+        _shutdownTimeout = shutdownTimeout;
         BaseAddress = baseAddress;
         Content = content;
     }
@@ -62,7 +66,12 @@ public sealed class PromoServerHost : IAsyncDisposable
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(content);
         var log = options.Log ?? Console.WriteLine;
-        var address = IPAddress.Parse(options.Host);
+        if (!TryParseHost(options.Host, out var address))
+        {
+            throw new ArgumentException($"the host must be an IP address or localhost, not '{options.Host}'", nameof(options));
+        }
+        var requestLog = new RequestLog(log, options.LogLinesPerSecond, options.LogSummaryPeriod);
+        var perClient = new ClientConnectionLimit(options.MaxConnectionsPerClient, requestLog);
 
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
@@ -71,18 +80,20 @@ public sealed class PromoServerHost : IAsyncDisposable
             Args = [],
         });
         builder.Logging.ClearProviders();
-        builder.Logging.AddProvider(new LineLoggerProvider(log));
+        builder.Logging.AddProvider(new LineLoggerProvider(requestLog.WriteLine));
         builder.Logging.SetMinimumLevel(LogLevel.Warning);
+        builder.Services.AddSingleton<Microsoft.Extensions.Hosting.IHostLifetime, OwnerLifetime>();
+        builder.Services.Configure<Microsoft.Extensions.Hosting.HostOptions>(host => host.ShutdownTimeout = options.ShutdownTimeout);
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
             if (options.ListenSocket is { } socket)
             {
-                kestrel.ListenHandle((ulong)socket.Handle.ToInt64());
+                kestrel.ListenHandle((ulong)socket.Handle.ToInt64(), listen => listen.Use(perClient.Wrap));
             }
             else
             {
-                kestrel.Listen(address, options.Port);
+                kestrel.Listen(address, options.Port, listen => listen.Use(perClient.Wrap));
             }
             var limits = kestrel.Limits;
             limits.MaxRequestBodySize = options.MaxRequestBodyBytes;
@@ -90,8 +101,8 @@ public sealed class PromoServerHost : IAsyncDisposable
             limits.MaxRequestHeaderCount = 40;
             limits.MaxRequestLineSize = 4 * 1024;
             limits.MaxConcurrentConnections = 4096;
-            limits.RequestHeadersTimeout = TimeSpan.FromSeconds(10);
-            limits.KeepAliveTimeout = TimeSpan.FromSeconds(30);
+            limits.RequestHeadersTimeout = options.RequestHeadersTimeout;
+            limits.KeepAliveTimeout = options.KeepAliveTimeout;
         });
         builder.Services.Configure<FormOptions>(form =>
         {
@@ -112,17 +123,37 @@ public sealed class PromoServerHost : IAsyncDisposable
         });
 
         var app = builder.Build();
-        app.UseMiddleware<RequestLog>(log);
+        app.Use(next => context => requestLog.InvokeAsync(context, next));
         app.UseRateLimiter();
         MapRoutes(app, content, options);
 
-        await app.StartAsync(cancellationToken).ConfigureAwait(false);
+        try
+        {
+            await app.StartAsync(cancellationToken).ConfigureAwait(false);
+        }
+        catch
+        {
+            await app.DisposeAsync().ConfigureAwait(false);
+            requestLog.Dispose();
+            throw;
+        }
         var baseAddress = options.ListenSocket?.LocalEndPoint is IPEndPoint reserved
             ? AddressOf(reserved)
             : AddressOf(app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First());
         log(string.Create(CultureInfo.InvariantCulture,
             $"promo-server: serving {content.GameCount} configurations and {content.PictureCount} pictures on {baseAddress}"));
-        return new PromoServerHost(app, baseAddress, content);
+        return new PromoServerHost(app, requestLog, options.ShutdownTimeout, baseAddress, content);
+    }
+
+    /// <summary>An IP address, or "localhost" for the IPv4 loopback.</summary>
+    public static bool TryParseHost(string? host, out IPAddress address)
+    {
+        if (string.Equals(host, "localhost", StringComparison.OrdinalIgnoreCase))
+        {
+            address = IPAddress.Loopback;
+            return true;
+        }
+        return IPAddress.TryParse(host, out address!);
     }
 
     /// <summary>
@@ -152,16 +183,21 @@ public sealed class PromoServerHost : IAsyncDisposable
 
     private static Uri AddressOf(string bound) => new(bound.EndsWith('/') ? bound : bound + "/");
 
+    /// <summary>
+    /// Stops taking connections, lets the requests in flight finish within the shutdown timeout, cuts what is left,
+    /// and writes the log's last summary.
+    /// </summary>
     public async ValueTask DisposeAsync()
     {
         try
         {
-            using var grace = new CancellationTokenSource(TimeSpan.FromSeconds(2));
+            using var grace = new CancellationTokenSource(_shutdownTimeout);
             await _app.StopAsync(grace.Token).ConfigureAwait(false);
         }
         finally
         {
             await _app.DisposeAsync().ConfigureAwait(false);
+            _requestLog.Dispose();
         }
     }
 
@@ -204,17 +240,27 @@ public sealed class PromoServerHost : IAsyncDisposable
             {
                 form = await context.Request.ReadFormAsync(context.RequestAborted);
             }
-            catch (Exception e) when (e is InvalidDataException or BadHttpRequestException or IOException)
+            catch (BadHttpRequestException e)
+            {
+                // the body over its cap is 413; a body cut short 400
+                return Results.StatusCode(e.StatusCode);
+            }
+            catch (Exception e) when (e is NotSupportedException or InvalidOperationException or ArgumentException)
+            {
+                // a charset the server does not decode (utf-7)
+                return Results.StatusCode(StatusCodes.Status415UnsupportedMediaType);
+            }
+            catch (Exception e) when (e is InvalidDataException or IOException)
             {
                 return Results.BadRequest("the form could not be read");
             }
             return ConfigAnswer(context, content, form["appid"].ToString(), conditional: false);
         });
         // the same answer by GET, so an HTTP cache or CDN can keep it
-        app.MapGet(ConfigPath, (HttpContext context) => ConfigAnswer(context, content, context.Request.Query["appid"].ToString(), conditional: true));
+        app.MapMethods(ConfigPath, ["GET", "HEAD"], (HttpContext context) => ConfigAnswer(context, content, context.Request.Query["appid"].ToString(), conditional: true));
         app.MapMethods(ImagesPath + "{name}", ["GET", "HEAD"], (HttpContext context, string name) =>
             content.Image(name) is { } image ? Answer(context, image, conditional: true) : Results.NotFound());
-        app.MapGet(HealthPath, (HttpContext context) =>
+        app.MapMethods(HealthPath, ["GET", "HEAD"], (HttpContext context) =>
         {
             context.Response.Headers.CacheControl = "no-store";
             return Results.Json(new HealthAnswer("ok", content.GameCount, content.PictureCount), HealthJson.Default.HealthAnswer);

@@ -24,6 +24,27 @@ public sealed record PromoServerOptions
     /// <summary>Requests handled at the same time by the whole server; more wait in a short queue, then get 429.</summary>
     public int MaxConcurrentRequests { get; init; } = 256;
 
+    /// <summary>
+    /// Connections one client address may hold open at once; more are closed as they arrive. A game opens a few
+    /// (the configuration, then the pictures); 0 = no limit. Behind a proxy every client shares its address.
+    /// </summary>
+    public int MaxConnectionsPerClient { get; init; } = 32;
+
+    /// <summary>How long an idle keep-alive connection is kept open for its next request.</summary>
+    public TimeSpan KeepAliveTimeout { get; init; } = TimeSpan.FromSeconds(5);
+
+    /// <summary>How long a new connection may take to send its request line and headers.</summary>
+    public TimeSpan RequestHeadersTimeout { get; init; } = TimeSpan.FromSeconds(5);
+
+    /// <summary>How long stopping waits for requests in flight to finish before it cuts them.</summary>
+    public TimeSpan ShutdownTimeout { get; init; } = TimeSpan.FromSeconds(5);
+
+    /// <summary>Request lines written a second; more, and every rate-limited request, are summarised. 0 = no budget.</summary>
+    public int LogLinesPerSecond { get; init; } = 20;
+
+    /// <summary>How often the summary of what was not logged one by one is written (when there is any).</summary>
+    public TimeSpan LogSummaryPeriod { get; init; } = TimeSpan.FromSeconds(10);
+
     /// <summary>Largest request body (the configuration form is a few bytes).</summary>
     public long MaxRequestBodyBytes { get; init; } = 4 * 1024;
 

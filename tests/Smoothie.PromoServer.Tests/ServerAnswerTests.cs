@@ -55,7 +55,43 @@ public sealed class ServerAnswerTests(ServerFixture server) : IClassFixture<Serv
             Assert.Equal(HttpStatusCode.UnsupportedMediaType, json.StatusCode);
         }
         using var big = await PostConfig(("appid", "smoothie"), ("pad", new string('x', 20_000)));
-        Assert.True(big.StatusCode is HttpStatusCode.BadRequest or HttpStatusCode.RequestEntityTooLarge, big.StatusCode.ToString());
+        Assert.Equal(HttpStatusCode.RequestEntityTooLarge, big.StatusCode);
+    }
+
+    [Fact]
+    public async Task A_form_in_a_charset_the_server_does_not_read_is_415_and_logged_as_such()
+    {
+        var before = server.Lines.Count;
+        using var content = new ByteArrayContent("appid=smoothie"u8.ToArray());
+        content.Headers.TryAddWithoutValidation("Content-Type", "application/x-www-form-urlencoded; charset=utf-7");
+        using var response = await Client.PostAsync("config", content);
+        Assert.Equal(HttpStatusCode.UnsupportedMediaType, response.StatusCode);
+        Assert.Matches(@" POST /config 415 ", Assert.Single(server.Lines.Skip(before)));
+    }
+
+    [Theory]
+    [InlineData("config?appid=smoothie")]
+    [InlineData("health")]
+    [InlineData("images/bakeryicon.jpg")]
+    public async Task Head_answers_the_headers_of_get_without_the_body(string path)
+    {
+        using var get = await Client.GetAsync(path);
+        using var head = await Client.SendAsync(new HttpRequestMessage(HttpMethod.Head, path));
+        Assert.Equal(HttpStatusCode.OK, head.StatusCode);
+        Assert.Equal(get.Content.Headers.ContentType, head.Content.Headers.ContentType);
+        Assert.Equal(get.Headers.ETag, head.Headers.ETag);
+        Assert.Empty(await head.Content.ReadAsByteArrayAsync());
+    }
+
+    [Fact]
+    public async Task Control_characters_of_a_path_reach_the_log_escaped()
+    {
+        var before = server.Lines.Count;
+        using var response = await Client.GetAsync("images/a%1B%5B2J%0D%0Afake%07line%C2%85.jpg");
+        Assert.Equal(HttpStatusCode.NotFound, response.StatusCode);
+        var line = Assert.Single(server.Lines.Skip(before));
+        Assert.DoesNotContain(line, char.IsControl);
+        Assert.Contains("/images/a%1B[2J%0D%0Afake%07line%85.jpg 404", line, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -27,6 +27,8 @@ public sealed class ServerFixture : IAsyncLifetime
             Port = 0,
             EnableFaults = true,
             PermitsPerSecondPerClient = 0,
+            // every request its own line, so a test can find its own
+            LogLinesPerSecond = 0,
             Log = line =>
             {
                 lock (_lines)

@@ -15,6 +15,8 @@ public static class CommandLine
           --dev            development mode (log on the console, --scene allowed)
           --scene NAME     open a scene directly (development mode only)
           --headless       no window and no sound; fixed 1/60 s frames as fast as possible (needs --script)
+          --fixed-step     the window too steps the game on fixed 1/60 s frames as fast as it draws them
+                           (game time runs ahead of real time; for scripts and recordings)
           --script FILE    run an automation script; the program exits when it ends
           --seed N         seed of the game's random numbers
           --server URL     the maker's server (configuration, promotion pictures); 'auto' hosts it in
@@ -38,6 +40,7 @@ public static class CommandLine
         IReadOnlyList<Platform.Ads.Sandbox.SandboxAdRule> adRules = [];
         var dev = false;
         var headless = false;
+        var fixedStep = false;
         var help = false;
         var listOperations = false;
 
@@ -99,6 +102,10 @@ public static class CommandLine
                     NoValue();
                     headless = true;
                     break;
+                case "--fixed-step":
+                    NoValue();
+                    fixedStep = true;
+                    break;
                 case "--script":
                     script = Value();
                     break;
@@ -155,6 +162,7 @@ public static class CommandLine
             DevelopmentMode = dev,
             Scene = scene,
             Headless = headless,
+            FixedStep = fixedStep,
             ScriptPath = script,
             Seed = seed,
         };

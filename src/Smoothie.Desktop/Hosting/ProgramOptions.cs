@@ -12,6 +12,9 @@ public sealed record ProgramOptions
 
     public bool Headless { get; init; }
 
+    /// <summary>The window steps the game on fixed 1/60 s frames as fast as it draws them, not at 60 Hz of real time (headless always does).</summary>
+    public bool FixedStep { get; init; }
+
     public string? ScriptPath { get; init; }
 
     /// <summary>The random seed; null picks one per run (headless runs default to 1 so they replay).</summary>

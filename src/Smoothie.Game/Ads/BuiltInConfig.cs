@@ -2,7 +2,8 @@ namespace Smoothie.Game.Ads;
 
 /// <summary>
 /// The configuration text built into the game (Ads/Content/ads-config.txt, embedded in the assembly): used
-/// when the maker's server cannot be asked or does not answer. The file's final line end is not part of it.
+/// when the maker's server cannot be asked or does not answer. The file's one final line end is not part of it,
+/// as for a server's answer.
 /// </summary>
 public static class BuiltInConfig
 {
@@ -15,6 +16,6 @@ public static class BuiltInConfig
         using var stream = typeof(BuiltInConfig).Assembly.GetManifestResourceStream(ResourceName)
             ?? throw new InvalidOperationException($"the built-in ad configuration '{ResourceName}' is missing from the game");
         using var reader = new StreamReader(stream);
-        return reader.ReadToEnd().TrimEnd('\r', '\n');
+        return ConfigAnswer.DropFinalLineEnd(reader.ReadToEnd());
     }
 }

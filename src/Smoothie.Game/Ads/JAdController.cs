@@ -151,19 +151,16 @@ public sealed class JAdController : Component
             var request = http.PostFormAsync(address, form, options.ConfigDeadline, options.ConfigMaxBytes);
             yield return Wait.For(request);
             var answer = request.IsCompletedSuccessfully ? request.Result : HttpTextResult.Failure(request.Exception?.GetBaseException().Message ?? "request cancelled");
-            if (answer.Ok && answer.Text is not null && !IsText(answer.Text))
+            var error = answer.Error;
+            if (answer.Ok && ConfigAnswer.Accept(answer.Text ?? "", out error) is { } config)
             {
-                answer = HttpTextResult.Failure(NotTextError, answer.StatusCode);
-            }
-            if (answer.Ok && answer.Text is not null)
-            {
-                text = answer.Text;
+                text = config;
                 source = SourceServer;
             }
             else
             {
-                ConfigError = answer.Error;
-                Runtime.Log.Error(ConfigFailedLogPrefix + answer.Error);
+                ConfigError = error;
+                Runtime.Log.Error(ConfigFailedLogPrefix + error);
             }
         }
         else if (options?.ConfigAddress is not null)
@@ -551,8 +548,17 @@ public sealed class JAdController : Component
         if (BannerAllowed && JGoogleAds.instance is { } admob)
         {
             admob.ShowBanner();
-            NoteResult(AdResults.Shown);
-            record.ShownBy = Platform.Ads.AdNetworkNames.AdMob;
+            // a banner loads after the request: the record says what it came to once it has
+            var result = admob.BannerResult;
+            NoteResult(result);
+            if (result == AdResults.Shown)
+            {
+                record.ShownBy = Platform.Ads.AdNetworkNames.AdMob;
+            }
+            else if (result == AdResults.Pending)
+            {
+                admob.FinishWhenLoaded(record);
+            }
         }
         else
         {
@@ -787,24 +793,6 @@ public sealed class JAdController : Component
             Toast.Instance?.Show(message);
         }
     }
-
-    /// <summary>
-    /// Whether an answer is text at all: no NUL or other control characters (tab and line ends aside) and no
-    /// bytes that failed to decode. A picture or random bytes would otherwise parse into records with every ad off.
-    /// </summary>
-    public static bool IsText(string answer)
-    {
-        foreach (var ch in answer)
-        {
-            if ((ch < ' ' && ch is not ('\t' or '\n' or '\r')) || ch == '\uFFFD' || ch == '\u007F')
-            {
-                return false;
-            }
-        }
-        return true;
-    }
-
-    public const string NotTextError = "the answer is not text";
 
     private static Uri WithSlash(Uri server) =>
         server.AbsoluteUri.EndsWith('/') ? server : new Uri(server.AbsoluteUri + "/");

@@ -201,7 +201,7 @@ public sealed class JAdsHandler : Component
             PopIn(part);
         }
         EnableCanvas(true);
-        isShowing = true;
+        MarkShowing();
     }
 
     // ---- hide ----
@@ -316,10 +316,16 @@ public sealed class JAdsHandler : Component
         EnableCanvas(true);
         if (showing)
         {
-            isShowing = true;
-            CancelInvoke(ResetIsShowingCall);
+            MarkShowing();
         }
         PopIn(page);
+    }
+
+    // a page shown just after HideAll stays marked: the clearing HideAll scheduled must not come after it
+    private void MarkShowing()
+    {
+        isShowing = true;
+        CancelInvoke(ResetIsShowingCall);
     }
 
     private void EnableCanvas(bool on)

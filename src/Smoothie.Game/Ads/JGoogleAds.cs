@@ -35,6 +35,9 @@ public sealed class JGoogleAds : AdapterBase
     private IAdObject? _showingInterstitial;
     private IAdObject? _showingSkipVideo;
     private bool _rewardedShowing;
+    private bool _bannerLoaded;
+    private bool _bannerFailed;
+    private readonly List<(AdRequestRecord Record, double Time)> _bannerRecords = [];
 
     public string appId = "";
     public string bannerId = "";
@@ -200,9 +203,8 @@ public sealed class JGoogleAds : AdapterBase
         {
             if (rewardBasedVideo is { IsLoaded: true } video && video.Show())
             {
-                // a new video on screen: it may earn one reward
+                // a new video on screen: it may earn one reward (the one before may still report its own)
                 _rewardedShows++;
-                _rewardedShowsRewarded = _rewardedShows - 1;
                 _rewardedShowing = true;
                 return true;
             }
@@ -231,16 +233,19 @@ public sealed class JGoogleAds : AdapterBase
                 Runtime.Log.Info(RewardedFailedLog + e.Message);
                 break;
             case AdEventKind.Opened:
+                // the newest video is on screen: one before it that has not reported its reward never will
+                _rewardedShowsRewarded = Math.Max(_rewardedShowsRewarded, _rewardedShows - 1);
                 Runtime.Log.Info(RewardedOpenedLog);
                 break;
             case AdEventKind.Started:
                 Runtime.Log.Info(RewardedStartedLog);
                 break;
             case AdEventKind.Rewarded:
-                // one reward per video shown: a repeated reward event of the same video is dropped
+                // one reward per video shown, the oldest waiting first: a repeated reward event is dropped, and a
+                // video's reward that arrives after the next video was shown is that video's, not the next one's
                 if (_rewardedShowsRewarded < _rewardedShows)
                 {
-                    _rewardedShowsRewarded = _rewardedShows;
+                    _rewardedShowsRewarded++;
                     JAdController.ReportReward(Runtime, AdNetworkNames.AdMob);
                 }
                 break;
@@ -275,12 +280,30 @@ public sealed class JGoogleAds : AdapterBase
         RequestBanner();
     }
 
+    /// <summary>
+    /// What the last banner request came to, for the request records: <see cref="AdResults.Shown"/> once the banner
+    /// has loaded, <see cref="AdResults.Pending"/> while it loads, <see cref="AdResults.NoneShown"/> after a no-fill.
+    /// </summary>
+    public string BannerResult => bannerView is null || _bannerFailed ? AdResults.NoneShown : _bannerLoaded ? AdResults.Shown : AdResults.Pending;
+
+    /// <summary>Completes <paramref name="record"/> when the banner still loading has loaded or failed.</summary>
+    internal void FinishWhenLoaded(AdRequestRecord record)
+    {
+        // a few requests at most wait for one load (each scene with pop-ups asks once)
+        if (_bannerRecords.Count < 16)
+        {
+            _bannerRecords.Add((record, record.Time));
+        }
+    }
+
     public void RequestBanner()
     {
         if (_network is null)
         {
             return;
         }
+        _bannerLoaded = false;
+        _bannerFailed = false;
         bannerId = JAds.googleAndroidBannerId;
         var banner = _network.CreateBanner(bannerId, BannerPosition.Top);
         bannerView = banner;
@@ -304,13 +327,35 @@ public sealed class JGoogleAds : AdapterBase
     {
         switch (e.Kind)
         {
-            case AdEventKind.Loaded: Runtime.Log.Info(BannerLoadedLog); break;
-            case AdEventKind.FailedToLoad: Runtime.Log.Info(BannerFailedLog + e.Message); break;
+            case AdEventKind.Loaded:
+                _bannerLoaded = true;
+                FinishBannerRecord(AdResults.Shown);
+                Runtime.Log.Info(BannerLoadedLog);
+                break;
+            case AdEventKind.FailedToLoad:
+                _bannerFailed = true;
+                FinishBannerRecord(AdResults.NoneShown);
+                Runtime.Log.Info(BannerFailedLog + e.Message);
+                break;
             case AdEventKind.Opened: Runtime.Log.Info(BannerOpenedLog); break;
             case AdEventKind.Closed: Runtime.Log.Info(BannerClosedLog); break;
             case AdEventKind.LeftApplication: Runtime.Log.Info(BannerLeavingLog); break;
             default: break;
         }
+    }
+
+    private void FinishBannerRecord(string result)
+    {
+        foreach (var (record, time) in _bannerRecords)
+        {
+            // the ring reuses records: only a request that asked, still in its place, is completed
+            if (record.Kind == AdRequestKinds.Banner && record.Time == time && record.Result == AdResults.Pending)
+            {
+                record.Result = result;
+                record.ShownBy = result == AdResults.Shown ? AdNetworkNames.AdMob : "";
+            }
+        }
+        _bannerRecords.Clear();
     }
 
     public void CreateBanner()

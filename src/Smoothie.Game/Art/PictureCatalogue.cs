@@ -73,6 +73,9 @@ public static class PictureCatalogue
     public const string Logo = "ui/logo";
     public const string HandPointer = "ui/hand";
     public const string Coin = "ui/coin";
+    public const string Jar = "ui/jar";
+    public const string ShopBags = "ui/shop";
+    public const string Check = "ui/check";
     public const string Gift = "ui/gift";
     public const string Games = "ui/games";
     public const string Video = "ui/video";
@@ -281,6 +284,9 @@ public static class PictureCatalogue
         ]);
         list.Add(new CatalogueEntry(HandPointer, "1f446", null, Color.FromHex("#FFD0A0")));
         list.Add(new CatalogueEntry(Coin, "1fa99", null, Color.FromHex("#FFC533")));
+        list.Add(new CatalogueEntry(Jar, "1fad9", null, Color.FromHex("#BFE6FF")));
+        list.Add(new CatalogueEntry(ShopBags, "1f6cd-fe0f", null, Color.FromHex("#FF8A1C")));
+        list.Add(new CatalogueEntry(Check, "2705", null, Color.FromHex("#3CC15A")));
         list.Add(new CatalogueEntry(Gift, "1f381", null, Color.FromHex("#FF5FA2")));
         list.Add(new CatalogueEntry(Games, "1f3ae", null, Color.FromHex("#7A6BFF")));
         list.Add(new CatalogueEntry(Video, "1f3ac", null, Color.FromHex("#3DB5FF")));

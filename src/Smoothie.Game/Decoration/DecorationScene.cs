@@ -7,6 +7,7 @@ using Smoothie.Engine.Physics;
 using Smoothie.Engine.Ui;
 using Smoothie.Game.Art;
 using Smoothie.Game.Core;
+using Smoothie.Game.Economy;
 using Smoothie.Game.Widgets;
 using Smoothie.Platform.Ui;
 using UiImage = Smoothie.Engine.Ui.Image;
@@ -83,6 +84,12 @@ public static class DecorationScene
             nameof(CupDecorationScene.ButtonHomeYesClicked), nameof(CupDecorationScene.ButtonHomeNoClicked));
         var drinkAgain = Question(scene, popUps, "PopUpDrinkAgain", "Yummy!", "Drink it again?", controller,
             nameof(CupDecorationScene.ButtonDrinkAgainYesClicked), nameof(CupDecorationScene.ButtonDrinkAgainNoClicked));
+        var decorationItems = new Dictionary<string, GameObject> { ["sticker"] = stickerItems, ["pattern"] = patternItems, ["background"] = backgroundItems };
+        var shop = ShopPage.Build(scene, popUps, UnlockableKind.Decoration, kind => decorationItems.GetValueOrDefault(kind.Name));
+        foreach (var (panel, kind) in new[] { (stickerPanel, "sticker"), (patternPanel, "pattern"), (backgroundPanel, "background") })
+        {
+            ShopPage.AddEntry(scene, panel.FindChild("Body")!, shop, UnlockableKind.Named(kind)!, 140f);
+        }
 
         var templates = scene.CreateObject("StickerTemplates");
         stickers.StickerPrefabs = [.. PictureCatalogue.Stickers.Select((name, i) => StickerTemplate(scene, templates, i, name))];
@@ -119,6 +126,7 @@ public static class DecorationScene
         popUps.SetParent(services.PopUps.GameObject);
         popUps.SiblingIndex = 0;
         controller.menuManager = services.PopUps;
+        shop.menuManager = services.PopUps;
         services.Tutorial.Phases = [[entries[0].CanvasCentre + new Vector2(0, MenuShownY - MenuHiddenY)]];
     }
 

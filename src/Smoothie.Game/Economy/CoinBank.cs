@@ -1,6 +1,5 @@
 using System.Globalization;
 using Smoothie.Engine.Core;
-using Smoothie.Engine.Persistence;
 
 namespace Smoothie.Game.Economy;
 
@@ -58,7 +57,8 @@ public static class CoinBank
     /// <summary>Adds coins (the daily gift writes its own keys in the same batch).</summary>
     public static int Add(GameRuntime runtime, int amount, string reason)
     {
-        var balance = checked(Balance(runtime) + amount);
+        // a jar cannot overflow, whatever a store was made to hold
+        var balance = (int)Math.Clamp((long)Balance(runtime) + amount, 0, int.MaxValue);
         runtime.Prefs.SetInt(BalanceKey, balance);
         runtime.Log.Info(string.Create(CultureInfo.InvariantCulture, $"{LogPrefix}+{amount} for {reason}, balance {balance}"));
         return balance;

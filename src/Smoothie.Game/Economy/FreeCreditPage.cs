@@ -1,8 +1,10 @@
+using System.Globalization;
 using System.Numerics;
 using Smoothie.Engine;
 using Smoothie.Engine.Core;
 using Smoothie.Engine.Ui;
 using Smoothie.Game.Art;
+using Smoothie.Game.Hub;
 using Smoothie.Game.Widgets;
 using Smoothie.Platform.Services;
 using Smoothie.Platform.Ui;
@@ -36,31 +38,68 @@ public static class FreeCreditPage
         return BuildContent(scene, holder);
     }
 
-    /// <summary>The page's cards inside <paramref name="holder"/> (the free-credit frame's content holder).</summary>
+    /// <summary>
+    /// The page's cards inside <paramref name="holder"/> (the free-credit frame's content holder), each with what
+    /// it pays, and the coin jar in place of the frame's coin.
+    /// </summary>
     public static JFreeCredit BuildContent(Scene scene, GameObject holder)
     {
         var page = holder.AddComponent<JFreeCredit>();
+        var cards = holder.AddComponent<FreeCreditCards>();
         var width = holder.Size.X;
-        page.subscribeYT = Offer(scene, holder, "Subscribe", PictureCatalogue.Video, "Subscribe to our channel", "Subscribe", "pink", 390, page, nameof(JFreeCredit.OnYoutubeSubscribeBy), width);
-        page.watchBtn = Offer(scene, holder, "Watch", ServicePictures.Television, "Watch a fun video", "Watch", "orange", 140, page, nameof(JFreeCredit.WatchYouTubeVideo), width);
-        page.signInG = Offer(scene, holder, "SignIn", ServicePictures.Trophy, "Sign in to keep your scores", "Sign in", "blue", -110, page, nameof(JFreeCredit.SignInGoogle), width);
-        Offer(scene, holder, "ShareGroup", ServicePictures.Share, "Share with your family", "Share", "green", -360, page, nameof(JFreeCredit.ShareWithGroup), width);
+        var coin = holder.Parent?.FindChild("Coin");
+        if (coin is null)
+        {
+            CoinJar.Build(scene, holder, new Vector2((width / 2) - 165, (holder.Size.Y / 2) + 40), 0.9f);
+        }
+        else
+        {
+            CoinJar.Build(scene, holder.Parent!, new Vector2(coin.LocalPosition.X, coin.LocalPosition.Y));
+        }
+        coin?.SetActive(false);
+
+        page.subscribeYT = Offer(scene, holder, cards, "Subscribe", PictureCatalogue.Video, "Subscribe to our channel", "Subscribe", "pink", 400, page, nameof(JFreeCredit.OnYoutubeSubscribeBy), width,
+            Pays(CoinBank.SubscribeCoins), FreeCreditCards.Flag(JAllCalls.SubscribeChannelKey));
+        page.watchBtn = Offer(scene, holder, cards, "Watch", ServicePictures.Television, "Watch a fun video", "Watch", "orange", 200, page, nameof(JFreeCredit.WatchYouTubeVideo), width,
+            Pays(CoinBank.VideoCoins), FreeCreditCards.VideosDone, FreeCreditCards.VideoPay);
+        page.signInG = Offer(scene, holder, cards, "SignIn", ServicePictures.Trophy, "Sign in to keep your scores", "Sign in", "blue", 0, page, nameof(JFreeCredit.SignInGoogle), width,
+            Pays(CoinBank.SignInCoins), FreeCreditCards.Flag(JAllCalls.SignInGoogleKey));
+        Offer(scene, holder, cards, "ShareGroup", ServicePictures.Share, "Share with your family", "Share", "green", -200, page, nameof(JFreeCredit.ShareWithGroup), width,
+            Pays(CoinBank.GroupShareCoins), FreeCreditCards.Flag(JAllCalls.WhatsAppGroupKey));
+        Offer(scene, holder, cards, "ShareNormal", ServicePictures.Mail, "Share with a friend", "Share", "green", -400, page, nameof(JFreeCredit.ShareNormally), width,
+            Pays(CoinBank.NormalShareCoins), FreeCreditCards.Flag(JAllCalls.WhatsAppNormalKey));
         // the social login of the framework has no counterpart here; its button stays hidden
-        page.signInF = Offer(scene, holder, "SignInFacebook", ServicePictures.Share, "Sign in", "Sign in", "blue", -360, page, nameof(JFreeCredit.SignInFacebook), width);
+        page.signInF = Offer(scene, holder, null, "SignInFacebook", ServicePictures.Share, "Sign in", "Sign in", "blue", -400, page, nameof(JFreeCredit.SignInFacebook), width,
+            string.Empty, static _ => false);
         page.signInF.GameObject.Parent!.SetActive(false);
         return page;
     }
 
-    private static Button Offer(Scene scene, GameObject holder, string name, string icon, string words, string caption, string colour, float y, Component page, string operation, float width)
+    private static string Pays(int coins) => string.Format(CultureInfo.CurrentCulture, "+{0:N0} coins", coins);
+
+    private static Button Offer(Scene scene, GameObject holder, FreeCreditCards? cards, string name, string icon, string words, string caption, string colour, float y, Component page, string operation, float width,
+        string pays, Func<GameRuntime, bool> taken, Func<GameRuntime, string>? payNow = null)
     {
-        var card = UiKit.Image(scene, holder, name, UiPictures.Panel, new Vector2(0, y), new Vector2(width, 220), Color.FromHex("#FFF4E0"));
-        card.SliceBorder = new Vector4(60);
+        var card = UiKit.Image(scene, holder, name, UiPictures.Panel, new Vector2(0, y), new Vector2(width, 186), Color.FromHex("#FFF4E0"));
+        card.SliceBorder = new Vector4(56);
         card.RaycastTarget = false;
-        var picture = UiKit.Image(scene, card.GameObject, "Icon", icon, new Vector2((-width / 2) + 100, 0), new Vector2(130));
+        var picture = UiKit.Image(scene, card.GameObject, "Icon", icon, new Vector2((-width / 2) + 96, 0), new Vector2(116));
         picture.PreserveAspect = true;
         picture.RaycastTarget = false;
-        var text = UiKit.Text(scene, card.GameObject, "Words", words, new Vector2(-40, 0), new Vector2(width - 480, 160), 40, TextAlignment.Left);
+        var text = UiKit.Text(scene, card.GameObject, "Words", words, new Vector2(-36, 22), new Vector2(width - 470, 90), 38, TextAlignment.Left);
         text.RaycastTarget = false;
-        return UiKit.PillButton(scene, card.GameObject, "Button", colour, caption, new Vector2((width / 2) - 150, 0), new Vector2(250, 120), page, operation);
+        var coin = UiKit.Image(scene, card.GameObject, "Coin", PictureCatalogue.Coin, new Vector2((-width / 2) + 190, -38), new Vector2(48));
+        coin.PreserveAspect = true;
+        coin.RaycastTarget = false;
+        var pay = UiKit.Label(scene, card.GameObject, "Pay", pays, new Vector2(-20, -38), new Vector2(width - 500, 50), 34, Color.FromHex("#B86E00"));
+        pay.Alignment = TextAlignment.Left;
+        pay.RaycastTarget = false;
+        var button = UiKit.PillButton(scene, card.GameObject, "Button", colour, caption, new Vector2((width / 2) - 150, 0), new Vector2(250, 116), page, operation);
+        var done = UiKit.Image(scene, card.GameObject, "Done", PictureCatalogue.Check, new Vector2((width / 2) - 150, 0), new Vector2(96));
+        done.PreserveAspect = true;
+        done.RaycastTarget = false;
+        done.GameObject.SetActive(false);
+        cards?.Add(new FreeCreditCards.Offer(card, pay, button, done.GameObject, pays, taken, payNow));
+        return button;
     }
 }

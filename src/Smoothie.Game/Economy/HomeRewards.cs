@@ -81,6 +81,22 @@ public static class HomeRewards
         return buttons;
     }
 
+    /// <summary>
+    /// The shop on the home screen, with every kind's shelf, and its two ways in: the coin jar (top right) and the
+    /// shop button under it. The caller hands the shop the scene's pop-up service.
+    /// </summary>
+    public static ShopManager BuildShop(Scene scene)
+    {
+        var shop = ShopPage.Build(scene, null, UnlockableKind.All);
+        var jar = CoinJar.Build(scene, null, JarPosition, 1f, shop, nameof(ShopManager.ButtonShopClicked), -1);
+        // coins from the daily gift are counted in once its panel has gone
+        jar.Hold = static () => DailyReward.Instance?.panel is { ActiveSelf: true, Scale.X: > 0f };
+        UiKit.PillButton(scene, null, "ButtonShop", PictureCatalogue.ButtonOrange, ShopManager.Title, JarPosition + new Vector2(70, -140), new Vector2(200, 96), shop, nameof(ShopManager.ButtonShopClicked), -1);
+        return shop;
+    }
+
+    public static readonly Vector2 JarPosition = new(330, 830);
+
     private static void BuildPanel(Scene scene, DailyReward reward)
     {
         var panel = UiKit.PopUp(scene, null, "DailyRewardPanel", PanelTitle, new Vector2(940, 1180), out var content);

@@ -83,11 +83,7 @@ public sealed class JFreeCredit : Component
     protected override void OnDisable() => OnSubscribed -= Refresh;
 
     // a subscription credited anywhere switches this page's button off too
-    private void Refresh()
-    {
-        CheckCreditStuff();
-        Changed?.Invoke();
-    }
+    private void Refresh() => CheckCreditStuff();
 
     /// <summary>Switches off the buttons of offers already granted (never on again).</summary>
     public void CheckCreditStuff()
@@ -105,9 +101,6 @@ public sealed class JFreeCredit : Component
             subscribeYT.Interactable = false;
         }
     }
-
-    /// <summary>Raised after every judged return and credit, so the page can show the new balance and taken offers.</summary>
-    public event Action? Changed;
 
     // armed once the link really opened (past the grown-ups' gate); a closed gate arms nothing
     public void OnYoutubeSubscribeBy()
@@ -194,6 +187,5 @@ public sealed class JFreeCredit : Component
         }
         freeCreditType = string.Empty;
         CheckCreditStuff();
-        Changed?.Invoke();
     }
 }

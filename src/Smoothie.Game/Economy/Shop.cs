@@ -72,7 +72,7 @@ public sealed class Shop : Component
         StarsToAdd = starsToAdd;
         if (txtStars is not null)
         {
-            StartSequence("SingleTextCounter", Count(StarsToAdd, StarsToAddStart, 0.175m, 0.19m, v => txtStars.Text = message + Digits(v)));
+            StartSequence(SingleTextCounter(txtStars), Count(StarsToAdd, StarsToAddStart, 0.175m, 0.19m, v => txtStars.Text = message + Digits(v)));
         }
         else
         {
@@ -80,6 +80,14 @@ public sealed class Shop : Component
             StartSequence("AllTextsCounter", Count(StarsToAdd, StarsToAddStart, 0.175m, 0.22m, labels.Count == 0 ? null : v => ShowOnAll(labels, v)));
         }
     }
+
+    /// <summary>Stops the single-text counters running on <paramref name="label"/> (a coin jar that counts to a newer balance).</summary>
+    public void StopCounter(Label label) => StopSequence(SingleTextCounter(label));
+
+    /// <summary>Whether a single-text counter is running on <paramref name="label"/>.</summary>
+    public bool IsCounting(Label label) => IsSequenceRunning(SingleTextCounter(label));
+
+    private static string SingleTextCounter(Label label) => "SingleTextCounter:" + label.GameObject.Path;
 
     /// <summary>Counts every label of <see cref="txtFields"/> from <paramref name="start"/> by <paramref name="add"/>.</summary>
     public void AnimiranjeDodavanjaVrednosti(int start, int add, string message)

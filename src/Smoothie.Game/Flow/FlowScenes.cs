@@ -208,9 +208,13 @@ public static class FlowScenes
         var rate = RatePopUp.Build(scene, FlowTexts.RateMessage);
         home.PupUpRate = rate.GameObject;
 
+        // the jar and the shop button sit under the daily gift's panel; the shop opens above everything
+        var shop = HomeRewards.BuildShop(scene);
         var serviceButtons = HomeRewards.Build(scene);
+        shop.popUp!.SetAsLastSibling();
         var services = GameUi.AddSceneServices(scene);
         home.menuManager = services.PopUps;
+        shop.menuManager = services.PopUps;
         serviceButtons.menuManager = services.PopUps;
         home.PupUpMoreGames = MoreGamesPopUp.Build(scene, camera, services.PopUps);
     }

@@ -6,6 +6,7 @@ using Smoothie.Engine.Effects;
 using Smoothie.Engine.Pictures;
 using Smoothie.Engine.Ui;
 using Smoothie.Game.Art;
+using Smoothie.Game.Economy;
 using Smoothie.Game.Widgets;
 using Smoothie.Platform.Ui;
 
@@ -63,8 +64,15 @@ public static class KitchenScene
         mix.PopUpFruit = BuildPanel(scene, mix, 4, "PopUpFruit", "Fruits", PictureCatalogue.Fruits, nameof(MixSmoothie.ButtonSelectFruitClicked));
         mix.PopUpVegetable = BuildPanel(scene, mix, 5, "PopUpVegetable", "Veggies", PictureCatalogue.Vegetables, nameof(MixSmoothie.ButtonSelectVegetableClicked));
 
+        var shop = ShopPage.Build(scene, null, UnlockableKind.Kitchen, kind => PanelOf(mix, kind)?.Find("AnimationHolder/Body/ContentHolder/Buttons"));
+        foreach (var kind in UnlockableKind.Kitchen)
+        {
+            ShopPage.AddEntry(scene, PanelOf(mix, kind)!.Find("AnimationHolder/Body")!, shop, kind);
+        }
+
         var services = GameUi.AddSceneServices(scene);
         mix.menuManager = services.PopUps;
+        shop.menuManager = services.PopUps;
         mix.PopupAreYouSure = BuildConfirmation(scene, mix, services.PopUps.GameObject);
         // the menu is still out of sight here: point where the first button will be once it has slid in
         var firstCategory = BottomMenuShown + CategoryOffset(0);
@@ -295,6 +303,16 @@ public static class KitchenScene
     }
 
     // ---- helpers ----
+
+    private static GameObject? PanelOf(MixSmoothie mix, UnlockableKind kind) => kind.Name switch
+    {
+        "ice" => mix.PopUpIce,
+        "icecream" => mix.PopUpIceCream,
+        "juice" => mix.PopUpJuice,
+        "nut" => mix.PopUpNut,
+        "fruit" => mix.PopUpFruit,
+        _ => mix.PopUpVegetable,
+    };
 
     private static Vector2 CategoryOffset(int button) => new(((button % 3) - 1) * 330, 20);
 

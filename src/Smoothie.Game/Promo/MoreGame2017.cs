@@ -200,7 +200,7 @@ public sealed class MoreGame2017 : Component
     {
         if (ContentScorller is { IsDestroyed: false })
         {
-            ContentScorller.Size = new Vector2(0, (noOfMoreGames / 2 * RowStep) + RowHeight);
+            ContentScorller.Size = new Vector2(0, (noOfMoreGames / 2 * RowHeight) + RowHeight);
         }
         if (MObj is not { IsDestroyed: false } template)
         {

@@ -16,7 +16,8 @@ public sealed class PromoNet(HttpService? http)
     /// <summary>The catalogue document is small; anything larger is not a catalogue.</summary>
     public const int CatalogueMaxBytes = CatalogueDocument.MaxCharacters * 2;
 
-    public static readonly TimeSpan CatalogueDeadline = TimeSpan.FromSeconds(10);
+    /// <summary>Deadline of the catalogue document's request, body included.</summary>
+    public TimeSpan CatalogueDeadline { get; set; } = TimeSpan.FromSeconds(10);
 
     public HttpService? Http { get; } = http;
 

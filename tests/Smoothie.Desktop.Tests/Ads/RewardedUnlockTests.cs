@@ -34,7 +34,7 @@ public sealed class RewardedUnlockTests(ITestOutputHelper output) : IDisposable
     [WindowFact]
     public void In_the_window_a_watched_video_unlocks_and_stays_unlocked_and_an_early_close_does_not()
     {
-        var run = LongProgramRun.Run(Args(), window: true, Limit);
+        var run = ProgramRun.Run(Args(), window: true, limit: Limit);
         output.WriteLine($"exit {run.ExitCode} after {run.Elapsed.TotalSeconds:0.0} s");
         Assert.True(run.ExitCode == 0, run.ToString());
         CheckStoreAndRecords();
@@ -55,7 +55,7 @@ public sealed class RewardedUnlockTests(ITestOutputHelper output) : IDisposable
     [Fact]
     public void Headless_the_same_videos_unlock_the_same_items()
     {
-        var run = LongProgramRun.Run([.. Args(), "--headless"], window: false, Limit);
+        var run = ProgramRun.Run([.. Args(), "--headless"], window: false, limit: Limit);
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Contains("script: ok", run.Stdout, StringComparison.Ordinal);
         CheckStoreAndRecords();

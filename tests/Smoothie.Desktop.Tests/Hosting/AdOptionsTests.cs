@@ -78,7 +78,11 @@ public sealed class AdOptionsTests
     [InlineData("fill=NaN", "--ads item 'fill=NaN': 'NaN' is not a number")]
     [InlineData("fill", "--ads item 'fill' is not key=value (keys: fill, latency, length, skip)")]
     [InlineData("fill=", "--ads item 'fill=' is not key=value (keys: fill, latency, length, skip)")]
-    [InlineData("fill=1,,latency=1", "--ads has an empty item in 'fill=1,,latency=1'")]
+    [InlineData("fill=1,,latency=1", "--ads item 2 of 3 is empty")]
+    [InlineData("unity.banner.fill=1", "--ads item 'unity.banner.fill=1': unity has no banner ads (it has interstitial, video, rewarded)")]
+    [InlineData("audience.video.skip=1", "--ads item 'audience.video.skip=1': audience has no video ads (it has interstitial, rewarded)")]
+    [InlineData("fill=1.5000000000000000000000000000000000000001", "--ads item 'fill=1.500000000000000000000000000000000…': fill is a chance from 0 to 1")]
+    [InlineData("fill=\u001b[2J", "--ads item 'fill=?[2J': '?[2J' is not a number")]
     [InlineData("speed=2", "--ads item 'speed=2': unknown key 'speed' (keys: fill, latency, length, skip)")]
     [InlineData("applovin.fill=1", "--ads item 'applovin.fill=1': 'applovin' is no network (admob, audience, unity) or format (interstitial, video, rewarded, banner) here")]
     [InlineData("rewarded.admob.fill=1", "--ads item 'rewarded.admob.fill=1': 'admob' is no network (admob, audience, unity) or format (interstitial, video, rewarded, banner) here")]
@@ -90,5 +94,14 @@ public sealed class AdOptionsTests
     {
         var error = Assert.Throws<CommandLineException>(() => CommandLine.Parse(["--ads", spec], _ => null));
         Assert.Equal(message, error.Message);
+    }
+
+    [Fact]
+    public void A_long_bad_ad_setting_is_not_quoted_back_whole()
+    {
+        var spec = "fill=1," + new string('x', 126 * 1024) + "=1";
+        var error = Assert.Throws<CommandLineException>(() => CommandLine.Parse(["--ads", spec], _ => null));
+        Assert.True(error.Message.Length < 200, error.Message);
+        Assert.StartsWith("--ads item 'xxxxxxxx", error.Message, StringComparison.Ordinal);
     }
 }

@@ -10,13 +10,14 @@ public sealed class CommandLineTests
     public void Reads_every_option_in_both_spellings()
     {
         var script = Path.GetTempFileName();
-        var options = CommandLine.Parse(["--data-dir=/tmp/d", "--dev", "--scene", "Sample", "--headless", "--script", script, "--seed", "-7"], Env(NoEnvironment));
+        var options = CommandLine.Parse(["--data-dir=/tmp/d", "--dev", "--scene", "Sample", "--headless", "--script", script, "--seed", "-7", "--fixed-step"], Env(NoEnvironment));
         Assert.Equal("/tmp/d", options.DataDirectory);
         Assert.True(options.DevelopmentMode);
         Assert.Equal("Sample", options.Scene);
         Assert.True(options.Headless);
         Assert.Equal(script, options.ScriptPath);
         Assert.Equal(-7, options.Seed);
+        Assert.True(options.FixedStep);
     }
 
     [Theory]

@@ -230,7 +230,7 @@ public sealed class PlayThroughTests(ITestOutputHelper output) : IDisposable
     {
         var path = Path.Combine(_dir, $"launch-{Guid.NewGuid():N}.script");
         File.WriteAllText(path, script);
-        var result = LongProgramRun.Run(["--dev", "--seed", "12", "--data-dir", Data, "--script", path, "--server", "none", "--ads", Ads], window: true, Limit);
+        var result = ProgramRun.Run(["--dev", "--seed", "12", "--data-dir", Data, "--script", path, "--server", "none", "--ads", Ads], window: true, limit: Limit);
         output.WriteLine($"launch: exit {result.ExitCode} after {result.Elapsed.TotalSeconds:0.0} s");
         return result;
     }

@@ -10,6 +10,7 @@ namespace Smoothie.Desktop.Tests.Promo;
 /// down), and the exit page's quit button ends the program. With `--server none` nothing promotional shows and
 /// more games opens the maker's store page.
 /// </summary>
+[System.Runtime.Versioning.SupportedOSPlatform("linux")]
 public sealed class PromoWindowTests(ITestOutputHelper output) : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("smoothie-promo-window-").FullName;
@@ -40,10 +41,13 @@ public sealed class PromoWindowTests(ITestOutputHelper output) : IDisposable
         // the link opener the program starts: here it only writes the address down
         var opener = Path.Combine(bin, "xdg-open");
         File.WriteAllText(opener, $"#!/bin/sh\necho \"$1\" >> '{Links}'\n");
+        File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         var scriptPath = Path.Combine(_dir, "script.txt");
         File.WriteAllText(scriptPath, script);
-        var run = ProgramRun.RunShellUnderXvfb(
-            $"chmod +x '{opener}' && PATH='{bin}':$PATH ALSOFT_DRIVERS=null SMOOTHIE_SERVER= dotnet '{ProgramRun.ProgramDll}' --dev --server {server} --ads fill=0 --data-dir '{Path.Combine(_dir, "data")}' --script '{scriptPath}'");
+        var run = ProgramRun.Run(
+            ["--dev", "--server", server, "--ads", "fill=0", "--data-dir", Path.Combine(_dir, "data"), "--script", scriptPath],
+            window: true,
+            new Dictionary<string, string> { ["PATH"] = bin + ":" + Environment.GetEnvironmentVariable("PATH") });
         output.WriteLine(run.ToString());
         return run;
     }

@@ -48,10 +48,11 @@ public sealed class DrinkSnapshotWindowTests : IDisposable
             tap @ButtonSnapshotClicked
             wait 0.2
             """);
-        var mode = headless ? "--headless" : string.Empty;
-        var result = ProgramRun.RunShellUnderXvfb(
-            $"XDG_PICTURES_DIR='{pictures}' dotnet '{ProgramRun.ProgramDll}' {mode} --dev --seed 1 --scene CupDecoration "
-            + $"--data-dir '{Path.Combine(_dir, name + "-data")}' --script '{script}'");
+        string[] mode = headless ? ["--headless"] : [];
+        var result = ProgramRun.Run(
+            [.. mode, "--dev", "--seed", "1", "--scene", "CupDecoration", "--data-dir", Path.Combine(_dir, name + "-data"), "--script", script],
+            window: !headless,
+            new Dictionary<string, string> { ["XDG_PICTURES_DIR"] = pictures });
         Assert.True(result.ExitCode == 0, result.ToString());
         var saved = Directory.Exists(pictures) ? Directory.GetFiles(pictures, "*.png") : [];
         Assert.True(saved.Length == 1, $"expected one saved picture in {pictures}\n{result}");

@@ -11,6 +11,7 @@ using Smoothie.Testing;
 
 namespace Smoothie.Desktop.Tests.Scripting;
 
+[Collection(State.GameStateCollection.Name)]
 public sealed class ScriptRunnerTests : IDisposable
 {
     private readonly TestHost _host;

@@ -13,6 +13,7 @@ using Sticker = Smoothie.Game.Decoration.Decoration;
 namespace Smoothie.Desktop.Tests.State;
 
 /// <summary>The one process-state reset covers every static of src, and puts each back as a new process has it.</summary>
+[Collection(GameStateCollection.Name)]
 public sealed class ProcessStateTests : IDisposable
 {
     private static readonly Assembly[] Layers =

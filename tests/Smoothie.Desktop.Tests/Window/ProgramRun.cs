@@ -3,10 +3,21 @@ using System.Text;
 
 namespace Smoothie.Desktop.Tests.Window;
 
-/// <summary>Runs the built program as a child process (MonoGame allows one game per process) and collects its output.</summary>
+/// <summary>
+/// Runs the built program as a child process (MonoGame allows one game per process) and collects its output.
+/// A window run steps the game on fixed 1/60 s frames as fast as the window draws them (<see cref="FixedStep"/>):
+/// a script takes the same game time as in a player's window, in a fraction of the real time. Only a test of real
+/// input timing (real X clicks against frames, the window's event watch) runs the window in real time, with
+/// <c>realTime: true</c> or, for a command of its own under <see cref="RunShellUnderXvfb"/>, without the option.
+/// Every run has its own display (<c>xvfb-run -a</c>) and the test's own data directory, so runs can overlap.
+/// </summary>
 public static class ProgramRun
 {
-    public static readonly TimeSpan Limit = TimeSpan.FromSeconds(90);
+    /// <summary>How long a run may take before it is killed and the test fails.</summary>
+    public static readonly TimeSpan Limit = TimeSpan.FromMinutes(3);
+
+    /// <summary>The program's option for fixed steps in the window, for a test that writes its own command.</summary>
+    public const string FixedStep = "--fixed-step";
 
     public static bool HasXvfb => FindOnPath("xvfb-run") is not null;
 
@@ -33,8 +44,11 @@ public static class ProgramRun
         }
     }
 
-    /// <summary>Runs <c>dotnet Smoothie.dll ARGS</c>, under xvfb-run when <paramref name="window"/>.</summary>
-    public static Result Run(IEnumerable<string> args, bool window, IReadOnlyDictionary<string, string>? environment = null)
+    /// <summary>
+    /// Runs <c>dotnet Smoothie.dll ARGS</c>, under xvfb-run when <paramref name="window"/> (on fixed steps unless
+    /// <paramref name="realTime"/>); killed, and the test failed, after <paramref name="limit"/> (default <see cref="Limit"/>).
+    /// </summary>
+    public static Result Run(IEnumerable<string> args, bool window, IReadOnlyDictionary<string, string>? environment = null, TimeSpan? limit = null, bool realTime = false)
     {
         var info = window ? new ProcessStartInfo("xvfb-run") : new ProcessStartInfo("dotnet");
         if (window)
@@ -54,11 +68,15 @@ public static class ProgramRun
         {
             info.ArgumentList.Add(a);
         }
+        if (window && !realTime)
+        {
+            info.ArgumentList.Add(FixedStep);
+        }
         foreach (var (name, value) in environment ?? new Dictionary<string, string>())
         {
             info.Environment[name] = value;
         }
-        return Start(info);
+        return Start(info, limit ?? Limit);
     }
 
     /// <summary>Runs a shell script under xvfb-run (the program and xdotool share its display) on a screen of <paramref name="screen"/> ("WxHxD").</summary>
@@ -69,10 +87,10 @@ public static class ProgramRun
         {
             info.ArgumentList.Add(a);
         }
-        return Start(info);
+        return Start(info, Limit);
     }
 
-    private static Result Start(ProcessStartInfo info)
+    private static Result Start(ProcessStartInfo info, TimeSpan limit)
     {
         info.RedirectStandardOutput = true;
         info.RedirectStandardError = true;
@@ -108,10 +126,11 @@ public static class ProgramRun
         process.Start();
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
-        if (!process.WaitForExit(Limit))
+        if (!process.WaitForExit(limit))
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"program did not end within {Limit.TotalSeconds} s; output so far:\n{stdout}\n{stderr}");
+            process.WaitForExit();
+            throw new TimeoutException($"program did not end within {limit.TotalSeconds} s; output so far:\n{stdout}\n{stderr}");
         }
         process.WaitForExit();
         return new Result(process.ExitCode, stdout.ToString(), stderr.ToString(), watch.Elapsed);

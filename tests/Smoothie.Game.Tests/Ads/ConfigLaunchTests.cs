@@ -35,7 +35,7 @@ public sealed class ConfigLaunchTests
         { "500", "HTTP 500" },
         { "hang", "no complete answer within 1 s" },
         { "oversized", "over the cap" },
-        { "binary", JAdController.NotTextError },
+        { "binary", ConfigAnswer.NotTextError },
     };
 
     [Theory]
@@ -68,6 +68,52 @@ public sealed class ConfigLaunchTests
         f.Host.RunFor(5);
         Assert.Equal(SceneNames.HomeScene, f.Host.Runtime.Scenes.ActiveName);
         Assert.True(JAdController.shouldEnableAds);
+    }
+
+    private const string LoginPage =
+        "<!DOCTYPE html>\n<html><head><style>body{color:#333}a{color:#06c}h1{color:#111}</style></head>\n" +
+        "<body><h1>Welcome to the hotel network</h1><a href=\"#terms\">Terms</a> <a href=\"#login\">Sign in</a>" +
+        "<p style=\"color:#444\">#1#2#3#4#5#6#7#8#9#10#11#12#13#14#15#16#17#18#19#20</p></body></html>\n";
+
+    /// <summary>What the server answers with 200, and what the game applies: the served text or the built-in one.</summary>
+    public static TheoryData<string, string, string?, string> HostileAnswers => new()
+    {
+        // name, body, the text applied (null: the built-in copy), the reason logged
+        { "login page", LoginPage, null, ConfigAnswer.MarkupError },
+        { "welcome page", "  \r\n<?xml version=\"1.0\"?><html><body>It works!</body></html>", null, ConfigAnswer.MarkupError },
+        { "empty", "", null, ConfigAnswer.EmptyError },
+        { "only line ends", "\r\n\r\n", null, ConfigAnswer.EmptyError },
+        { "cut in half", ConfigTexts.For("ivr")[..(ConfigTexts.For("ivr").Length / 2)], null, "sections of a configuration" },
+        { "nineteen sections", string.Join('#', ConfigTexts.For("ivr").Split('#')[..19]), null, "19 of the 20 sections" },
+        { "one final line end", ConfigTexts.For("ivr", keys: "Google;Google;Unity") + "\n", ConfigTexts.For("ivr", keys: "Google;Google;Unity"), "" },
+        { "one final CRLF", ConfigTexts.For("ivr", keys: "Google;Google;Unity") + "\r\n", ConfigTexts.For("ivr", keys: "Google;Google;Unity"), "" },
+        { "two final line ends", ConfigTexts.For("ivr", keys: "Google;Google;Unity") + "\n\n", ConfigTexts.For("ivr", keys: "Google;Google;Unity") + "\n", "" },
+        { "doubled separator", ConfigTexts.For("ivr").Replace("#", "##", StringComparison.Ordinal), ConfigTexts.For("ivr").Replace("#", "##", StringComparison.Ordinal), "" },
+        { "every value empty", new string('#', 19), new string('#', 19), "" },
+        { "odd values", ConfigTexts.With((5, "i:soon|v:-5"), (13, "YES"), (19, ";;Unity;extra")), ConfigTexts.With((5, "i:soon|v:-5"), (13, "YES"), (19, ";;Unity;extra")), "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(HostileAnswers))]
+    public async Task Only_a_configuration_is_applied_as_one(string name, string body, string? applied, string reason)
+    {
+        await using var server = await ConfigServer.StartAsync(c => c.Response.WriteAsync(body));
+        using var http = new HttpService();
+        using var f = Launch(server.Address, http);
+
+        var helper = AdsDataHelper.instance!;
+        Assert.Equal(applied ?? BuiltInConfig.Text, helper.strFull);
+        Assert.Equal(applied is null ? JAdController.SourceBuiltIn : JAdController.SourceServer, f.Controller.ConfigSource);
+        if (applied is null)
+        {
+            Assert.Contains(reason, f.Controller.ConfigError, StringComparison.Ordinal);
+            Assert.Contains(f.Host.LogLines, l => l.StartsWith(JAdController.ConfigFailedLogPrefix, StringComparison.Ordinal) && l.Contains(reason, StringComparison.Ordinal));
+            Assert.True(helper.showRewardedVideo, $"{name}: the built-in copy keeps the rewarded videos on");
+        }
+        else
+        {
+            Assert.Equal("", f.Controller.ConfigError);
+        }
     }
 
     [Fact]

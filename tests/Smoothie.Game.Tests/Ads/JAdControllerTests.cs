@@ -295,6 +295,38 @@ public sealed class JAdControllerTests
         Assert.Equal("", f.ToastText);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_banner_request_is_recorded_as_what_the_banner_came_to(bool fills)
+    {
+        using var f = new AdsFixture();
+        f.Controller.ShowBanner();
+        var first = f.LastRequest;
+        Assert.Equal((AdResults.Pending, ""), (first.Result, first.ShownBy));
+
+        var banner = Assert.Single(f.Networks.AdMob.Banners);
+        if (fills)
+        {
+            banner.CompleteLoad();
+        }
+        else
+        {
+            banner.FailLoad();
+        }
+        f.Host.Step();
+        var (result, by) = fills ? (AdResults.Shown, "admob") : (AdResults.NoneShown, "");
+        Assert.Equal((result, by), (first.Result, first.ShownBy));
+
+        // asked again: the banner's answer is known at once
+        f.Controller.ShowBanner();
+        Assert.NotSame(first, f.LastRequest);
+        Assert.Equal((result, by), (f.LastRequest.Result, f.LastRequest.ShownBy));
+        var json = System.Text.Json.JsonDocument.Parse(AdsSnapshot.Capture(f.Host.Runtime).ToJson()).RootElement;
+        var banners = json.GetProperty("requests").EnumerateArray().Where(r => r.GetProperty("kind").GetString() == "banner").ToList();
+        Assert.All(banners, r => Assert.Equal(by, r.GetProperty("shownBy").GetString()));
+    }
+
     [Fact]
     public void Networks_start_once_only_after_the_acceptance_however_often_it_is_reported()
     {
@@ -318,8 +350,11 @@ public sealed class JAdControllerTests
     {
         using var on = new AdsFixture();
         // the home scene's pop-up service asked for the banner when it started
-        Assert.Single(on.Networks.AdMob.Banners);
-        Assert.Equal((AdRequestKinds.Banner, AdResults.Shown), (on.Requests[0].Kind, on.Requests[0].Result));
+        var banner = Assert.Single(on.Networks.AdMob.Banners);
+        Assert.Equal((AdRequestKinds.Banner, AdResults.Pending), (on.Requests[0].Kind, on.Requests[0].Result));
+        banner.CompleteLoad();
+        on.Host.Step();
+        Assert.Equal((AdResults.Shown, "admob"), (on.Requests[0].Result, on.Requests[0].ShownBy));
         on.Dispose();
 
         using var off = new AdsFixture(ConfigTexts.With((11, "No")));
@@ -365,12 +400,12 @@ public sealed class JAdControllerTests
 
     [Theory]
     [InlineData("sno:1#a:b|c\r\n", true)]
-    [InlineData("<html><body>Sign in to the hotel network</body></html>", true)] // text: parsed like any answer
+    [InlineData("<html><body>Sign in to the hotel network</body></html>", true)] // text, though not a configuration
     [InlineData("ab\0cd", false)]
     [InlineData("\u0001\u0002", false)]
     [InlineData("caf\uFFFD", false)]
     public void Only_an_answer_that_is_text_is_taken_as_the_configuration(string answer, bool text) =>
-        Assert.Equal(text, JAdController.IsText(answer));
+        Assert.Equal(text, ConfigAnswer.IsText(answer));
 
     private static void SetTimers(JAdController c, float t) =>
         (c.previousTimeInterestitial, c.previousTimeSkipVideo, c.previousTimeRewardedOrIVR) = (t, t, t);

@@ -52,6 +52,30 @@ public sealed class RewardExactlyOnceTests
         Assert.Equal(rewards, f.Rewards);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_admob_reward_that_arrives_after_the_next_video_was_shown_is_the_first_videos(bool secondWatched)
+    {
+        using var f = Fixture(AdNetworkNames.AdMob);
+        var ad = ShowOne(f, AdNetworkNames.AdMob)!;
+        ad.Raise(AdEventKind.Opened);
+        ad.Raise(AdEventKind.Closed);
+        f.Host.Step();
+        ShowOne(f, AdNetworkNames.AdMob);
+        // the first video's reward comes late, after the second was shown and before it opened
+        ad.Raise(AdEventKind.Rewarded);
+        f.Host.Step();
+        ad.Raise(AdEventKind.Opened);
+        if (secondWatched)
+        {
+            ad.Raise(AdEventKind.Rewarded);
+        }
+        ad.Raise(AdEventKind.Closed);
+        f.Host.Step();
+        Assert.Equal(secondWatched ? 2 : 1, f.Rewards);
+    }
+
     private static void Run(Scenario scenario)
     {
         using var f = Fixture(scenario.Network);
@@ -157,6 +181,13 @@ public sealed class RewardExactlyOnceTests
             events.Add(AdEventKind.Closed);
         }
         var order = events.OrderBy(_ => random.Next()).ToList();
+        if (network == AdNetworkNames.AdMob)
+        {
+            // AdMob's one shared object opens each video before anything else of it arrives: that is how a late
+            // reward of the video before is told from a reward of this one
+            order.Remove(AdEventKind.Opened);
+            order.Insert(0, AdEventKind.Opened);
+        }
         for (var i = 0; i < order.Count; i++)
         {
             var kind = order[i];

@@ -51,7 +51,7 @@ public sealed class ShopTests : IDisposable
 
         _shop.AnimiranjeDodavanjaZvezdica(amount, label, "Coins: ");
         var seen = new List<string> { label.Text };
-        for (var i = 0; i < 200 && _shop.IsSequenceRunning("SingleTextCounter"); i++)
+        for (var i = 0; i < 200 && _shop.IsCounting(label); i++)
         {
             _host.Step();
             seen.Add(label.Text);
@@ -73,7 +73,7 @@ public sealed class ShopTests : IDisposable
         _shop.AnimiranjeDodavanjaZvezdica(0, label, "");
 
         Assert.Equal("7", label.Text);
-        Assert.False(_shop.IsSequenceRunning("SingleTextCounter"));
+        Assert.False(_shop.IsCounting(label));
     }
 
     [Fact]

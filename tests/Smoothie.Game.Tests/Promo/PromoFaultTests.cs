@@ -16,16 +16,16 @@ namespace Smoothie.Game.Tests.Promo;
 /// unchanged, pages hidden; each lost picture is one warning line; the game plays on. The times taken are
 /// printed for the record, not asserted.
 /// </summary>
-public abstract class FaultCases(PromoServerFixture server, ITestOutputHelper output)
+/// <param name="deadline">The deadline of each picture and of the catalogue: short, as every request misbehaves.</param>
+/// <param name="configDeadline">The configuration's deadline; null: the game's own 10 s.</param>
+public abstract class FaultCases(PromoServerFixture server, ITestOutputHelper output, TimeSpan deadline, TimeSpan? configDeadline)
 {
-    /// <summary>Short picture deadlines keep the slow cases short; the configuration keeps its own 10 s.</summary>
-    private static readonly TimeSpan PictureDeadline = TimeSpan.FromSeconds(1.5);
 
     protected void Run(string kind)
     {
         var address = kind == "refused" ? ClosedPort() : server.Server.FaultAddress(kind);
         var watch = Stopwatch.StartNew();
-        using var game = new PromoGame(address, PictureDeadline);
+        using var game = new PromoGame(address, deadline, configDeadline);
         var configured = game.RunUntil(() => JAdController.instance is { IsConfigured: true }, TimeSpan.FromSeconds(30), "configuration");
         game.RunUntilPromotionsSettle(TimeSpan.FromSeconds(60));
         game.RunUntil(() => !game.List.IsSequenceRunning(MoreGame2017.LoadCatalogueSequence), TimeSpan.FromSeconds(30), "catalogue document");
@@ -55,13 +55,9 @@ public abstract class FaultCases(PromoServerFixture server, ITestOutputHelper ou
         Assert.Equal(3 + list._UnInstalledList.Count + 1, lost.Count);
         Assert.Equal(lost.Count, lost.Distinct().Count());
 
-        // an answer that is not a configuration text ends in the built-in one; an HTML page is text and is read as one
-        var expected = kind == FaultKind.WrongType ? JAdController.SourceServer : JAdController.SourceBuiltIn;
-        Assert.Equal(expected, controller.ConfigSource);
-        if (expected == JAdController.SourceBuiltIn)
-        {
-            Assert.Equal(controller.defaultServerData, game.Config.strFull);
-        }
+        // every answer that is not a configuration text, an HTML page too, ends in the built-in one
+        Assert.Equal(JAdController.SourceBuiltIn, controller.ConfigSource);
+        Assert.Equal(controller.defaultServerData, game.Config.strFull);
 
         // the game plays on: more games falls back to the store page, Play opens the kitchen
         game.Host.Tap(nameof(HomeScene.ButtonMoreGamesClicked));
@@ -85,7 +81,7 @@ public abstract class FaultCases(PromoServerFixture server, ITestOutputHelper ou
     }
 }
 
-public sealed class PromoFaultTests(PromoServerFixture server, ITestOutputHelper output) : FaultCases(server, output), IClassFixture<PromoServerFixture>
+public sealed class PromoFaultTests(PromoServerFixture server, ITestOutputHelper output) : FaultCases(server, output, TimeSpan.FromSeconds(1.5), null), IClassFixture<PromoServerFixture>
 {
     [Theory]
     [InlineData("refused")]
@@ -100,8 +96,12 @@ public sealed class PromoFaultTests(PromoServerFixture server, ITestOutputHelper
     public void A_misbehaving_server_ends_in_the_fallbacks_and_the_game_plays_on(string kind) => Run(kind);
 }
 
-/// <summary>The cases that last until a deadline, in a class of their own so they run beside the others.</summary>
-public sealed class PromoSlowFaultTests(PromoServerFixture server, ITestOutputHelper output) : FaultCases(server, output), IClassFixture<PromoServerFixture>
+/// <summary>
+/// The cases that last until a deadline, in a class of their own so they run beside the others. Every deadline,
+/// the configuration's too, is half a second: the requests follow one another, and each one waits its deadline out.
+/// </summary>
+public sealed class PromoSlowFaultTests(PromoServerFixture server, ITestOutputHelper output)
+    : FaultCases(server, output, TimeSpan.FromSeconds(0.5), TimeSpan.FromSeconds(0.5)), IClassFixture<PromoServerFixture>
 {
     [Theory]
     [InlineData(FaultKind.Hang)]

@@ -20,17 +20,20 @@ namespace Smoothie.Game.Tests.Promo;
 /// </summary>
 public sealed class PromoGame : IDisposable
 {
-    public PromoGame(Uri? server, TimeSpan? pictureDeadline = null)
+    /// <param name="deadline">A short deadline for each picture and the catalogue; null: the game's own.</param>
+    /// <param name="configDeadline">A short deadline for the configuration; null: the game's own.</param>
+    public PromoGame(Uri? server, TimeSpan? deadline = null, TimeSpan? configDeadline = null)
     {
         Http = new HttpService();
         Links = new RecordingLinkOpener();
-        Host = GameFixture.Create(links: Links, ads: new AdsOptions { Server = server, Http = Http, Networks = AdNetworks.None });
+        var ads = new AdsOptions { Server = server, Http = Http, Networks = AdNetworks.None, ConfigDeadline = configDeadline ?? HttpLimits.ConfigDeadline };
+        Host = GameFixture.Create(links: Links, ads: ads);
         GameSetup.OpenScene(Host.Runtime, SceneNames.HomeScene);
         // the first home visit opens the daily gift
         GameFixture.ClaimDailyGift(Host);
-        if (pictureDeadline is { } deadline)
+        if (deadline is { } limit)
         {
-            Handler.UseNet(new PromoNet(Handler.Net.Http) { PictureDeadline = deadline });
+            Handler.UseNet(new PromoNet(Handler.Net.Http) { PictureDeadline = limit, CatalogueDeadline = limit });
         }
     }
 

@@ -93,6 +93,28 @@ public sealed class PromoPagesTests(PromoServerFixture server) : IClassFixture<P
         Assert.Empty(game.Links.Opened);
     }
 
+    [Theory]
+    [InlineData("moreGames")]
+    [InlineData("exitPage")]
+    [InlineData("freeCreditPage")]
+    public void A_page_shown_right_after_hide_all_stays_marked_showing(string page)
+    {
+        using var game = Launch();
+        var handler = game.Handler;
+        handler.ShowExitPage();
+        game.Host.RunFor(0.5f);
+        handler.HideAll();
+        Action show = page switch
+        {
+            "moreGames" => handler.ShowMoreGame,
+            "exitPage" => handler.ShowExitPage,
+            _ => handler.ShowFreeCredit,
+        };
+        show();
+        game.Host.RunFor(0.5f);
+        Assert.True(handler.isShowing);
+    }
+
     [Fact]
     public void Hide_all_clears_showing_a_quarter_second_later_and_leaves_the_second_exit_page_behind_the_closed_canvas()
     {
@@ -245,11 +267,27 @@ public sealed class PromoPagesTests(PromoServerFixture server) : IClassFixture<P
         Assert.Equal(
             [(0f, 0f), (402f, 0f), (0f, -320f), (402f, -320f), (0f, -640f), (402f, -640f)],
             tiles.Select(t => (t.LocalPosition.X, t.LocalPosition.Y)));
-        Assert.Equal(7 / 2 * 320 + 340, game.List.ContentScorller!.Size.Y);
+        // noof 7: three rows of the list plus one row's height
+        Assert.Equal(1360, game.List.ContentScorller!.Size.Y);
         Assert.True(game.List.isFeaturePicReady && game.List.isExitPicReady && game.List.isMoreGameReady);
 
         game.TapThrough(tiles[3]);
         Assert.Equal("com.vellorin.dinodig", StoreId(Assert.Single(game.Links.Opened)));
+    }
+
+    [Theory]
+    [InlineData(1, 340)]
+    [InlineData(2, 680)]
+    [InlineData(4, 1020)]
+    [InlineData(5, 1020)]
+    [InlineData(7, 1360)]
+    public void The_list_is_as_tall_as_its_rows_of_340_and_one_more(int noof, float height)
+    {
+        using var game = Launch();
+        game.RunUntil(() => game.List.IsBuilt, TimeSpan.FromSeconds(10), "list panel");
+        game.List.noOfMoreGames = noof;
+        game.List.AddToScroller();
+        Assert.Equal(height, game.List.ContentScorller!.Size.Y);
     }
 
     [Fact]

@@ -1,0 +1,81 @@
+using System.Diagnostics;
+using Microsoft.Xna.Framework;
+using Smoothie.Desktop.Hosting;
+using Smoothie.Engine.Timing;
+
+namespace Smoothie.Desktop.Window;
+
+/// <summary>
+/// How the window moves the game on: paced at 60 Hz with vsync on the machine's clock, as players run it, or on
+/// fixed 1/60 s steps of a clock of its own, as fast as frames are made (tests, the benchmark): then a script
+/// takes the same game time, step for step, as headless, in a fraction of the real time. A machine too busy to
+/// draw 60 frames a second takes a few steps a frame, as the paced window does, so a run is never slower than one
+/// in real time.
+/// </summary>
+public sealed class FramePacing
+{
+    /// <summary>The most steps one frame takes when the frames fall behind real time (a tenth of a second of game time).</summary>
+    public const int MostStepsAFrame = 6;
+
+    private readonly ManualClock? _steps;
+    private readonly Stopwatch _wall = new();
+    private double _wallOffset;
+
+    private FramePacing(bool fixedStep)
+    {
+        // the stepped clock starts at the machine's date and time, so dates read as a player's would
+        _steps = fixedStep ? new ManualClock(DateTime.Now) : null;
+        Clock = _steps is null ? new WallClock() : _steps;
+    }
+
+    /// <summary>The clock the session's runtime reads.</summary>
+    public IClock Clock { get; }
+
+    public bool FixedStep => _steps is not null;
+
+    public static FramePacing For(bool fixedStep) => new(fixedStep);
+
+    /// <summary>Sets MonoGame's loop for this pacing (before the device is made).</summary>
+    public void Configure(Microsoft.Xna.Framework.Game game, GraphicsDeviceManager graphics)
+    {
+        graphics.SynchronizeWithVerticalRetrace = !FixedStep;
+        game.IsFixedTimeStep = !FixedStep;
+        game.TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
+        game.InactiveSleepTime = TimeSpan.Zero;
+    }
+
+    /// <summary>
+    /// How many steps this frame takes: one, or on fixed steps while the game is behind the wall clock, as many
+    /// as bring it level (at most <see cref="MostStepsAFrame"/>; a longer stall is not made up).
+    /// </summary>
+    public int StepsDue()
+    {
+        if (_steps is null)
+        {
+            return 1;
+        }
+        if (!_wall.IsRunning)
+        {
+            _wall.Start();
+            _wallOffset = _steps.RealSeconds;
+            return 1;
+        }
+        var behind = (int)(((_wall.Elapsed.TotalSeconds + _wallOffset) - _steps.RealSeconds) / HeadlessHost.FrameStep);
+        if (behind > MostStepsAFrame)
+        {
+            _wallOffset -= (behind - MostStepsAFrame) * HeadlessHost.FrameStep;
+        }
+        return Math.Clamp(behind, 1, MostStepsAFrame);
+    }
+
+    /// <summary>The game seconds one step takes (the stepped clock moves on by them).</summary>
+    public float Step(GameTime gameTime)
+    {
+        if (_steps is null)
+        {
+            return (float)gameTime.ElapsedGameTime.TotalSeconds;
+        }
+        _steps.Advance(HeadlessHost.FrameStep);
+        return HeadlessHost.FrameStep;
+    }
+}

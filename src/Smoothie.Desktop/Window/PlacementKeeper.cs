@@ -1,0 +1,84 @@
+using Smoothie.Engine.Logging;
+
+namespace Smoothie.Desktop.Window;
+
+/// <summary>
+/// The window's size and place over a run: chosen once SDL can be asked about the screen (before the session's
+/// log exists, so what it says waits in <see cref="WriteEarlyLog"/>), written to the data directory when the
+/// player has changed them (looked at every two seconds, so a killed game still opens where it was left) and
+/// when the window closes.
+/// </summary>
+public sealed class PlacementKeeper
+{
+    private const int FramesBetweenLooks = 120;
+
+    private readonly string _dataDirectory;
+    private readonly List<LogLine> _earlyLog = [];
+    private WindowPlacement _saved;
+    private int _frames;
+
+    public PlacementKeeper(string dataDirectory)
+    {
+        _dataDirectory = dataDirectory;
+        var early = GameLog.CreateSilent();
+        using (early.Attach(_earlyLog.Add))
+        {
+            var usable = WindowPlacement.UsableScreen();
+            var saved = WindowPlacement.Load(dataDirectory, early);
+            Opening = usable is { } screen ? WindowPlacement.Choose(saved, screen) : saved ?? new WindowPlacement(WindowPlacement.DefaultWidth, WindowPlacement.DefaultHeight);
+            early.Info($"window: opening at {Opening}" + (usable is { } u ? $" on a usable screen of {u.Width}x{u.Height}" : string.Empty));
+        }
+        _saved = Opening;
+    }
+
+    /// <summary>Where the window opens.</summary>
+    public WindowPlacement Opening { get; }
+
+    /// <summary>Writes what the choice said to the session's log, once it exists.</summary>
+    public void WriteEarlyLog(GameLog log)
+    {
+        foreach (var line in _earlyLog)
+        {
+            log.Write(line.Level, line.Text);
+        }
+        _earlyLog.Clear();
+    }
+
+    /// <summary>Moves the window to the saved place, if there is one (once the window exists).</summary>
+    public void Apply(Microsoft.Xna.Framework.GameWindow window)
+    {
+        if (Opening is { X: { } x, Y: { } y })
+        {
+            window.Position = new Microsoft.Xna.Framework.Point(x, y);
+        }
+    }
+
+    /// <summary>A frame has passed: every two seconds' worth the window is looked at and, if it changed, saved.</summary>
+    public void AfterFrame(Microsoft.Xna.Framework.GameWindow window, GameLog log)
+    {
+        if (++_frames < FramesBetweenLooks)
+        {
+            return;
+        }
+        _frames = 0;
+        Keep(window, log, always: false);
+    }
+
+    /// <summary>The window closes: its size and place are saved.</summary>
+    public void AtClose(Microsoft.Xna.Framework.GameWindow window, GameLog log) => Keep(window, log, always: true);
+
+    private void Keep(Microsoft.Xna.Framework.GameWindow window, GameLog log, bool always)
+    {
+        var bounds = window.ClientBounds;
+        if (bounds.Width <= 0 || bounds.Height <= 0)
+        {
+            return;
+        }
+        var now = new WindowPlacement(bounds.Width, bounds.Height, window.Position.X, window.Position.Y);
+        if (now != _saved || always)
+        {
+            now.Save(_dataDirectory, log);
+            _saved = now;
+        }
+    }
+}
