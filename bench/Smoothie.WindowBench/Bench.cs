@@ -106,7 +106,8 @@ internal sealed class Bench(Side after, Side? before, string work, Options optio
             var e = Start(after.Empty("30", Token()));
             foreach (var side in Sides)
             {
-                var g = Start(side.Game(["--data-dir", Path.Combine(work, "start-" + side.Name), "--seed", Random.Shared.Next(1, int.MaxValue).ToString(CultureInfo.InvariantCulture)]));
+                var data = Path.Combine(work, "start-" + side.Name);
+                var g = Start(side.Game(["--data-dir", data, "--seed", Random.Shared.Next(1, int.MaxValue).ToString(CultureInfo.InvariantCulture)]), Path.Combine(data, "smoothie.log"));
                 if (i >= 0)
                 {
                     games[side].Add(g);
@@ -282,12 +283,39 @@ internal sealed class Bench(Side after, Side? before, string work, Options optio
         return (Parse(output, "bench"), Parse(output, "bench-replay"));
     }
 
-    private static double Start(string[] args)
+    /// <summary>The first present's time, from the program's output or (the game as players run it logs to its file only) its log file.</summary>
+    private static double Start(string[] args, string? log = null)
     {
+        if (log is not null && File.Exists(log))
+        {
+            File.Delete(log);
+        }
         using var run = new ChildRun(args, new Dictionary<string, string> { ["SMOOTHIE_BENCH_FRAMES"] = "30" });
-        run.WaitForLine("first frame drawn", Patience);
+        string? line = null;
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (line is null && watch.Elapsed < Patience && !run.HasExited)
+        {
+            line = log is null
+                ? run.Output.Split('\n').FirstOrDefault(l => l.Contains("first frame drawn", StringComparison.Ordinal))
+                : ReadShared(log).FirstOrDefault(l => l.Contains("first frame drawn", StringComparison.Ordinal));
+            Thread.Sleep(20);
+        }
         run.Stop();
-        return Program.FirstFrameLine().Match(run.Output) is { Success: true } m ? double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) : double.NaN;
+        return line is not null && Program.FirstFrameLine().Match(line) is { Success: true } m ? double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) : double.NaN;
+    }
+
+    private static string[] ReadShared(string path)
+    {
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            using var reader = new StreamReader(stream);
+            return reader.ReadToEnd().Split('\n');
+        }
+        catch (IOException)
+        {
+            return [];
+        }
     }
 
     private static Figures Parse(string output, string prefix)
