@@ -61,7 +61,6 @@ internal sealed class AdsBench : IBenchGroup
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{label,-48} {ticks * 1e6 / Stopwatch.Frequency / Requests,8:F3} µs  {(double)allocated / Requests,6:F1} bytes per request  ({controller.RequestLog.Latest?.Result})"));
-        ProcessState.Reset();
     }
 
     /// <summary>An ad that is always loading: loads and shows are no-ops, nothing is ever raised.</summary>

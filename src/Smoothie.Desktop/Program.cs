@@ -25,6 +25,11 @@ internal static class Program
             Console.Out.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (options.ShowVersion)
+        {
+            Console.Out.WriteLine($"Smoothie Maker {Game.Ads.AppVersion.Text}");
+            return 0;
+        }
         if (options.ListOperations)
         {
             Console.Out.Write(OperationList.Describe());

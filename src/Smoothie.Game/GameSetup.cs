@@ -51,7 +51,7 @@ public static class GameSetup
         {
             RegisterSounds(runtime);
         }
-        GameData.Bind(runtime.Prefs, runtime.Log.Warn);
+        GameData.Bind(runtime, runtime.Prefs, runtime.Log.Warn);
         JAllCalls.Bind(runtime);
         // nothing leaves the game without a grown-up's answer
         ParentalGate.Install(runtime);
@@ -91,6 +91,7 @@ public static class GameSetup
     /// <summary>Creates the ads object and the sound service in the persistent scene when they are absent.</summary>
     public static void EnsurePersistentObjects(GameRuntime runtime)
     {
+        using var current = runtime.MakeCurrent();
         if (JAllCalls.instance is null || JAllCalls.instance.Runtime != runtime)
         {
             FlowScenes.BuildAdsObject(runtime.Scenes.Persistent, null);

@@ -22,7 +22,6 @@ public sealed class TestHost : IDisposable
 
     public TestHost(Action<SceneManager>? registerScenes = null, RuntimeOptions? options = null, bool rethrow = true)
     {
-        ProcessState.Reset();
         Clock = new ManualClock();
         var log = GameLog.CreateSilent();
         log.Attach(line =>
@@ -175,6 +174,5 @@ public sealed class TestHost : IDisposable
     public void Dispose()
     {
         Runtime.Dispose();
-        ProcessState.Reset();
     }
 }

@@ -19,6 +19,8 @@ public sealed class MonoGameAudioOutput(GameLog log) : IAudioOutput, IDisposable
     private readonly SilentAudioOutput _silent = new();
     private bool _isSilent;
     private bool _open;
+    private bool _opened; // Open has said how the device opened; a later failure says itself
+    private string? _failure;
 
     public bool IsSilent => _isSilent;
 
@@ -45,10 +47,27 @@ public sealed class MonoGameAudioOutput(GameLog log) : IAudioOutput, IDisposable
             return;
         }
         _open = true;
-        foreach (var sound in _registered.Values)
+        // opening the device is where ALSA and OpenAL print to stderr (no card, no server): one log line says it all
+        var noise = NativeStderr.Capture(() =>
         {
-            Create(sound);
+            OpenDevice();
+            foreach (var sound in _registered.Values)
+            {
+                Create(sound);
+            }
+        });
+        var lines = noise.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        var said = lines.Length == 0 ? string.Empty
+            : $"; the sound system said: {lines[0]}" + (lines.Length > 1 ? $" (and {lines.Length - 1} more lines)" : string.Empty);
+        if (_failure is not null)
+        {
+            log.Warn($"sound: no audio output ({_failure}); running silent{said}");
         }
+        else if (said.Length > 0)
+        {
+            log.Warn($"sound: audio output open{said}");
+        }
+        _opened = true;
         if (_isSilent)
         {
             return;
@@ -63,6 +82,20 @@ public sealed class MonoGameAudioOutput(GameLog log) : IAudioOutput, IDisposable
                     Play(name, volume);
                 }
             }
+        }
+    }
+
+    // the first sound made opens the device; a two-sample one opens it even before the game's sounds are in
+    private void OpenDevice()
+    {
+        try
+        {
+            using var probe = new SoundEffect(new byte[4], 22050, AudioChannels.Mono);
+        }
+        catch (Exception e)
+        {
+            _isSilent = true;
+            _failure = $"{e.GetType().Name}: {e.Message}";
         }
     }
 
@@ -90,7 +123,11 @@ public sealed class MonoGameAudioOutput(GameLog log) : IAudioOutput, IDisposable
         {
             // no sound device (Xvfb, containers): the game goes on without sound
             _isSilent = true;
-            log.Warn($"sound: no audio output ({e.GetType().Name}: {e.Message}); running silent");
+            _failure = $"{e.GetType().Name}: {e.Message}";
+            if (_opened)
+            {
+                log.Warn($"sound: no audio output ({_failure}); running silent");
+            }
             DisposeSounds();
         }
     }

@@ -26,6 +26,7 @@ public static class CommandLine
                            (keys fill, latency, length, skip; prefixes admob./audience./unity. and
                            interstitial./video./rewarded./banner.)
           --list-operations  print the scenes and the operations a script can target, and exit
+          --version        print the version
           --help           show this text
         """;
 
@@ -43,6 +44,7 @@ public static class CommandLine
         var fixedStep = false;
         var help = false;
         var listOperations = false;
+        var version = false;
 
         for (var i = 0; i < args.Count; i++)
         {
@@ -125,6 +127,10 @@ public static class CommandLine
                     NoValue();
                     listOperations = true;
                     break;
+                case "--version":
+                    NoValue();
+                    version = true;
+                    break;
                 case "--help" or "-h":
                     help = true;
                     break;
@@ -136,6 +142,10 @@ public static class CommandLine
         if (help)
         {
             return new ProgramOptions { DataDirectory = string.Empty, ShowHelp = true };
+        }
+        if (version)
+        {
+            return new ProgramOptions { DataDirectory = string.Empty, ShowVersion = true };
         }
         if (listOperations)
         {
@@ -180,18 +190,9 @@ public static class CommandLine
         }
     }
 
-    /// <summary>$SMOOTHIE_DATA_DIR, else $XDG_DATA_HOME/smoothie, else ~/.local/share/smoothie.</summary>
-    public static string DefaultDataDirectory(Func<string, string?> environment)
-    {
-        if (environment("SMOOTHIE_DATA_DIR") is { Length: > 0 } own)
-        {
-            return own;
-        }
-        if (environment("XDG_DATA_HOME") is { Length: > 0 } xdg)
-        {
-            return Path.Combine(xdg, "smoothie");
-        }
-        var home = environment("HOME") is { Length: > 0 } h ? h : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return Path.Combine(home, ".local", "share", "smoothie");
-    }
+    /// <summary>$SMOOTHIE_DATA_DIR, else "smoothie" in the platform's local application data ($XDG_DATA_HOME, else ~/.local/share).</summary>
+    public static string DefaultDataDirectory(Func<string, string?> environment) =>
+        environment("SMOOTHIE_DATA_DIR") is { Length: > 0 } own
+            ? own
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "smoothie");
 }

@@ -62,7 +62,7 @@ public sealed class GameSession : IDisposable
                 Seed = options.Seed ?? (options.Headless ? 1 : Random.Shared.Next()),
                 DevelopmentMode = options.DevelopmentMode,
                 DataDirectory = options.DataDirectory,
-                PicturesFolder = PicturesFolder.Resolve(Environment.GetEnvironmentVariable, options.DataDirectory),
+                PicturesFolder = PicturesFolder.Resolve(options.DataDirectory),
                 SnapshotRenderer = snapshots,
                 // a headless run has no desktop to open a browser on
                 LinkOpener = options.Headless ? null : new XdgLinkOpener(),

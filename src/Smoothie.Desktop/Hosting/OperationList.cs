@@ -3,6 +3,8 @@ using System.Text;
 using Smoothie.Engine.Core;
 using Smoothie.Engine.Ui;
 using Smoothie.Game;
+using Smoothie.Platform.Ads.Sandbox;
+using Smoothie.Platform.Ui;
 
 namespace Smoothie.Desktop.Hosting;
 
@@ -39,12 +41,16 @@ public static class OperationList
                 runtime.Step(1f / 60f);
                 Section(text, $"`{name}`", runtime.Scenes.Active);
             }
-            Section(text, "persistent objects (every scene)", runtime.Scenes.Persistent);
+            // the parental gate and the test-ad views are built when first shown; build them to list their controls
+            // asked once, so its number buttons carry the development question's choices ("seven plus five")
+            ParentalGate.Ensure(runtime).Ask(() => { });
+            using var ads = SandboxAdNetworks.Create(runtime, SandboxAdSettings.Defaults(developmentMode: true));
+            _ = (ads.Screen, ads.Banner);
+            Section(text, "persistent objects (every scene; the parental gate and the test ads while they show)", runtime.Scenes.Persistent);
         }
         finally
         {
             runtime.Dispose();
-            ProcessState.Reset();
         }
         return text.ToString();
     }

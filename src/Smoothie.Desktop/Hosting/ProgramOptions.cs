@@ -22,6 +22,9 @@ public sealed record ProgramOptions
 
     public bool ShowHelp { get; init; }
 
+    /// <summary>Print the version and exit.</summary>
+    public bool ShowVersion { get; init; }
+
     /// <summary>The maker's server: a running one, one hosted in this process (--server auto), or none (the built-in configuration, no request).</summary>
     public ServerSetting Server { get; init; } = ServerSetting.None;
 

@@ -46,6 +46,8 @@ public sealed class ScriptRunner
     /// <summary>Advances the script up to the point where it needs the next frame to run.</summary>
     public void BeforeFrame()
     {
+        // the steps read the game (its instances, its store) between frames
+        using var current = _runtime.MakeCurrent();
         while (Outcome is null)
         {
             if (_current is null && _index >= _steps.Count)

@@ -136,6 +136,8 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
         var session = _starting.GetAwaiter().GetResult();
         _start.SessionReady();
         _session = session;
+        // the session was built on a worker; from here the window's thread drives its runtime (the scope is the window's life)
+        _ = session.Runtime.MakeCurrent();
         _placement.WriteEarlyLog(session.Log);
         Activated += (_, _) =>
         {

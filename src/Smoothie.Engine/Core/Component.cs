@@ -106,6 +106,11 @@ public abstract class Component
     {
     }
 
+    /// <summary>Called when the component joins its object, before it wakes.</summary>
+    internal virtual void OnAttached()
+    {
+    }
+
     // ---- timed sequences ----
 
     /// <summary>

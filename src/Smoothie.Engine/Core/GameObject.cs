@@ -250,7 +250,10 @@ public sealed class GameObject
     internal void AttachComponent(Component component)
     {
         component.GameObject = this;
+        component.OnAttached();
         _components.Add(component);
+        // it may wake now, outside a frame: it then sees its own runtime's instances
+        using var current = Runtime.MakeCurrent();
         Runtime.Lifecycle.Added(component);
     }
 

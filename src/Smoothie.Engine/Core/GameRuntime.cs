@@ -23,10 +23,22 @@ namespace Smoothie.Engine.Core;
 /// <item>late updates, then sequences waiting for the end of the frame;</item>
 /// <item>destroys queued during the frame, then a requested scene load.</item>
 /// </list>
+/// <para>
+/// Everything the game keeps belongs to its runtime: the live instances (<see cref="Live{T}"/>) and the state of
+/// the game's static helpers (<see cref="Locals"/>). Static code finds them through <see cref="Current"/>, the
+/// runtime that this thread (or async flow) is stepping, so two runtimes in one process never see each other.
+/// </para>
 /// </summary>
 public sealed class GameRuntime : IDisposable
 {
     private const int MaxPhysicsStepsPerFrame = 5;
+
+    // The one process-global mutable static of src, on purpose: `X.instance` and the game's static helpers take
+    // no runtime, so they ask which one this flow of execution is stepping. An AsyncLocal, not a thread-static:
+    // it follows a test through its awaits and into the tasks a frame starts, and two threads (two tests in
+    // parallel) each see their own.
+    private static readonly AsyncLocal<GameRuntime?> CurrentOnThisFlow = new();
+
     private double _physicsOwed;
 
     public GameRuntime(RuntimeOptions options)
@@ -50,7 +62,35 @@ public sealed class GameRuntime : IDisposable
         Physics = new PhysicsWorld(this);
         Links = new LinkLauncher(options.LinkOpener ?? new LogOnlyLinkOpener(), Log, options.StoreWebBase);
         Clipboard = options.Clipboard ?? new MemoryClipboard();
+        // the runtime a flow builds is the one it goes on to drive (a host, a test)
+        SetCurrent(this);
     }
+
+    /// <summary>
+    /// The runtime being stepped or built on this thread or async flow: set while <see cref="Step"/> and the
+    /// other entry points below run, and, between them, the runtime the flow made last (or entered with
+    /// <see cref="MakeCurrent"/>). Null when there is none.
+    /// </summary>
+    public static GameRuntime? Current => CurrentOnThisFlow.Value;
+
+    /// <summary>Makes this runtime <see cref="Current"/> until the scope is disposed (driving two runtimes from one flow).</summary>
+    public RuntimeScope MakeCurrent()
+    {
+        var previous = CurrentOnThisFlow.Value;
+        if (ReferenceEquals(previous, this))
+        {
+            return default;
+        }
+        SetCurrent(this);
+        return new RuntimeScope(previous, changed: true);
+    }
+
+    internal static void SetCurrent(GameRuntime? runtime) => CurrentOnThisFlow.Value = runtime;
+
+    /// <summary>State kept for this runtime by code outside its components (one holder object per type).</summary>
+    public RuntimeLocals Locals { get; } = new();
+
+    internal LiveInstances Instances { get; } = new();
 
     public IClock Clock { get; }
 
@@ -115,6 +155,7 @@ public sealed class GameRuntime : IDisposable
     /// <summary>Runs one frame of <paramref name="deltaSeconds"/> of real time.</summary>
     public void Step(float deltaSeconds)
     {
+        using var current = MakeCurrent();
         Time.BeginFrame(Math.Max(0f, deltaSeconds));
         MainThread.Drain(Log);
         Input.RouteQueued();
@@ -149,6 +190,7 @@ public sealed class GameRuntime : IDisposable
     /// <summary>Loads a scene at once, outside a frame (hosts starting the game, tests).</summary>
     public void LoadSceneNow(string name)
     {
+        using var current = MakeCurrent();
         var index = Scenes.IndexOf(name);
         if (index < 0)
         {
@@ -158,8 +200,11 @@ public sealed class GameRuntime : IDisposable
     }
 
     /// <summary>Copies a template tree with all its components under <paramref name="parent"/> (null: a root of the active scene).</summary>
-    public GameObject Instantiate(GameObject template, GameObject? parent = null) =>
-        ObjectCopier.Copy(template, parent, parent?.Scene ?? Scenes.Active);
+    public GameObject Instantiate(GameObject template, GameObject? parent = null)
+    {
+        using var current = MakeCurrent();
+        return ObjectCopier.Copy(template, parent, parent?.Scene ?? Scenes.Active);
+    }
 
     /// <summary>Queues an object tree for destruction at the end of the frame.</summary>
     public void Destroy(GameObject obj) => Lifecycle.QueueDestroy(obj);
@@ -175,6 +220,7 @@ public sealed class GameRuntime : IDisposable
             return;
         }
         HasFocus = hasFocus;
+        using var current = MakeCurrent();
         Lifecycle.DeliverFocus(hasFocus, Scenes.AllRoots());
     }
 
@@ -197,10 +243,17 @@ public sealed class GameRuntime : IDisposable
 
     public void Dispose()
     {
-        foreach (var root in Scenes.AllRoots().ToArray())
+        using (MakeCurrent())
         {
-            Lifecycle.DestroyNow(root);
+            foreach (var root in Scenes.AllRoots().ToArray())
+            {
+                Lifecycle.DestroyNow(root);
+            }
+            Lifecycle.FlushDestroys();
         }
-        Lifecycle.FlushDestroys();
+        if (ReferenceEquals(Current, this))
+        {
+            SetCurrent(null);
+        }
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Smoothie.Engine.Core;
@@ -9,7 +8,7 @@ namespace Smoothie.Engine.Core;
 /// </summary>
 internal sealed class Lifecycle
 {
-    private static readonly ConcurrentDictionary<Type, Hooks> HookCache = new();
+    private static readonly TypeDerivedCache<Type, Hooks> HookCache = new(DeriveHooks);
 
     private readonly GameRuntime _runtime;
     private readonly List<Component> _pendingStart = [];
@@ -321,7 +320,7 @@ internal sealed class Lifecycle
         {
             Guard(c, "OnDestroy", c.OnDestroy);
         }
-        Live.Release(c);
+        _runtime.Instances.Release(c);
     }
 
     // ---- internals ----
@@ -455,7 +454,9 @@ internal sealed class Lifecycle
         }
     }
 
-    private static Hooks HooksOf(Type type) => HookCache.GetOrAdd(type, static t =>
+    private static Hooks HooksOf(Type type) => HookCache[type];
+
+    private static Hooks DeriveHooks(Type t)
     {
         var hooks = Hooks.None;
         if (Overrides(t, nameof(Component.Update)))
@@ -471,7 +472,7 @@ internal sealed class Lifecycle
             hooks |= Hooks.FixedUpdate;
         }
         return hooks;
-    });
+    }
 
     private static bool Overrides(Type t, string method)
     {

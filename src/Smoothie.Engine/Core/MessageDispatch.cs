@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Smoothie.Engine.Core;
@@ -10,7 +9,7 @@ namespace Smoothie.Engine.Core;
 /// </summary>
 public static class MessageDispatch
 {
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo[]> Cache = new();
+    private static readonly TypeDerivedCache<(Type, string), MethodInfo[]> Cache = new(Derive);
 
     /// <summary>Calls the operation if there is one that fits; answers whether a call was made.</summary>
     public static bool TryInvoke(Component target, string operation, object? argument)
@@ -90,7 +89,9 @@ public static class MessageDispatch
         }
     }
 
-    private static MethodInfo[] Methods(Type type, string name) => Cache.GetOrAdd((type, name), static key =>
+    private static MethodInfo[] Methods(Type type, string name) => Cache[(type, name)];
+
+    private static MethodInfo[] Derive((Type, string) key)
     {
         var (t, n) = key;
         var found = new List<MethodInfo>();
@@ -106,5 +107,5 @@ public static class MessageDispatch
         }
         // Prefer the one-parameter form when both exist; the zero-parameter form serves argument-less sends.
         return [.. found.OrderByDescending(m => m.GetParameters().Length)];
-    });
+    }
 }

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Smoothie.Engine.Core;
@@ -12,7 +11,7 @@ namespace Smoothie.Engine.Core;
 /// </summary>
 internal static class ObjectCopier
 {
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
+    private static readonly TypeDerivedCache<Type, FieldInfo[]> FieldCache = new(Derive);
     private static readonly MethodInfo CloneMethod = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
 
     public static GameObject Copy(GameObject template, GameObject? parent, Scene scene)
@@ -140,7 +139,9 @@ internal static class ObjectCopier
 
     private static bool IsReferenceElement(Type t) => typeof(GameObject).IsAssignableFrom(t) || typeof(Component).IsAssignableFrom(t);
 
-    private static FieldInfo[] Fields(Type type) => FieldCache.GetOrAdd(type, static t =>
+    private static FieldInfo[] Fields(Type type) => FieldCache[type];
+
+    private static FieldInfo[] Derive(Type t)
     {
         var fields = new List<FieldInfo>();
         for (var x = t; x is not null && x != typeof(Component); x = x.BaseType)
@@ -149,5 +150,5 @@ internal static class ObjectCopier
 );
         }
         return [.. fields];
-    });
+    }
 }

@@ -10,7 +10,9 @@ namespace Smoothie.Engine.Effects;
 /// along an easing curve. A timed sequence waits for one with <c>yield return Wait.For(tween)</c>.
 /// <code>Tween.ScaleTo(panel, Vector2.One, 0.25f, delay: 0.12f, ease: Ease.InCirc).Completed += OnShown;</code>
 /// <para>
-/// Tweens run on the scaled run clock (they pause with the time scale) and are stepped in the late update
+/// Tweens run on the unscaled clock, whatever the time scale: they are the motion of what the player looks at
+/// and taps (menus, pop-ups, transitions, the items of a scene), and nothing in the game slows or pauses it
+/// with the time scale. They are stepped in the late update
 /// of a runner component on a "[Tweens]" object of the persistent scene, created the first time a tween
 /// starts. A tween measures its time from the moment it was started, so it lands on its target exactly in
 /// the first frame at or after delay + duration, whichever frame it was started in. The start value is read
@@ -81,7 +83,7 @@ public static class Tween
         {
             return TweenHandle.Ended(target, property);
         }
-        var handle = new TweenHandle(target, property, holder, to, duration, delay, ease, target.Runtime.Time.Time);
+        var handle = new TweenHandle(target, property, holder, to, duration, delay, ease, target.Runtime.Time.UnscaledTime);
         return TweenRunner.Of(target.Runtime).Add(handle);
     }
 }

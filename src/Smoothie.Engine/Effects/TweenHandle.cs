@@ -48,23 +48,6 @@ public sealed class TweenHandle
 
     internal TweenProperty Property { get; }
 
-    /// <summary>Whether the tween runs on the unscaled clock (see <see cref="OnUnscaledClock"/>).</summary>
-    internal bool Unscaled { get; private set; }
-
-    /// <summary>
-    /// Runs the tween on the unscaled clock from now on, so it moves while the game's time is paused (menus,
-    /// pop-ups, transitions). Call it as the tween is started.
-    /// </summary>
-    public TweenHandle OnUnscaledClock()
-    {
-        if (!Unscaled && IsRunning)
-        {
-            Unscaled = true;
-            _startTime = Target.Runtime.Time.UnscaledTime;
-        }
-        return this;
-    }
-
     internal TweenHandle Applying(Action<float> apply)
     {
         _apply = apply;

@@ -31,14 +31,13 @@ internal sealed class TweenRunner : Component
 
     protected internal override void LateUpdate()
     {
-        var now = Time.Time;
-        var unscaledNow = Time.UnscaledTime;
+        var now = Time.UnscaledTime;
         var write = 0;
         // Completion handlers run after the pass, so tweens they start or cancel do not disturb it.
         for (var i = 0; i < _running.Count; i++)
         {
             var h = _running[i];
-            if (h.Tick(h.Unscaled ? unscaledNow : now))
+            if (h.Tick(now))
             {
                 _completed.Add(h);
             }

@@ -3,6 +3,8 @@ namespace Smoothie.Engine.Logging;
 /// <summary>Severity of a development log line.</summary>
 public enum LogLevel
 {
+    /// <summary>Detail for the one tracking a fault down (whole texts the game received, for instance).</summary>
+    Debug,
     Info,
     Warning,
     Error,
@@ -34,6 +36,8 @@ public sealed class GameLog
         }
         return new Detach(this, sink);
     }
+
+    public void Debug(string text) => Write(LogLevel.Debug, text);
 
     public void Info(string text) => Write(LogLevel.Info, text);
 

@@ -12,13 +12,11 @@ namespace Smoothie.Engine.Physics;
 /// </summary>
 public abstract class Collider2D : Component
 {
-    private static long _created;
     private bool _isTrigger;
 
-    private protected Collider2D() => CreationOrder = Interlocked.Increment(ref _created);
-
-    /// <summary>Restarts the creation count (the game's process-state reset; nothing else calls it).</summary>
-    public static void ResetCreationOrder() => Interlocked.Exchange(ref _created, 0);
+    private protected Collider2D()
+    {
+    }
 
     /// <summary>A trigger is found by queries but never pushes nor blocks anything.</summary>
     public bool IsTrigger
@@ -52,9 +50,11 @@ public abstract class Collider2D : Component
 
     protected internal override void OnDisable() => Runtime.Physics.RemoveCollider(this);
 
+    // numbered as it joins its object (a copy joins as a new collider), in its own runtime's count
+    internal override void OnAttached() => CreationOrder = Runtime.Physics.NextCreationOrder();
+
     protected internal override void OnCopied()
     {
-        CreationOrder = Interlocked.Increment(ref _created);
         Body = null;
         Fixture = null;
     }

@@ -17,6 +17,7 @@ public sealed class PhysicsWorld
     private readonly Dictionary<GameObject, PhysicsBody> _byObject = new(ReferenceEqualityComparer.Instance);
     private readonly List<PhysicsBody> _bodies = [];
     private readonly List<Collider2D> _colliders = [];
+    private long _collidersMade;
 
     internal PhysicsWorld(GameRuntime runtime)
     {
@@ -25,6 +26,9 @@ public sealed class PhysicsWorld
         // registered: the world only changes between steps, never inside one.
         _world = new World(AetherVector2.Zero);
     }
+
+    /// <summary>The next number of the order in which this runtime's colliders were made.</summary>
+    internal long NextCreationOrder() => ++_collidersMade;
 
     internal GameRuntime Runtime { get; }
 

@@ -41,6 +41,7 @@ public sealed class AdInspector : Component
     /// <summary>Shows or hides the inspector (development mode only); answers whether it shows now.</summary>
     public static bool Toggle(GameRuntime runtime)
     {
+        using var current = runtime.MakeCurrent();
         if (!runtime.DevelopmentMode)
         {
             return false;

@@ -24,6 +24,7 @@ public sealed record AdsSnapshot(
     /// <summary>The state of the ad layer of <paramref name="runtime"/> now (an empty one when it has none).</summary>
     public static AdsSnapshot Capture(GameRuntime runtime)
     {
+        using var current = runtime.MakeCurrent();
         var controller = JAdController.instance;
         if (controller is null || controller.Runtime != runtime)
         {

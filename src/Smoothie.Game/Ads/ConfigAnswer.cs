@@ -50,7 +50,8 @@ public static class ConfigAnswer
 
     private static string? Problem(string text)
     {
-        var start = text.AsSpan().TrimStart();
+        // a byte-order mark and white space may come before a page's first tag
+        var start = text.AsSpan().TrimStart().TrimStart('\uFEFF').TrimStart();
         if (start.IsEmpty)
         {
             return EmptyError;

@@ -170,7 +170,7 @@ public sealed class JAdController : Component
         }
         if (Runtime.DevelopmentMode)
         {
-            Runtime.Log.Info(text);
+            Runtime.Log.Debug($"ads: configuration text from {source}: {text}");
         }
 
         previousTimeInterestitial = Now;
@@ -245,15 +245,15 @@ public sealed class JAdController : Component
         {
             var pieces = (OsDescription ?? "").Split('/');
             var version = pieces.Length > 0 ? pieces[0] : "";
-            Runtime.Log.Info(version);
+            Runtime.Log.Info($"ads: operating system \"{version}\" (from \"{OsDescription}\")");
             if (version.Contains("Android OS", StringComparison.Ordinal))
             {
                 version = version.Replace("Android OS", "", StringComparison.Ordinal).Replace(" ", "", StringComparison.Ordinal);
-                Runtime.Log.Info(version);
+                Runtime.Log.Info($"ads: operating system version \"{version}\"");
                 if (version.Length >= 5)
                 {
                     version = version[..3];
-                    Runtime.Log.Info(version);
+                    Runtime.Log.Info($"ads: operating system version cut to \"{version}\"");
                 }
             }
             if (float.TryParse(version, NumberStyles.Float, CultureInfo.InvariantCulture, out var number))
@@ -670,17 +670,13 @@ public sealed class JAdController : Component
     /// </summary>
     public static void ReportReward(GameRuntime runtime, string network)
     {
-        var scene = runtime.Scenes.Active.Name;
-        JAllCalls.CallBackVideo();
+        using var current = runtime.MakeCurrent();
+        // a hub bound to no runtime rewards nothing
+        var outcome = JAllCalls.RewardWatchedVideo() ?? AdRewards.NoPlayScene;
         if (instance is { } controller)
         {
             controller.RewardsReported++;
-            controller.NoteRewardEnd(network, scene switch
-            {
-                SceneNames.MixSmoothie => AdRewards.UnlockInKitchen,
-                SceneNames.CupDecoration => AdRewards.UnlockInDecoration,
-                _ => AdRewards.NoPlayScene,
-            });
+            controller.NoteRewardEnd(network, outcome);
         }
     }
 

@@ -368,7 +368,7 @@ public sealed class JAdsHandler : Component
         {
             body.Scale = new Vector2(float.Lerp(0.55f, 1f, t));
             fade.Alpha = Math.Clamp(t * 1.6f, 0f, 1f);
-        }, ease: Ease.OutBack).OnUnscaledClock());
+        }, ease: Ease.OutBack));
         body.Scale = Vector2.One;
         fade.Alpha = 1f;
     }
@@ -381,7 +381,7 @@ public sealed class JAdsHandler : Component
         {
             body.Scale = new Vector2(float.Lerp(from, from * 0.8f, t));
             fade.Alpha = 1f - Math.Clamp(t, 0f, 1f);
-        }, ease: Ease.InBack).OnUnscaledClock());
+        }, ease: Ease.InBack));
         Runtime.Destroy(ghost);
     }
 

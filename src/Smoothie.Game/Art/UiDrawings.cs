@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using SkiaSharp;
 using Smoothie.Engine.Pictures;
 
@@ -6,13 +7,13 @@ namespace Smoothie.Game.Art;
 /// <summary>Panels, buttons, lock marks, the transform tool, the transition, the loading bar and the logo.</summary>
 internal static class UiDrawings
 {
-    private static readonly Dictionary<string, (string Light, string Dark, string Edge)> Tones = new(StringComparer.Ordinal)
+    private static readonly FrozenDictionary<string, (string Light, string Dark, string Edge)> Tones = new Dictionary<string, (string, string, string)>(StringComparer.Ordinal)
     {
         [PictureCatalogue.ButtonGreen] = ("#8CF06E", "#3CC13C", "#249A2E"),
         [PictureCatalogue.ButtonOrange] = ("#FFC34D", "#FF8A1C", "#D4650A"),
         [PictureCatalogue.ButtonPink] = ("#FF9CCB", "#FF4F9A", "#D12E77"),
         [PictureCatalogue.ButtonBlue] = ("#7FD4FF", "#2FA3F5", "#1777C9"),
-    };
+    }.ToFrozenDictionary(StringComparer.Ordinal);
 
     /// <summary>Cream panel, 600×600, 70 px corners: nine-slice with 90 px borders.</summary>
     public static RgbaImage Panel(ArtContext _) => Sk.Render(600, 600, canvas =>
@@ -222,6 +223,27 @@ internal static class UiDrawings
     public static RgbaImage Logo(ArtContext context) => Sk.Render(960, 560, canvas =>
     {
         // a smoothie glass behind the words
+        LogoGlass(canvas);
+        if (context.TitleFont is { } face)
+        {
+            Word(canvas, face, "Smoothie", 330, 160, "#FFE066", "#FF8A1C");
+            Word(canvas, face, "Maker", 500, 150, "#8CF0FF", "#2FA3F5");
+        }
+        else
+        {
+            // no usable face at all: a title ribbon keeps the logo whole
+            using var ribbon = Sk.Fill(SKColors.White);
+            ribbon.Shader = Sk.Vertical(270, 470, Sk.Hex("#FFE066"), Sk.Hex("#FF8A1C"));
+            using var outline = Sk.Stroke(Sk.Hex("#7B2C8F"), 18);
+            canvas.DrawRoundRect(new SKRect(120, 280, 840, 460), 90, 90, outline);
+            canvas.DrawRoundRect(new SKRect(120, 280, 840, 460), 90, 90, ribbon);
+            Sk.Gloss(canvas, new SKRect(170, 290, 790, 350), 0.6f);
+        }
+    });
+
+    /// <summary>The logo's smoothie glass (foam, straw, cherry) within x 384–576, y 4–250; the program's icon draws it too.</summary>
+    public static void LogoGlass(SKCanvas canvas)
+    {
         using (var glass = Sk.Fill(SKColors.White))
         {
             glass.Shader = Sk.Vertical(40, 300, Sk.Hex("#FF9CCB"), Sk.Hex("#FF4F9A"));
@@ -246,22 +268,7 @@ internal static class UiDrawings
             canvas.DrawCircle(450, 34, 24, cherry);
         }
         Sk.Gloss(canvas, new SKRect(436, 20, 458, 34), 0.8f);
-        if (context.TitleFont is { } face)
-        {
-            Word(canvas, face, "Smoothie", 330, 160, "#FFE066", "#FF8A1C");
-            Word(canvas, face, "Maker", 500, 150, "#8CF0FF", "#2FA3F5");
-        }
-        else
-        {
-            // no usable face at all: a title ribbon keeps the logo whole
-            using var ribbon = Sk.Fill(SKColors.White);
-            ribbon.Shader = Sk.Vertical(270, 470, Sk.Hex("#FFE066"), Sk.Hex("#FF8A1C"));
-            using var outline = Sk.Stroke(Sk.Hex("#7B2C8F"), 18);
-            canvas.DrawRoundRect(new SKRect(120, 280, 840, 460), 90, 90, outline);
-            canvas.DrawRoundRect(new SKRect(120, 280, 840, 460), 90, 90, ribbon);
-            Sk.Gloss(canvas, new SKRect(170, 290, 790, 350), 0.6f);
-        }
-    });
+    }
 
     private static void Word(SKCanvas canvas, SKTypeface face, string text, float baseline, float size, string top, string bottom)
     {

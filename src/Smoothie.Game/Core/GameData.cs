@@ -1,14 +1,15 @@
 using System.Globalization;
 using System.Text;
 using Smoothie.Engine;
+using Smoothie.Engine.Core;
 using Smoothie.Engine.Persistence;
 
 namespace Smoothie.Game.Core;
 
 /// <summary>
 /// The player's unlock progress for the nine item categories and the colour of the smoothie made in the
-/// kitchen. Process-wide; main thread only. Each list is written to the store as soon as it changes, as
-/// decimal entries each followed by a comma ("1,0,1,1,").
+/// kitchen. The current runtime's (<see cref="GameRuntime.Current"/>); main thread only. Each list is written to
+/// the store as soon as it changes, as decimal entries each followed by a comma ("1,0,1,1,").
 /// </summary>
 public static class GameData
 {
@@ -16,43 +17,38 @@ public static class GameData
     public const int IcecreamCount = 15;
     public const int CategoryCount = 12;
 
-    private static IPreferenceStore? _store;
-    private static Action<string>? _warn;
-
-    public static int[] unlockedIceCubes = Filled(IceCubesCount);
-    public static int[] unlockedIcecream = Filled(IcecreamCount);
-    public static int[] unlockedJuice = Filled(CategoryCount);
-    public static int[] unlockedNuts = Filled(CategoryCount);
-    public static int[] unlockedFruits = Filled(CategoryCount);
-    public static int[] unlockedVegetables = Filled(CategoryCount);
-    public static int[] unlockedStickers = Filled(CategoryCount);
-    public static int[] unlockedPatterns = Filled(CategoryCount);
-    public static int[] unlockedBackgrounds = Filled(CategoryCount);
+#pragma warning disable IDE1006 // kept as spelled on purpose: the design's names
+    public static int[] unlockedIceCubes => Data.IceCubes;
+    public static int[] unlockedIcecream => Data.Icecream;
+    public static int[] unlockedJuice => Data.Juice;
+    public static int[] unlockedNuts => Data.Nuts;
+    public static int[] unlockedFruits => Data.Fruits;
+    public static int[] unlockedVegetables => Data.Vegetables;
+    public static int[] unlockedStickers => Data.Stickers;
+    public static int[] unlockedPatterns => Data.Patterns;
+    public static int[] unlockedBackgrounds => Data.Backgrounds;
+#pragma warning restore IDE1006
 
     /// <summary>The drink's colour, carried from the kitchen to the decoration scene; white until a juice is picked.</summary>
-    public static Color SmoothieColor = Color.White;
+    public static Color SmoothieColor
+    {
+        get => Data.SmoothieColor;
+        set => Data.SmoothieColor = value;
+    }
 
     private const string DefaultNine = "1,0,1,0,1,0,1,0,1";
     private const string DefaultFifteen = "1,0,1,0,1,0,1,0,1,0,1,0,1,0,1";
     private const string DefaultTwelve = "1,0,1,0,1,0,1,0,1,0,1,0";
 
-    /// <summary>Points the data at the game's preference store (done once by the program, and by tests).</summary>
-    public static void Bind(IPreferenceStore store, Action<string>? warn = null)
+    /// <summary>
+    /// Points the data of <paramref name="runtime"/> at a preference store (done once by the program's set-up,
+    /// and by tests); until then the lists hold 1 everywhere and nothing is read or written.
+    /// </summary>
+    public static void Bind(GameRuntime runtime, IPreferenceStore store, Action<string>? warn = null)
     {
-        _store = store;
-        _warn = warn;
-    }
-
-    /// <summary>Back to the state of a new process: every entry unlocked, white smoothie, no store.</summary>
-    public static void Reset()
-    {
-        _store = null;
-        _warn = null;
-        foreach (var array in AllArrays())
-        {
-            Array.Fill(array, 1);
-        }
-        SmoothieColor = Color.White;
+        var data = runtime.Locals.Get<Progress>();
+        data.Store = store;
+        data.Warn = warn;
     }
 
     /// <summary>Loads every list from the store.</summary>
@@ -130,7 +126,7 @@ public static class GameData
         {
             if (index >= entries.Length)
             {
-                _warn?.Invoke($"unlock list {key} has more entries than {entries.Length}; the rest is ignored");
+                Data.Warn?.Invoke($"unlock list {key} has more entries than {entries.Length}; the rest is ignored");
                 break;
             }
             if (int.TryParse(piece.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var value))
@@ -139,16 +135,19 @@ public static class GameData
             }
             else
             {
-                _warn?.Invoke($"unlock list {key} entry {index} is not a number ('{piece}'); kept as it was");
+                Data.Warn?.Invoke($"unlock list {key} entry {index} is not a number ('{piece}'); kept as it was");
             }
             index++;
         }
     }
 
     private static void Read(string key, string fallback, int[] entries) =>
-        Parse(_store?.GetString(key, fallback) ?? fallback, entries, key);
+        Parse(Data.Store?.GetString(key, fallback) ?? fallback, entries, key);
 
-    private static void Write(string key, int[] entries) => _store?.SetString(key, Format(entries));
+    private static void Write(string key, int[] entries) => Data.Store?.SetString(key, Format(entries));
+
+    private static Progress Data => (GameRuntime.Current ?? throw new InvalidOperationException(
+        "the game data belongs to a runtime: use it while one is current")).Locals.Get<Progress>();
 
     private static int[] Filled(int length)
     {
@@ -157,9 +156,20 @@ public static class GameData
         return array;
     }
 
-    private static IEnumerable<int[]> AllArrays() =>
-    [
-        unlockedIceCubes, unlockedIcecream, unlockedJuice, unlockedNuts, unlockedFruits,
-        unlockedVegetables, unlockedStickers, unlockedPatterns, unlockedBackgrounds,
-    ];
+    /// <summary>One runtime's progress: a new runtime has every entry unlocked, a white smoothie and no store.</summary>
+    private sealed class Progress
+    {
+        public IPreferenceStore? Store;
+        public Action<string>? Warn;
+        public Color SmoothieColor = Color.White;
+        public readonly int[] IceCubes = Filled(IceCubesCount);
+        public readonly int[] Icecream = Filled(IcecreamCount);
+        public readonly int[] Juice = Filled(CategoryCount);
+        public readonly int[] Nuts = Filled(CategoryCount);
+        public readonly int[] Fruits = Filled(CategoryCount);
+        public readonly int[] Vegetables = Filled(CategoryCount);
+        public readonly int[] Stickers = Filled(CategoryCount);
+        public readonly int[] Patterns = Filled(CategoryCount);
+        public readonly int[] Backgrounds = Filled(CategoryCount);
+    }
 }

@@ -7,12 +7,14 @@ public sealed class GlobalVariables : Component
 {
     public const string ApplicationId = "com.Vellorin.App";
 
-    /// <summary>The application's package identifier.</summary>
-    public static string applicationID = string.Empty;
+#pragma warning disable IDE1006 // kept as spelled on purpose: the design's name
+    /// <summary>The application's package identifier, once the current runtime's globals have woken; empty before.</summary>
+    public static string applicationID => Live<GlobalVariables>.Instance is null ? string.Empty : ApplicationId;
+#pragma warning restore IDE1006
 
     protected override void Awake()
     {
         Runtime.Scenes.MarkPersistent(GameObject);
-        applicationID = ApplicationId;
+        Live<GlobalVariables>.Claim(this);
     }
 }

@@ -15,7 +15,14 @@ public sealed class Decoration : Component, IBeginDragHandler, IDragHandler, IEn
     /// <summary>Top speed of a dragged decoration, world units per second.</summary>
     public const float MaxSpeed = 10f;
 
-    public static bool bEnableDrag = true;
+#pragma warning disable IDE1006 // kept as spelled on purpose: the design's name
+    /// <summary>Whether decorations can be dragged at all in the current run.</summary>
+    public static bool bEnableDrag
+    {
+        get => GameRuntime.Current?.Locals.Get<DragSwitch>().Enabled ?? true;
+        set => (GameRuntime.Current ?? throw new InvalidOperationException("no runtime is current")).Locals.Get<DragSwitch>().Enabled = value;
+    }
+#pragma warning restore IDE1006
 
     public DecorationTransform? decorationTransform;
     public Vector3 dragOffset;
@@ -109,5 +116,10 @@ public sealed class Decoration : Component, IBeginDragHandler, IDragHandler, IEn
     {
         rigdbody ??= GetComponent<Rigidbody2D>();
         collider ??= GetComponent<Collider2D>();
+    }
+
+    private sealed class DragSwitch
+    {
+        public bool Enabled = true;
     }
 }

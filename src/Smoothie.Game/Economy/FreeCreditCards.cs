@@ -19,7 +19,7 @@ public sealed class FreeCreditCards : Component
     private static readonly Color TakenCard = Color.FromHex("#EEE8F2");
 
     private readonly List<Offer> _offers = [];
-    private string _shown = string.Empty;
+    private int _shown = -1;
 
     /// <summary>One card: its picture, its pay line, its button and the check shown once taken; taken answers whether it is used up.</summary>
     public sealed record Offer(Image Card, Label Pay, Button Button, GameObject Done, string PayText, Func<GameRuntime, bool> Taken, Func<GameRuntime, string>? PayNow = null);
@@ -38,7 +38,12 @@ public sealed class FreeCreditCards : Component
 
     protected override void Update()
     {
-        var state = string.Concat(_offers.Select(o => (o.Taken(Runtime) ? "1" : "0") + (o.PayNow?.Invoke(Runtime) ?? string.Empty)));
+        // what the cards show depends on the taken flags and today's paid videos: one number, no text made per frame
+        var state = CoinBank.VideosLeftToday(Runtime) << 16;
+        for (var i = 0; i < _offers.Count; i++)
+        {
+            state |= _offers[i].Taken(Runtime) ? 1 << i : 0;
+        }
         if (state == _shown)
         {
             return;

@@ -20,8 +20,6 @@ public sealed class JFreeCredit : Component
     public const string VideoAgainToast = "Must watch a video, Try again";
     public const string VideoDoneForTodayToast = "Thanks for watching! Videos give coins again tomorrow.";
 
-    private static Subscribed? _onSubscribed;
-
     // the field names below are the framework's own (lower camel case), kept on purpose
     public string freeCreditType = string.Empty;
     public float nativeOutTime;
@@ -36,36 +34,18 @@ public sealed class JFreeCredit : Component
     public static JFreeCredit? instance => Live<JFreeCredit>.Instance;
 #pragma warning restore IDE1006
 
-    /// <summary>Raised when a subscription is credited. Adding and removing are safe from any thread.</summary>
+    /// <summary>
+    /// Raised when a subscription is credited in the current run (the event is the run's, so no page has to be
+    /// open). Adding and removing are safe from any thread.
+    /// </summary>
     public static event Subscribed? OnSubscribed
     {
-        add
-        {
-            Subscribed? seen, next;
-            do
-            {
-                seen = Volatile.Read(ref _onSubscribed);
-                next = (Subscribed?)Delegate.Combine(seen, value);
-            }
-            while (!ReferenceEquals(Interlocked.CompareExchange(ref _onSubscribed, next, seen), seen));
-        }
-        remove
-        {
-            Subscribed? seen, next;
-            do
-            {
-                seen = Volatile.Read(ref _onSubscribed);
-                next = (Subscribed?)Delegate.Remove(seen, value);
-            }
-            while (!ReferenceEquals(Interlocked.CompareExchange(ref _onSubscribed, next, seen), seen));
-        }
+        add => Listeners.OnSubscribed += value;
+        remove => Listeners.OnSubscribed -= value;
     }
 
     /// <summary>How many handlers listen to <see cref="OnSubscribed"/> (tests).</summary>
-    public static int SubscriberCount => Volatile.Read(ref _onSubscribed)?.GetInvocationList().Length ?? 0;
-
-    /// <summary>Back to the state of a new process.</summary>
-    public static void ResetEvent() => Volatile.Write(ref _onSubscribed, null);
+    public static int SubscriberCount => Listeners.Count;
 
     protected override void Awake() => Live<JFreeCredit>.Claim(this);
 
@@ -144,8 +124,20 @@ public sealed class JFreeCredit : Component
     /// <summary>Raises <see cref="OnSubscribed"/> when anyone listens.</summary>
     public void SubscribeSuccessfully() => RaiseSubscribed();
 
-    /// <summary>Raises <see cref="OnSubscribed"/> (the event is the page type's, so no page has to be open).</summary>
-    public static void RaiseSubscribed() => Volatile.Read(ref _onSubscribed)?.Invoke();
+    /// <summary>Raises <see cref="OnSubscribed"/> of the current run.</summary>
+    public static void RaiseSubscribed() => Listeners.Raise();
+
+    private static SubscribedListeners Listeners =>
+        (GameRuntime.Current ?? throw new InvalidOperationException("no runtime is current")).Locals.Get<SubscribedListeners>();
+
+    private sealed class SubscribedListeners
+    {
+        public event Subscribed? OnSubscribed;
+
+        public int Count => OnSubscribed?.GetInvocationList().Length ?? 0;
+
+        public void Raise() => OnSubscribed?.Invoke();
+    }
 
     protected override void OnApplicationFocus(bool hasFocus)
     {

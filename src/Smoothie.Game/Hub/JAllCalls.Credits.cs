@@ -36,14 +36,28 @@ public sealed partial class JAllCalls
 
     // the field names below are the framework's own (lower camel case), kept on purpose
 
+#pragma warning disable IDE1006 // kept as spelled on purpose: the design's names
     /// <summary>The pending action: "WhatsAppGroup", "WhatsAppNormal", "YouTube", "YouTubeBy" or "".</summary>
-    public static string freeCreditType = string.Empty;
+    public static string freeCreditType
+    {
+        get => State?.FreeCreditType ?? string.Empty;
+        set => Required.FreeCreditType = value;
+    }
 
     /// <summary>Game time at which the player left for the pending action, or of the last credit.</summary>
-    public static float nativeOutTime;
+    public static float nativeOutTime
+    {
+        get => State?.NativeOutTime ?? 0;
+        set => Required.NativeOutTime = value;
+    }
 
     /// <summary>Quick returns from subscribing.</summary>
-    public static int subscriptionCount;
+    public static int subscriptionCount
+    {
+        get => State?.SubscriptionCount ?? 0;
+        set => Required.SubscriptionCount = value;
+    }
+#pragma warning restore IDE1006
 
     /// <summary>Quick returns from the group and the normal share.</summary>
     public int whatsAppGCount;
@@ -51,9 +65,6 @@ public sealed partial class JAllCalls
 
     // the share offer waiting for the share page to share ("" when none); armed by the page's Shared
     private string _shareWanted = string.Empty;
-
-    /// <summary>The runtime the hub works in (the daily gift's day counter reads the store through it).</summary>
-    public static Smoothie.Engine.Core.GameRuntime? BoundRuntime => _runtime;
 
     public static bool IsWhatsAppGroupCreditGet() => Flag(WhatsAppGroupKey);
 
@@ -65,15 +76,15 @@ public sealed partial class JAllCalls
 
     public static bool IsSignInFacebookCreditGet() => Flag(SignInFacebookKey);
 
-    public static void SetIsWhatsAppGroupCreditGet(string value) => _runtime?.Prefs.SetString(WhatsAppGroupKey, value);
+    public static void SetIsWhatsAppGroupCreditGet(string value) => BoundRuntime?.Prefs.SetString(WhatsAppGroupKey, value);
 
-    public static void SetIsWhatsAppNormalCreditGet(string value) => _runtime?.Prefs.SetString(WhatsAppNormalKey, value);
+    public static void SetIsWhatsAppNormalCreditGet(string value) => BoundRuntime?.Prefs.SetString(WhatsAppNormalKey, value);
 
-    public static void SetIsSubscribeChannelTo(string value) => _runtime?.Prefs.SetString(SubscribeChannelKey, value);
+    public static void SetIsSubscribeChannelTo(string value) => BoundRuntime?.Prefs.SetString(SubscribeChannelKey, value);
 
-    public static void SetIsSignInGoogleCreditGet(string value) => _runtime?.Prefs.SetString(SignInGoogleKey, value);
+    public static void SetIsSignInGoogleCreditGet(string value) => BoundRuntime?.Prefs.SetString(SignInGoogleKey, value);
 
-    public static void SetIsSignInFacebookCreditGet(string value) => _runtime?.Prefs.SetString(SignInFacebookKey, value);
+    public static void SetIsSignInFacebookCreditGet(string value) => BoundRuntime?.Prefs.SetString(SignInFacebookKey, value);
 
     public static void SetSubscriptionOnOverCount() => CreditSubscription();
 
@@ -83,11 +94,11 @@ public sealed partial class JAllCalls
     /// </summary>
     public static bool CreditSubscription()
     {
-        if (_runtime is null)
+        if (BoundRuntime is null)
         {
             return false;
         }
-        var credited = CoinBank.CreditOnce(_runtime, SubscribeChannelKey, CoinBank.SubscribeCoins, "subscribing to the channel");
+        var credited = CoinBank.CreditOnce(BoundRuntime, SubscribeChannelKey, CoinBank.SubscribeCoins, "subscribing to the channel");
         JFreeCredit.RaiseSubscribed();
         if (credited)
         {
@@ -109,7 +120,7 @@ public sealed partial class JAllCalls
     /// <summary>The sign-in callback: the one-time credit, then the sign-in page moves on.</summary>
     public static void CallBackSignInGoogle()
     {
-        if (_runtime is not null && CoinBank.CreditOnce(_runtime, SignInGoogleKey, CoinBank.SignInCoins, "signing in"))
+        if (BoundRuntime is not null && CoinBank.CreditOnce(BoundRuntime, SignInGoogleKey, CoinBank.SignInCoins, "signing in"))
         {
             ToastMessage(SignInRewardToast);
         }
@@ -170,7 +181,7 @@ public sealed partial class JAllCalls
 
     private static void CreditShare(string flagKey, int coins, string rewardToast)
     {
-        if (_runtime is not null && CoinBank.CreditOnce(_runtime, flagKey, coins, flagKey == WhatsAppGroupKey ? "sharing with a group" : "sharing"))
+        if (BoundRuntime is not null && CoinBank.CreditOnce(BoundRuntime, flagKey, coins, flagKey == WhatsAppGroupKey ? "sharing with a group" : "sharing"))
         {
             ToastMessage(rewardToast);
         }
@@ -197,10 +208,10 @@ public sealed partial class JAllCalls
             ToastMessage(AlreadyRewardedToast);
             return;
         }
-        if (instance is { } hub && _runtime is not null)
+        if (instance is { } hub && BoundRuntime is not null)
         {
             // armed only when the page really shares; closing it drops the offer
-            var page = SharePage.Ensure(_runtime);
+            var page = SharePage.Ensure(BoundRuntime);
             page.Shared -= hub.OnPageShared;
             page.Shared += hub.OnPageShared;
             page.Panel.Closed -= hub.OnPageClosed;
@@ -226,24 +237,18 @@ public sealed partial class JAllCalls
         if (IsSubscribeChannel())
         {
             // the channel still opens, but a credited subscription is not offered again
-            _runtime?.Links.Open(JAds.youTubeSubUrl);
+            BoundRuntime?.Links.Open(JAds.youTubeSubUrl);
             return;
         }
-        _runtime?.Links.Open(JAds.youTubeSubUrl, () =>
+        BoundRuntime?.Links.Open(JAds.youTubeSubUrl, () =>
         {
             nativeOutTime = GameTime;
             freeCreditType = type;
         });
     }
 
-    private static float GameTime => (float)(_runtime?.Time.Time ?? 0);
+    private static float GameTime => (float)(BoundRuntime?.Time.Time ?? 0);
 
-    private static bool Flag(string key) => _runtime?.Prefs.GetString(key, string.Empty) == "true";
+    private static bool Flag(string key) => BoundRuntime?.Prefs.GetString(key, string.Empty) == "true";
 
-    private static void ResetCredits()
-    {
-        freeCreditType = string.Empty;
-        nativeOutTime = 0;
-        subscriptionCount = 0;
-    }
 }

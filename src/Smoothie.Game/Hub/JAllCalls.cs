@@ -24,19 +24,27 @@ public sealed partial class JAllCalls : Component
     public const string StorePagePrefix = "market://details?id=";
     public const string RateErrorToast = "Error Loading Rate PopUp";
 
-    private static GameRuntime? _runtime;
-
+#pragma warning disable IDE1006 // kept as spelled on purpose: the design's names
     /// <summary>True from an automatic rating prompt request until the review flow reports back.</summary>
-    public static bool showingDefaultRate;
+    public static bool showingDefaultRate
+    {
+        get => State?.ShowingDefaultRate ?? false;
+        set => Required.ShowingDefaultRate = value;
+    }
 
     /// <summary>Automatic rating opportunities seen in this run.</summary>
-#pragma warning disable IDE1006 // kept as spelled on purpose: the design's name
-    public static int rateCounter { get; private set; }
-#pragma warning restore IDE1006
+    public static int rateCounter
+    {
+        get => State?.RateCounter ?? 0;
+        private set => Required.RateCounter = value;
+    }
 
     /// <summary>Advance-ad requests made since the big promotion panel was first shown in this run.</summary>
-#pragma warning disable IDE1006 // kept as spelled on purpose: the design's name
-    public static int bigAdShownedCount { get; private set; }
+    public static int bigAdShownedCount
+    {
+        get => State?.BigAdShownedCount ?? 0;
+        private set => Required.BigAdShownedCount = value;
+    }
 #pragma warning restore IDE1006
 
 #pragma warning disable IDE1006 // kept as spelled on purpose: the design's name
@@ -49,36 +57,25 @@ public sealed partial class JAllCalls : Component
         Bind(Runtime);
     }
 
-    /// <summary>Points the hub at a runtime and lets the UI services reach it.</summary>
+    /// <summary>Points the hub at a runtime (its store, log and links) and lets that runtime's UI services reach it.</summary>
     public static void Bind(GameRuntime runtime)
     {
-        _runtime = runtime;
-        GameUi.Hub = UiBridge.Shared;
+        runtime.Locals.Get<HubState>().Runtime = runtime;
+        GameUi.UseHub(runtime, UiBridge.Shared);
     }
 
-    /// <summary>Back to the state of a new process (tests).</summary>
-    public static void Reset()
-    {
-        _runtime = null;
-        showingDefaultRate = false;
-        rateCounter = 0;
-        bigAdShownedCount = 0;
-        ResetCredits();
-        if (GameUi.Hub == UiBridge.Shared)
-        {
-            GameUi.Hub = null;
-        }
-    }
+    /// <summary>The runtime the hub works in: the current one, once bound; null before (nothing is asked).</summary>
+    public static GameRuntime? BoundRuntime => State?.Runtime;
 
     // ---- age and rating ----
 
-    public static int GetAge() => _runtime?.Prefs.GetInt(UserAgeKey, DefaultAge) ?? DefaultAge;
+    public static int GetAge() => BoundRuntime?.Prefs.GetInt(UserAgeKey, DefaultAge) ?? DefaultAge;
 
-    public static void SetAge(int val) => _runtime?.Prefs.SetInt(UserAgeKey, val);
+    public static void SetAge(int val) => BoundRuntime?.Prefs.SetInt(UserAgeKey, val);
 
-    public static int RatePopUpShownedCount() => _runtime?.Prefs.GetInt(RatePopUpShownedCountKey, 0) ?? 0;
+    public static int RatePopUpShownedCount() => BoundRuntime?.Prefs.GetInt(RatePopUpShownedCountKey, 0) ?? 0;
 
-    public static void SetRatePopUpShownedCount(int val) => _runtime?.Prefs.SetInt(RatePopUpShownedCountKey, val);
+    public static void SetRatePopUpShownedCount(int val) => BoundRuntime?.Prefs.SetInt(RatePopUpShownedCountKey, val);
 
     /// <summary>One automatic rating opportunity: the prompt is tried on every third, while it has been launched at most 3 times.</summary>
     public static void LoadDefaultRateDesign()
@@ -132,9 +129,9 @@ public sealed partial class JAllCalls : Component
     /// <summary>Opens this game's page in the store.</summary>
     public static void OpenStorePage()
     {
-        if (_runtime is not null)
+        if (BoundRuntime is not null)
         {
-            _runtime.Links.Open(StorePagePrefix + GlobalVariables.applicationID);
+            BoundRuntime.Links.Open(StorePagePrefix + GlobalVariables.applicationID);
         }
     }
 
@@ -176,9 +173,9 @@ public sealed partial class JAllCalls : Component
 
     public static void LikeFBPage()
     {
-        if (_runtime is not null)
+        if (BoundRuntime is not null)
         {
-            _runtime.Links.Open(JAds.facebookPage);
+            BoundRuntime.Links.Open(JAds.facebookPage);
         }
     }
 
@@ -236,7 +233,7 @@ public sealed partial class JAllCalls : Component
     /// <summary>Asks for an ad at a placement after a random delay between the two bounds (seconds).</summary>
     public static void ShowAdAt(eJAdsPage at, float xval, float yval)
     {
-        _runtime?.Log.Info(string.Create(CultureInfo.InvariantCulture, $"{AdRequestLogPrefix}{at} after {xval}-{yval} s"));
+        BoundRuntime?.Log.Info(string.Create(CultureInfo.InvariantCulture, $"{AdRequestLogPrefix}{at} after {xval}-{yval} s"));
         JAdController.instance?.ShowAdWith(at.ToString(), xval, yval);
     }
 
@@ -274,7 +271,7 @@ public sealed partial class JAllCalls : Component
     /// </summary>
     public static void ShowRewardedVideo()
     {
-        _runtime?.Log.Info(RewardedRequestLogLine);
+        BoundRuntime?.Log.Info(RewardedRequestLogLine);
         if (JAdController.instance is { } controller)
         {
             controller.ShowRewardedVideo();
@@ -285,41 +282,75 @@ public sealed partial class JAllCalls : Component
             CallBackVideo();
             return;
         }
-        _runtime?.Log.Info(NoControllerLogLine);
+        BoundRuntime?.Log.Info(NoControllerLogLine);
     }
 
     /// <summary>The log line of a rewarded request made while there is no ad controller (outside development mode).</summary>
     public const string NoControllerLogLine = "rewarded video: no ad controller in this run";
 
     /// <summary>A rewarded video was watched to the end: reward the loaded play scene, restart the controller's timer.</summary>
-    public static void CallBackVideo()
+    public static void CallBackVideo() => RewardWatchedVideo();
+
+    /// <summary>
+    /// <see cref="CallBackVideo"/>, answering where the reward went (one of <see cref="AdRewards"/>), or null when
+    /// the hub is not bound to a runtime (nothing happens then).
+    /// </summary>
+    public static string? RewardWatchedVideo()
     {
-        if (_runtime is null)
+        if (BoundRuntime is not { } runtime)
         {
-            return;
+            return null;
         }
-        _runtime.Log.Info(RewardedLogLine);
-        RouteReward(_runtime);
+        runtime.Log.Info(RewardedLogLine);
+        var outcome = RouteReward(runtime);
         if (JAdController.instance is { } controller)
         {
-            controller.previousTimeRewardedOrIVR = (float)_runtime.Time.Time;
+            controller.previousTimeRewardedOrIVR = (float)runtime.Time.Time;
         }
+        return outcome;
     }
 
     /// <summary>The reward routing without touching the controller's timer.</summary>
     public void VideoRewarded() => RouteReward(Runtime);
 
-    /// <summary>Sends "UnlockItem" to the controller of the loaded scene when it is one of the two play scenes.</summary>
-    public static void RouteReward(GameRuntime runtime)
+    /// <summary>
+    /// The one place that decides which scene takes a reward: "UnlockItem" goes to the controller of the loaded
+    /// scene when it is one of the two play scenes. Answers where it went, as the ad log records it.
+    /// </summary>
+    public static string RouteReward(GameRuntime runtime)
     {
         var scene = runtime.Scenes.Active;
-        if (scene.Name is SceneNames.MixSmoothie or SceneNames.CupDecoration)
+        var outcome = scene.Name switch
+        {
+            SceneNames.MixSmoothie => AdRewards.UnlockInKitchen,
+            SceneNames.CupDecoration => AdRewards.UnlockInDecoration,
+            _ => AdRewards.NoPlayScene,
+        };
+        if (outcome != AdRewards.NoPlayScene)
         {
             scene.MainCamera?.SendMessage("UnlockItem");
         }
+        return outcome;
     }
 
-    private static bool IsDevelopmentEditor => _runtime?.DevelopmentMode ?? false;
+    private static bool IsDevelopmentEditor => BoundRuntime?.DevelopmentMode ?? false;
+
+    private static HubState? State => GameRuntime.Current?.Locals.Get<HubState>();
+
+    private static HubState Required => State ?? throw new InvalidOperationException(
+        "the hub belongs to a runtime: use it while one is current");
+
+    /// <summary>What the hub keeps for one run; a new runtime starts with none of it.</summary>
+    private sealed class HubState
+    {
+        public GameRuntime? Runtime;
+        public bool ShowingDefaultRate;
+        public int RateCounter;
+        public int BigAdShownedCount;
+        public string FreeCreditType = string.Empty;
+        public float NativeOutTime;
+        public int SubscriptionCount;
+    }
 
     private sealed class UiBridge : IUiHub
     {

@@ -24,8 +24,12 @@ public sealed class DragItem : Component, IBeginDragHandler, IDragHandler, IEndD
 
     private const string RepeatedTest = "TestTarget";
 
-    /// <summary>-1: any item may be dragged; otherwise only the item with this number. Outlives scenes.</summary>
-    public static int OneItemEnabledNo = -1;
+    /// <summary>-1: any item may be dragged; otherwise only the item with this number. The run's (it outlives scenes).</summary>
+    public static int OneItemEnabledNo
+    {
+        get => GameRuntime.Current?.Locals.Get<OneItemRule>().ItemNo ?? -1;
+        set => (GameRuntime.Current ?? throw new InvalidOperationException("no runtime is current")).Locals.Get<OneItemRule>().ItemNo = value;
+    }
 
     public int ItemNo;
     public float testDistance = 1.5f;
@@ -48,9 +52,6 @@ public sealed class DragItem : Component, IBeginDragHandler, IDragHandler, IEndD
     public bool appFoucs = true;
 
     private bool IsPitcher => animationType == PitcherType;
-
-    /// <summary>Back to the rule of a new process (tests).</summary>
-    public static void ResetOneItemRule() => OneItemEnabledNo = -1;
 
     protected override void OnCopied() => TargetPoint = [.. TargetPoint];
 
@@ -365,5 +366,10 @@ public sealed class DragItem : Component, IBeginDragHandler, IDragHandler, IEndD
             }
         }
         return null;
+    }
+
+    private sealed class OneItemRule
+    {
+        public int ItemNo = -1;
     }
 }

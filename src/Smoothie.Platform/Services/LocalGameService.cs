@@ -42,6 +42,7 @@ public sealed class LocalGameService : Component
     /// <summary>The service, created in the persistent scene when absent.</summary>
     public static LocalGameService Ensure(GameRuntime runtime)
     {
+        using var current = runtime.MakeCurrent();
         if (Instance is { } existing && !existing.IsDestroyed && existing.Runtime == runtime)
         {
             return existing;

@@ -49,6 +49,7 @@ public sealed class NotificationService : Component
     /// </summary>
     public static NotificationService Ensure(GameRuntime runtime, string appName = "Game")
     {
+        using var current = runtime.MakeCurrent();
         if (Instance is { } existing && !existing.IsDestroyed && existing.Runtime == runtime)
         {
             return existing;

@@ -28,6 +28,7 @@ public sealed class ReviewService : Component
     /// <summary>The service, created in the persistent scene when absent.</summary>
     public static ReviewService Ensure(GameRuntime runtime)
     {
+        using var current = runtime.MakeCurrent();
         if (Instance is { } existing && !existing.IsDestroyed && existing.Runtime == runtime)
         {
             return existing;

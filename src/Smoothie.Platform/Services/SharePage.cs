@@ -44,6 +44,7 @@ public sealed class SharePage : Component
     /// <summary>The page, created in the persistent scene when absent.</summary>
     public static SharePage Ensure(GameRuntime runtime)
     {
+        using var current = runtime.MakeCurrent();
         if (Instance is { } existing && !existing.IsDestroyed && existing.Runtime == runtime)
         {
             return existing;

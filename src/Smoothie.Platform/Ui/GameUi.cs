@@ -11,8 +11,11 @@ public static class GameUi
     /// <summary>Hand picture size; its fingertip sits on the point shown.</summary>
     public static readonly Vector2 HandSize = new(190, 190);
 
-    /// <summary>The game's service hub as the UI services see it (banner, rating); null: nothing is asked.</summary>
-    public static IUiHub? Hub { get; set; }
+    /// <summary>The current runtime's service hub as the UI services see it (banner, rating); null: nothing is asked.</summary>
+    public static IUiHub? Hub => GameRuntime.Current?.Locals.Get<HubSlot>().Hub;
+
+    /// <summary>Gives <paramref name="runtime"/>'s UI services the hub they ask for the banner and the rating.</summary>
+    public static void UseHub(GameRuntime runtime, IUiHub? hub) => runtime.Locals.Get<HubSlot>().Hub = hub;
 
     /// <summary>
     /// Adds the per-scene services (pop-up service, back-button stack, tutorial pointer, input blocker, scene
@@ -66,11 +69,17 @@ public static class GameUi
     /// <summary>The sound service, created in the persistent scene when absent.</summary>
     public static SoundManager EnsureSoundManager(GameRuntime runtime)
     {
+        using var current = runtime.MakeCurrent();
         if (SoundManager.Instance is { } existing && !existing.IsDestroyed && existing.Runtime == runtime)
         {
             return existing;
         }
         var obj = runtime.Scenes.Persistent.CreateObject("SoundManager");
         return obj.AddComponent<SoundManager>();
+    }
+
+    private sealed class HubSlot
+    {
+        public IUiHub? Hub;
     }
 }

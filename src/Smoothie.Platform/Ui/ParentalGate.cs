@@ -70,6 +70,7 @@ public sealed class ParentalGate : Component
     /// <summary>The gate of <paramref name="runtime"/>, built in its persistent scene when absent.</summary>
     public static ParentalGate Ensure(GameRuntime runtime)
     {
+        using var current = runtime.MakeCurrent();
         if (Instance is { } existing && !existing.IsDestroyed && existing.Runtime == runtime)
         {
             return existing;
@@ -218,14 +219,14 @@ public sealed class ParentalGate : Component
         {
             _body.Scale = new Vector2(float.Lerp(0.8f, 1f, t));
             _fade.Alpha = Math.Clamp(t * 1.4f, 0f, 1f);
-        }, ease: Ease.OutBack).OnUnscaledClock());
+        }, ease: Ease.OutBack));
         _body.Scale = Vector2.One;
         _fade.Alpha = 1f;
     }
 
     private IEnumerator<Wait?> Shut()
     {
-        yield return Wait.For(Tween.Value(_body, FadeSeconds * 0.75f, t => _fade.Alpha = 1f - t, ease: Ease.InQuad).OnUnscaledClock());
+        yield return Wait.For(Tween.Value(_body, FadeSeconds * 0.75f, t => _fade.Alpha = 1f - t, ease: Ease.InQuad));
         _panel.SetActive(false);
         _fade.Alpha = 1f;
     }

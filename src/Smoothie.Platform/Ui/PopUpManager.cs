@@ -111,7 +111,7 @@ public sealed class PopUpManager : Component
         {
             body.Scale = new Vector2(float.Lerp(ClosedScale, 1f, t));
             fade.Alpha = Math.Clamp(t * 1.6f, 0f, 1f);
-        }, ease: Ease.OutBack).OnUnscaledClock());
+        }, ease: Ease.OutBack));
         body.Scale = Vector2.One;
         fade.Alpha = 1f;
         InputBlocker.Instance?.Off();
@@ -124,7 +124,7 @@ public sealed class PopUpManager : Component
         {
             body.Scale = new Vector2(float.Lerp(1f, ClosingScale, t));
             fade.Alpha = 1f - Math.Clamp(t, 0f, 1f);
-        }, ease: Ease.InBack).OnUnscaledClock());
+        }, ease: Ease.InBack));
         popUp.SetActive(false);
         body.Scale = Vector2.One;
         fade.Alpha = 1f;

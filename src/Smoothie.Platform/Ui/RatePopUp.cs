@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Smoothie.Engine.Core;
 using Smoothie.Engine.Ui;
 
@@ -18,8 +17,6 @@ public sealed class RatePopUp : Component
     public const int OfferEveryLaunches = 3;
     public const float OfferDelaySeconds = 1.5f;
 
-    // a run is one runtime: remember per runtime whether the offer was made
-    private static readonly ConditionalWeakTable<GameRuntime, object> OfferedIn = [];
 
     /// <summary>1 once the player has rated (read from "alreadyRated" when the pop-up is built).</summary>
     public int alreadyRated;
@@ -54,7 +51,7 @@ public sealed class RatePopUp : Component
     {
         var launches = Runtime.Prefs.GetInt(LaunchCountKey, 0);
         return alreadyRated != 1 && launches >= OfferEveryLaunches && launches % OfferEveryLaunches == 0
-            && !OfferedIn.TryGetValue(Runtime, out _);
+            && !Runtime.Locals.Get<Offer>().Made;
     }
 
     /// <summary>Shows the pop-up shortly after its scene starts, when <see cref="ShouldOffer"/> says so.</summary>
@@ -64,7 +61,7 @@ public sealed class RatePopUp : Component
         {
             return;
         }
-        OfferedIn.AddOrUpdate(Runtime, this);
+        Runtime.Locals.Get<Offer>().Made = true;
         popUps.Invoke("OfferRate", OfferDelaySeconds, () =>
         {
             if (!GameObject.IsDestroyed && popUps.ActiveMenuName.Length == 0)
@@ -88,5 +85,11 @@ public sealed class RatePopUp : Component
     {
         SoundManager.Instance?.Play(SoundManager.ClickSound);
         PopUpManager.Instance?.ClosePopUpMenu(GameObject);
+    }
+
+    // a run is one runtime: the offer is made at most once in it
+    private sealed class Offer
+    {
+        public bool Made;
     }
 }

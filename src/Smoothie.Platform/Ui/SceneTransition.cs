@@ -122,7 +122,7 @@ public sealed class SceneTransition : Component
         // one covered frame, so the new scene's first picture is already behind the cover
         yield return null;
         yield return Wait.For(Tween.Value(cover, ShowSeconds, t =>
-            cover.LocalPosition = new Vector3(0, t * Camera.CanvasSize.Y, 0), ease: Ease.InOutCubic).OnUnscaledClock());
+            cover.LocalPosition = new Vector3(0, t * Camera.CanvasSize.Y, 0), ease: Ease.InOutCubic));
         cover.SetActive(false);
         GameObject.SendMessage(ShowFinishedEvent);
     }
@@ -132,7 +132,7 @@ public sealed class SceneTransition : Component
         cover.SetActive(true);
         GameObject.SendMessage(HideStartedEvent);
         yield return Wait.For(Tween.Value(cover, HideSeconds, t =>
-            cover.LocalPosition = new Vector3(0, (1f - t) * Camera.CanvasSize.Y, 0), ease: Ease.OutBounce).OnUnscaledClock());
+            cover.LocalPosition = new Vector3(0, (1f - t) * Camera.CanvasSize.Y, 0), ease: Ease.OutBounce));
         yield return Wait.RealSeconds(HoldSeconds);
         if (Runtime.Scenes.Persistent.Find(CoverDownMarker) is null)
         {

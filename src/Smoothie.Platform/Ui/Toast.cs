@@ -1,6 +1,7 @@
 using System.Numerics;
 using Smoothie.Engine;
 using Smoothie.Engine.Core;
+using Smoothie.Engine.Effects;
 using Smoothie.Engine.Sequences;
 using Smoothie.Engine.Ui;
 
@@ -29,6 +30,7 @@ public sealed class Toast : Component
     /// <summary>The toast service, created in the persistent scene when absent.</summary>
     public static Toast Ensure(GameRuntime runtime)
     {
+        using var current = runtime.MakeCurrent();
         if (Instance is { } existing && !existing.IsDestroyed && existing.Runtime == runtime)
         {
             return existing;
@@ -65,19 +67,12 @@ public sealed class Toast : Component
     private IEnumerator<Wait?> Showing(string message)
     {
         _text.Text = message;
-        _group.GameObject.SetActive(true);
-        for (var t = 0f; t < FadeSeconds; t += Time.UnscaledDeltaTime)
-        {
-            _group.Alpha = t / FadeSeconds;
-            yield return Wait.NextFrame;
-        }
-        _group.Alpha = 1f;
+        var panel = _group.GameObject;
+        panel.SetActive(true);
+        _group.Alpha = 0f;
+        yield return Wait.For(Tween.FadeTo(panel, 1f, FadeSeconds));
         yield return Wait.RealSeconds(ShowSeconds);
-        for (var t = 0f; t < FadeSeconds; t += Time.UnscaledDeltaTime)
-        {
-            _group.Alpha = 1f - (t / FadeSeconds);
-            yield return Wait.NextFrame;
-        }
-        _group.GameObject.SetActive(false);
+        yield return Wait.For(Tween.FadeTo(panel, 0f, FadeSeconds));
+        panel.SetActive(false);
     }
 }

@@ -14,11 +14,11 @@ public static class DrawArtCommand
         var assets = assetsDir ?? FindAssets();
         if (assets is null)
         {
-            output.WriteLine("draw-art: the art packages were not found; pass --assets DIR (the folder holding node_modules)");
+            output.WriteLine("draw-art: the art was not found; pass --assets DIR (the folder holding emoji/ and fonts/)");
             return 2;
         }
-        var emojiDir = Path.Combine(assets, "node_modules", "@lobehub", "fluent-emoji-3d", "assets");
-        var font = Path.Combine(assets, "node_modules", "@expo-google-fonts", "fredoka", "700Bold", "Fredoka_700Bold.ttf");
+        var emojiDir = Path.Combine(assets, "emoji");
+        var font = Path.Combine(assets, "fonts", "Fredoka-Bold.ttf");
         var images = Path.Combine(directory, "images");
         var configs = Path.Combine(directory, "configs");
         Directory.CreateDirectory(images);
@@ -49,7 +49,7 @@ public static class DrawArtCommand
         for (var dir = new DirectoryInfo(Environment.CurrentDirectory); dir is not null; dir = dir.Parent)
         {
             var candidate = Path.Combine(dir.FullName, "assets");
-            if (Directory.Exists(Path.Combine(candidate, "node_modules", "@lobehub")))
+            if (File.Exists(Path.Combine(candidate, "fonts", "Fredoka-Bold.ttf")))
             {
                 return candidate;
             }

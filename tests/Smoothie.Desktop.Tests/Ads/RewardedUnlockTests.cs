@@ -1,7 +1,5 @@
 using System.Text.Json;
-using Smoothie.Desktop.Tests.PlayThrough;
 using Smoothie.Desktop.Tests.Window;
-using Smoothie.Engine;
 
 namespace Smoothie.Desktop.Tests.Ads;
 
@@ -10,50 +8,28 @@ namespace Smoothie.Desktop.Tests.Ads;
 /// in the kitchen a locked ice cube is watched to the end (stored while the end card still shows) and a second
 /// one closed early stays locked; in the decoration the same with a sticker, the second closed with the back
 /// key. Player settings (15 s videos, 1–2 s latency); only the fill is fixed (rewarded always, nothing else),
-/// so no interstitial or banner lands on a step. The window run photographs the test ads and checks them.
+/// so no interstitial or banner lands on a step. Headless: the window's play-through shows test videos in the
+/// kitchen and the decoration and checks their pictures.
 /// </summary>
 public sealed class RewardedUnlockTests(ITestOutputHelper output) : IDisposable
 {
     private const string Ads = "fill=0,rewarded.fill=1";
     private static readonly TimeSpan Limit = TimeSpan.FromMinutes(4);
-    private static readonly Color Cover = Color.FromHex("#2A1540");
-    private static readonly Color Badge = Color.FromHex("#FF8A1C");
 
     private readonly string _dir = Directory.CreateTempSubdirectory("smoothie-ads-").FullName;
     private bool _passed;
 
     public void Dispose()
     {
-        // the pictures of a failed run stay for a look
+        // the records of a failed run stay for a look
         if (_passed)
         {
             Directory.Delete(_dir, recursive: true);
         }
     }
 
-    [WindowFact]
-    public void In_the_window_a_watched_video_unlocks_and_stays_unlocked_and_an_early_close_does_not()
-    {
-        var run = ProgramRun.Run(Args(), window: true, limit: Limit);
-        output.WriteLine($"exit {run.ExitCode} after {run.Elapsed.TotalSeconds:0.0} s");
-        Assert.True(run.ExitCode == 0, run.ToString());
-        CheckStoreAndRecords();
-        foreach (var shot in new[] { "kitchen-ad", "decoration-ad" })
-        {
-            using var picture = new ScreenPicture(Path.Combine(_dir, shot + ".png"));
-            var cover = picture.Coverage(Cover, 6);
-            var badge = picture.Coverage(Badge, 30);
-            output.WriteLine($"{shot}: {picture.DistinctColours()} colours, cover {cover:P1}, badge orange {badge:P2}");
-            Assert.True(picture.DistinctColours() > 2000, $"{picture.Path}: the test ad looks blank");
-            // the dark cover frames the advert, and the orange "TEST AD" badge shows
-            Assert.True(cover is > 0.2 and < 0.7, $"{picture.Path}: the cover takes {cover:P1} of the picture");
-            Assert.True(badge > 0.003, $"{picture.Path}: no test-ad badge ({badge:P2} orange)");
-        }
-        _passed = true;
-    }
-
     [Fact]
-    public void Headless_the_same_videos_unlock_the_same_items()
+    public void A_watched_video_unlocks_and_stays_unlocked_and_an_early_close_does_not()
     {
         var run = ProgramRun.Run([.. Args(), "--headless"], window: false, limit: Limit);
         Assert.True(run.ExitCode == 0, run.ToString());
@@ -113,7 +89,6 @@ public sealed class RewardedUnlockTests(ITestOutputHelper output) : IDisposable
         wait 0.8
         tap @ButtonSelectIceClicked 1
         wait 4
-        screenshot {Shot("kitchen-ad")}
         wait 11.6
         expect-pref Data10 "1,1,1,0,1,0,1,0,1,"
         wait 2.5
@@ -163,7 +138,6 @@ public sealed class RewardedUnlockTests(ITestOutputHelper output) : IDisposable
         wait 0.8
         tap @ButtonSelectStickerClicked 1
         wait 4
-        screenshot {Shot("decoration-ad")}
         wait 11.6
         expect-pref Data5 "1,1,1,0,1,0,1,0,1,0,1,0,"
         wait 2.5
@@ -177,6 +151,4 @@ public sealed class RewardedUnlockTests(ITestOutputHelper output) : IDisposable
         dump-prefs {Path.Combine(_dir, "prefs.json")}
         quit
         """;
-
-    private string Shot(string name) => Path.Combine(_dir, name + ".png");
 }

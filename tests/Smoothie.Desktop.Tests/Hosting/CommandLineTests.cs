@@ -2,6 +2,7 @@ using Smoothie.Desktop.Hosting;
 
 namespace Smoothie.Desktop.Tests.Hosting;
 
+[Collection(ProcessEnvironmentCollection.Name)]
 public sealed class CommandLineTests
 {
     private static readonly Dictionary<string, string> NoEnvironment = new() { ["HOME"] = "/home/kid" };
@@ -20,22 +21,31 @@ public sealed class CommandLineTests
         Assert.True(options.FixedStep);
     }
 
+    // the platform's answer is read with this process's environment, set for the case and put back after
     [Theory]
-    [InlineData(null, null, "/home/kid/.local/share/smoothie")]
+    [InlineData(null, null, "~/.local/share/smoothie")]
     [InlineData(null, "/xdg", "/xdg/smoothie")]
+    [InlineData(null, "relative/xdg", "~/.local/share/smoothie")]
     [InlineData("/own", "/xdg", "/own")]
     public void Data_directory_defaults(string? own, string? xdg, string expected)
     {
-        var env = new Dictionary<string, string>(NoEnvironment);
-        if (own is not null)
+        var saved = (Home: Environment.GetEnvironmentVariable("HOME"), Xdg: Environment.GetEnvironmentVariable("XDG_DATA_HOME"));
+        try
         {
-            env["SMOOTHIE_DATA_DIR"] = own;
+            Environment.SetEnvironmentVariable("HOME", "/home/kid");
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", xdg);
+            var env = new Dictionary<string, string>(NoEnvironment);
+            if (own is not null)
+            {
+                env["SMOOTHIE_DATA_DIR"] = own;
+            }
+            Assert.Equal(expected.Replace("~", "/home/kid", StringComparison.Ordinal), CommandLine.Parse([], Env(env)).DataDirectory);
         }
-        if (xdg is not null)
+        finally
         {
-            env["XDG_DATA_HOME"] = xdg;
+            Environment.SetEnvironmentVariable("HOME", saved.Home);
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", saved.Xdg);
         }
-        Assert.Equal(expected, CommandLine.Parse([], Env(env)).DataDirectory);
     }
 
     [Theory]

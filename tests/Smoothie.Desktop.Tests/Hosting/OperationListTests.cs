@@ -3,7 +3,6 @@ using Smoothie.Desktop.Hosting;
 namespace Smoothie.Desktop.Tests.Hosting;
 
 /// <summary>The committed list of scenes and operations is the one the game's bindings give today.</summary>
-[Collection(State.GameStateCollection.Name)]
 public sealed class OperationListTests
 {
     [Fact]

@@ -2,40 +2,69 @@ using Smoothie.Desktop.Hosting;
 
 namespace Smoothie.Desktop.Tests.Hosting;
 
-public sealed class PicturesFolderTests
+/// <summary>The platform's answer read with this process's own environment, set for each case and put back after.</summary>
+[Collection(ProcessEnvironmentCollection.Name)]
+public sealed class PicturesFolderTests : IDisposable
 {
     private const string UserDirs = "# written by xdg-user-dirs-update\nXDG_DESKTOP_DIR=\"$HOME/Desktop\"\nXDG_PICTURES_DIR=\"$HOME/Bilder\"\n";
+    private static readonly string[] Variables = ["HOME", "XDG_PICTURES_DIR", "XDG_CONFIG_HOME"];
 
-    // environment variable, user-dirs file text (null: no file), data directory → folder
-    public static TheoryData<string?, string?, string?, string?> Folders => new()
+    private readonly Dictionary<string, string?> _saved = Variables.ToDictionary(v => v, Environment.GetEnvironmentVariable);
+    private readonly string _home = Directory.CreateTempSubdirectory("smoothie-home-").FullName;
+
+    // environment variable, user-dirs file text (null: no file), whether ~/Pictures exists, data directory → folder ("~" is the home)
+    public static TheoryData<string?, string?, bool, string?, string?> Folders => new()
     {
-        { "/home/kid/Pictures", UserDirs, "/data", "/home/kid/Pictures" },
-        { "$HOME/Fotos", null, "/data", "/home/kid/Fotos" },
-        { null, UserDirs, "/data", "/home/kid/Bilder" },
-        { "Pictures", UserDirs, "/data", "/home/kid/Bilder" },
-        { "  ", "XDG_PICTURES_DIR=\"/srv/pictures\"", "/data", "/srv/pictures" },
-        { null, "XDG_PICTURES_DIR=\"Pictures\"", "/data", "/data" },
-        { null, "# XDG_PICTURES_DIR=\"$HOME/Old\"", "/data", "/data" },
-        { null, null, "/data", "/data" },
-        { null, null, null, null },
+        { "/srv/kid/Pictures", UserDirs, false, "/data", "/srv/kid/Pictures" },
+        { null, UserDirs, false, "/data", "~/Bilder" },
+        { "Pictures", UserDirs, false, "/data", "~/Bilder" },
+        { null, "XDG_PICTURES_DIR=\"/srv/pictures\"", false, "/data", "/srv/pictures" },
+        { null, "XDG_PICTURES_DIR=\"Pictures\"", false, "/data", "/data" },
+        { null, "# XDG_PICTURES_DIR=\"$HOME/Old\"", false, "/data", "/data" },
+        { null, null, true, "/data", "~/Pictures" },
+        { null, null, false, "/data", "/data" },
+        { null, null, false, null, null },
     };
 
     [Theory]
     [MemberData(nameof(Folders))]
-    public void The_pictures_folder_is_the_players_absolute_pictures_folder_else_the_data_directory(string? variable, string? userDirs, string? data, string? expected)
+    public void The_pictures_folder_is_the_desktops_else_the_data_directory(string? variable, string? userDirs, bool picturesExists, string? data, string? expected)
     {
-        var environment = new Dictionary<string, string?> { [PicturesFolder.Variable] = variable, ["HOME"] = "/home/kid" };
-        string? read(string path) => path == "/home/kid/.config/user-dirs.dirs" ? userDirs : null;
+        Environment.SetEnvironmentVariable("HOME", _home);
+        Environment.SetEnvironmentVariable("XDG_PICTURES_DIR", variable);
+        Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", null);
+        if (userDirs is not null)
+        {
+            Directory.CreateDirectory(Path.Combine(_home, ".config"));
+            File.WriteAllText(Path.Combine(_home, ".config", "user-dirs.dirs"), userDirs);
+        }
+        if (picturesExists)
+        {
+            Directory.CreateDirectory(Path.Combine(_home, "Pictures"));
+        }
 
-        Assert.Equal(expected, PicturesFolder.Resolve(name => environment.GetValueOrDefault(name), data, read));
+        Assert.Equal(expected?.Replace("~", _home, StringComparison.Ordinal), PicturesFolder.Resolve(data));
     }
 
     [Fact]
     public void The_user_dirs_file_is_looked_for_in_the_config_home_when_one_is_set()
     {
-        var environment = new Dictionary<string, string?> { ["HOME"] = "/home/kid", ["XDG_CONFIG_HOME"] = "/etc/kid" };
-        string? read(string path) => path == "/etc/kid/user-dirs.dirs" ? "XDG_PICTURES_DIR=\"$HOME/Snaps\"" : null;
+        var config = Path.Combine(_home, "etc");
+        Directory.CreateDirectory(config);
+        File.WriteAllText(Path.Combine(config, "user-dirs.dirs"), "XDG_PICTURES_DIR=\"$HOME/Snaps\"");
+        Environment.SetEnvironmentVariable("HOME", _home);
+        Environment.SetEnvironmentVariable("XDG_PICTURES_DIR", null);
+        Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", config);
 
-        Assert.Equal("/home/kid/Snaps", PicturesFolder.Resolve(name => environment.GetValueOrDefault(name), "/data", read));
+        Assert.Equal(Path.Combine(_home, "Snaps"), PicturesFolder.Resolve("/data"));
+    }
+
+    public void Dispose()
+    {
+        foreach (var (name, value) in _saved)
+        {
+            Environment.SetEnvironmentVariable(name, value);
+        }
+        Directory.Delete(_home, recursive: true);
     }
 }

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Smoothie.Desktop.Tests.Window;
+using Smoothie.Engine;
 using Smoothie.Game.Art;
 
 namespace Smoothie.Desktop.Tests.PlayThrough;
@@ -7,19 +8,22 @@ namespace Smoothie.Desktop.Tests.PlayThrough;
 /// <summary>
 /// The whole game in the real window under Xvfb, from a fresh data directory, as a player goes through it:
 /// the first launch (privacy, splash, home with a sound switch, the kitchen with a locked ice cube unlocked by
-/// a short test video and the crank turned, the decoration with a background, a pattern, two stickers
-/// moved and scaled, drinking up twice and No), then a second launch. Every stage is photographed and checked;
-/// the store is checked at the end of each launch.
+/// a short test video and the crank turned, the decoration with a background, a pattern, a locked sticker
+/// unlocked by a test video, two stickers moved and scaled, drinking up twice and No), then a second launch.
+/// Every stage and both test videos are photographed and checked; the store is checked at the end of each launch.
 /// </summary>
 public sealed class PlayThroughTests(ITestOutputHelper output) : IDisposable
 {
     private const string MemoryStoreLine = "using an in-memory store";
     private const int Juice = 2;
     private static readonly TimeSpan Limit = TimeSpan.FromMinutes(4);
+    private static readonly Color AdCover = Color.FromHex("#2A1540");
+    private static readonly Color AdBadge = Color.FromHex("#FF8A1C");
 
     // rewarded videos only, always filled and short, so no interstitial or banner lands on a step
     private const string Ads = "fill=0,rewarded.fill=1,latency=0.2,length=1";
-    private const string AdSeconds = "1.6";
+    private const string AdShownSeconds = "0.6";
+    private const string AdEndCardSeconds = "1.0";
 
     private readonly string _dir = Directory.CreateTempSubdirectory("smoothie-playthrough-").FullName;
     private bool _passed;
@@ -43,6 +47,7 @@ public sealed class PlayThroughTests(ITestOutputHelper output) : IDisposable
         var first = Launch(FirstLaunch());
         Assert.True(first.ExitCode == 0, first.ToString());
         CheckFirstLaunchPictures();
+        CheckAdPictures();
         var stored = ReadDump("first.json");
         Assert.Equal(1, Int(stored, "appStartedNumber"));
         Assert.Equal(1, Int(stored, "FirstTime"));
@@ -52,6 +57,8 @@ public sealed class PlayThroughTests(ITestOutputHelper output) : IDisposable
         // ice cube 1 starts locked; the test video unlocked it, and the daily gift put its coins in the jar
         Assert.Equal("1,1,1,0,1,0,1,0,1,", Text(stored, "Data10"));
         Assert.Equal(2, Int(stored, "GameDay"));
+        // sticker 1 starts locked; its test video unlocked it
+        Assert.Equal("1", Text(stored, "Data5").Split(',')[1]);
         Assert.Equal(100, Int(stored, "Coins"));
 
         RequireRealStore(first);
@@ -98,7 +105,9 @@ public sealed class PlayThroughTests(ITestOutputHelper output) : IDisposable
         tap @ButtonShowPopClicked 2
         wait 0.8
         tap @ButtonSelectIceClicked 1
-        wait {AdSeconds}
+        wait {AdShownSeconds}
+        screenshot {Shot("kitchen-ad")}
+        wait {AdEndCardSeconds}
         tap @ButtonCloseAdClicked
         wait 0.6
         tap @ButtonSelectIceClicked 1
@@ -146,6 +155,13 @@ public sealed class PlayThroughTests(ITestOutputHelper output) : IDisposable
         tap @ButtonSelectPatternClicked 2
         wait 0.8
         tap @ButtonShowPopUpStickerClicked
+        wait 0.6
+        # a locked sticker: its short test video unlocks it (closed on its end card)
+        tap @ButtonSelectStickerClicked 1
+        wait {AdShownSeconds}
+        screenshot {Shot("decoration-ad")}
+        wait {AdEndCardSeconds}
+        tap @ButtonCloseAdClicked
         wait 0.6
         tap @ButtonSelectStickerClicked 0
         wait 0.6
@@ -223,6 +239,21 @@ public sealed class PlayThroughTests(ITestOutputHelper output) : IDisposable
             {
                 p.Dispose();
             }
+        }
+    }
+
+    /// <summary>The test video over the kitchen and over the decoration: the dark cover frames the advert, and the orange "TEST AD" badge shows.</summary>
+    private void CheckAdPictures()
+    {
+        foreach (var shot in new[] { "kitchen-ad", "decoration-ad" })
+        {
+            using var picture = new ScreenPicture(Shot(shot));
+            var cover = picture.Coverage(AdCover, 6);
+            var badge = picture.Coverage(AdBadge, 30);
+            output.WriteLine($"{shot}: {picture.DistinctColours()} colours, cover {cover:P1}, badge orange {badge:P2}");
+            Assert.True(picture.DistinctColours() > 2000, $"{picture.Path}: the test ad looks blank");
+            Assert.True(cover is > 0.2 and < 0.7, $"{picture.Path}: the cover takes {cover:P1} of the picture");
+            Assert.True(badge > 0.003, $"{picture.Path}: no test-ad badge ({badge:P2} orange)");
         }
     }
 

@@ -11,7 +11,6 @@ using Smoothie.Testing;
 
 namespace Smoothie.Desktop.Tests.Scripting;
 
-[Collection(State.GameStateCollection.Name)]
 public sealed class ScriptRunnerTests : IDisposable
 {
     private readonly TestHost _host;

@@ -30,7 +30,8 @@ public sealed partial class PlayFeelWindowTests(ITestOutputHelper output) : IDis
             tap @OnClaimReward 100
             wait 3.4
             screenshot {ready}
-            wait 30
+            # the clicks come now; the shell ends the game once it has seen them all
+            wait 300
             """);
         var box = Letterbox.Fit(SmoothieWindow.StartWidth, SmoothieWindow.StartHeight);
         var sound = box.ScreenToWindow(Camera.CanvasToScreen(HomeButton("ButtonSound")));
@@ -42,7 +43,16 @@ public sealed partial class PlayFeelWindowTests(ITestOutputHelper output) : IDis
             win=$(xdotool search --sync --name '{SmoothieWindow.Title}' | head -1)
             until [ -f '{ready}' ]; do sleep 0.1; done
             xdotool mousemove --window "$win" {P(sound)}
-            for i in $(seq 1 20); do xdotool click 1; sleep 0.6; done
+            # each click waits for the one before it to be seen (up to 10 s: a busy machine can leave the game behind),
+            # so two clicks never reach the game in one frame, where the second would be a double tap
+            for i in $(seq 1 20); do
+              xdotool click 1
+              for t in $(seq 1 100); do
+                [ "$(grep -c 'pref committed SoundOn' '{_dir}/data/smoothie.log')" -ge $i ] && break
+                sleep 0.1
+              done
+              sleep 0.6
+            done
             kill $game; wait $game
             exit 0
             """;

@@ -157,13 +157,13 @@ public sealed class TweenTests
     }
 
     [Fact]
-    public void A_tween_on_the_unscaled_clock_moves_while_the_game_is_paused_and_a_value_tween_starts_at_once()
+    public void Tweens_move_while_the_game_is_paused_and_a_value_tween_starts_at_once()
     {
         using var f = new Fixture();
         f.Host.Runtime.Time.TimeScale = 0f;
         var seen = new List<float>();
-        var menu = Tween.Value(f.Panel, 0.5f, seen.Add, ease: Ease.OutBack).OnUnscaledClock();
-        var paused = Tween.ScaleTo(f.Panel, 2f, 0.5f);
+        var menu = Tween.Value(f.Panel, 0.5f, seen.Add, ease: Ease.OutBack);
+        var scale = Tween.ScaleTo(f.Panel, 2f, 0.5f);
         Assert.Equal([0f], seen);
 
         f.Host.Step(30);
@@ -171,7 +171,7 @@ public sealed class TweenTests
         Assert.False(menu.IsRunning);
         Assert.Equal(1f, seen[^1]);
         Assert.Contains(seen, v => v > 1f); // the Back curve's overshoot reaches the caller
-        Assert.True(paused.IsRunning);
-        Assert.Equal(Vector2.One, f.Panel.Scale);
+        Assert.False(scale.IsRunning);
+        Assert.Equal(new Vector2(2f), f.Panel.Scale);
     }
 }

@@ -6,7 +6,7 @@ namespace Smoothie.Engine.Tests.Net;
 
 public sealed class HttpServiceTests : IDisposable
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
 
     private readonly HttpService _http = new();
 
@@ -40,8 +40,10 @@ public sealed class HttpServiceTests : IDisposable
     public async Task TextFailuresAnswerAReason(string behaviour, string reason)
     {
         using var server = new LoopbackServer(Behave(behaviour));
+        // only the slow body is meant to run out of time; the others get a deadline a busy machine keeps
+        var deadline = TimeSpan.FromSeconds(behaviour == "slow body" ? 0.3 : 10);
 
-        var result = await _http.PostFormAsync(server.Address("/config"), new Dictionary<string, string>(), TimeSpan.FromSeconds(0.3), 1000)
+        var result = await _http.PostFormAsync(server.Address("/config"), new Dictionary<string, string>(), deadline, 1000)
             .WaitAsync(Patience);
 
         Assert.False(result.Ok);

@@ -9,7 +9,9 @@ namespace Smoothie.Game.Tests.Ads;
 /// <summary>The launch sequence against a real HTTP server on loopback.</summary>
 public sealed class ConfigLaunchTests
 {
+    // short, so the hanging server is given up soon; the others get one a busy machine (tests in parallel) keeps
     private static readonly TimeSpan Deadline = TimeSpan.FromSeconds(1);
+    private static readonly TimeSpan Patient = TimeSpan.FromSeconds(10);
 
     [Fact]
     public async Task The_configuration_the_server_serves_is_the_one_applied()
@@ -57,7 +59,7 @@ public sealed class ConfigLaunchTests
         });
         var address = failure == "refused" ? ConfigServer.Refusing() : server.Address;
         using var http = new HttpService();
-        using var f = Launch(address, http);
+        using var f = Launch(address, http, failure == "hang" ? Deadline : Patient);
 
         Assert.Equal(JAdController.SourceBuiltIn, f.Controller.ConfigSource);
         Assert.Equal(BuiltInConfig.Text, AdsDataHelper.instance!.strFull);
@@ -81,6 +83,7 @@ public sealed class ConfigLaunchTests
         // name, body, the text applied (null: the built-in copy), the reason logged
         { "login page", LoginPage, null, ConfigAnswer.MarkupError },
         { "welcome page", "  \r\n<?xml version=\"1.0\"?><html><body>It works!</body></html>", null, ConfigAnswer.MarkupError },
+        { "page after a byte-order mark", "\uFEFF\n<html><body>#1#2#3#4#5#6#7#8#9#10#11#12#13#14#15#16#17#18#19#20</body></html>", null, ConfigAnswer.MarkupError },
         { "empty", "", null, ConfigAnswer.EmptyError },
         { "only line ends", "\r\n\r\n", null, ConfigAnswer.EmptyError },
         { "cut in half", ConfigTexts.For("ivr")[..(ConfigTexts.For("ivr").Length / 2)], null, "sections of a configuration" },
@@ -127,9 +130,9 @@ public sealed class ConfigLaunchTests
     }
 
     /// <summary>Opens the home scene against <paramref name="server"/> and steps frames until the launch has applied a text.</summary>
-    private static AdsFixture Launch(Uri server, HttpService http)
+    private static AdsFixture Launch(Uri server, HttpService http, TimeSpan? deadline = null)
     {
-        var options = new AdsOptions { Networks = new FakeNetworks().All(), Server = server, Http = http, ConfigDeadline = Deadline };
+        var options = new AdsOptions { Networks = new FakeNetworks().All(), Server = server, Http = http, ConfigDeadline = deadline ?? Patient };
         var f = new AdsFixture(options: options, config: BuiltInConfig.Text);
         var wall = Stopwatch.StartNew();
         while (!f.Controller.IsConfigured && wall.Elapsed < TimeSpan.FromSeconds(30))

@@ -73,13 +73,9 @@ public sealed class PictureCatalogueTests
     }
 
     [Fact]
-    public void Every_listed_emoji_exists_in_the_installed_package()
+    public void Every_listed_emoji_is_committed()
     {
-        if (!ArtContent.PackagesInstalled)
-        {
-            return; // nothing to compare against before npm has run
-        }
-        var absent = PictureCatalogue.EmojiFiles.Where(s => !File.Exists(Path.Combine(ArtContent.EmojiPackageDir, s + ".webp")));
+        var absent = PictureCatalogue.EmojiFiles.Where(s => !File.Exists(Path.Combine(ArtContent.EmojiDir, s + ".webp")));
         Assert.Empty(absent);
     }
 
@@ -90,10 +86,6 @@ public sealed class PictureCatalogueTests
     public void Every_picture_renders_non_empty_and_premultiplied(bool installed)
     {
         var content = installed ? ArtContent.Installed() : ArtContent.Empty();
-        if (content is null)
-        {
-            return;
-        }
         var lines = new List<LogLine>();
         var log = GameLog.CreateSilent();
         using var capture = log.Attach(lines.Add);
@@ -160,10 +152,6 @@ public sealed class PictureCatalogueTests
     public void Emoji_decode_in_rgba_order()
     {
         var content = ArtContent.Installed();
-        if (content is null)
-        {
-            return;
-        }
         var library = new PictureLibrary(GameLog.CreateSilent());
         PictureCatalogue.Register(library, content, GameLog.CreateSilent());
         var (r, b) = (0L, 0L);

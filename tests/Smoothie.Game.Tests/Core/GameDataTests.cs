@@ -1,6 +1,8 @@
 using Smoothie.Engine;
+using Smoothie.Engine.Core;
 using Smoothie.Engine.Persistence;
 using Smoothie.Game.Core;
+using Smoothie.Testing;
 
 namespace Smoothie.Game.Tests.Core;
 
@@ -8,14 +10,15 @@ public sealed class GameDataTests : IDisposable
 {
     private readonly MemoryPreferenceStore _store = new();
     private readonly List<string> _warnings = [];
+    private TestHost _host;
 
     public GameDataTests()
     {
-        ProcessState.Reset();
-        GameData.Bind(_store, _warnings.Add);
+        _host = new TestHost(options: new RuntimeOptions { Prefs = _store });
+        GameData.Bind(_host.Runtime, _store, _warnings.Add);
     }
 
-    public void Dispose() => ProcessState.Reset();
+    public void Dispose() => _host.Dispose();
 
     [Fact]
     public void A_first_launch_locks_every_odd_item_and_writes_nothing()
@@ -41,13 +44,14 @@ public sealed class GameDataTests : IDisposable
 
         Assert.Equal("1,0,1,1,1,0,1,0,1,0,1,0,", _store.GetString("Data7", ""));
         var written = GameData.unlockedJuice.ToArray();
-        ProcessState.Reset();
-        GameData.Bind(_store);
+        _host.Dispose();
+        _host = new TestHost(options: new RuntimeOptions { Prefs = _store });
+        GameData.Bind(_host.Runtime, _store);
         GameData.Init();
         Assert.Equal(written, GameData.unlockedJuice);
     }
 
-    /// <summary>Stored juice texts read in a fresh process (every entry 1 before the read).</summary>
+    /// <summary>Stored juice texts read in a new runtime (every entry 1 before the read).</summary>
     [Theory]
     [InlineData(",1,,0,1,", new[] { 1, 0, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1 })]
     [InlineData("1,0,1,0,0", new[] { 1, 0, 1, 0, 0, 1, 1, 1, 1, 1, 1, 1 })]

@@ -20,7 +20,7 @@ public sealed class DecorationFixture : IDisposable
             scenes.Add(new SceneDefinition(SceneNames.MixSmoothie, scene => scene.CreateObject("Kitchen").AddComponent<Camera>()));
             scenes.Add(new SceneDefinition(SceneNames.CupDecoration, DecorationScene.Build));
         }, options);
-        GameData.Bind(Host.Prefs);
+        GameData.Bind(Host.Runtime, Host.Prefs);
         JAllCalls.Bind(Host.Runtime);
         Hub = new RecordingHub(Host);
         GameData.Init();

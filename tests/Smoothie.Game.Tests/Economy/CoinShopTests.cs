@@ -15,10 +15,8 @@ using Smoothie.Platform.Ui;
 namespace Smoothie.Game.Tests.Economy;
 
 /// <summary>The shop: coins turn into unlocks from the item panels and from home; too few coins take nothing.</summary>
-public sealed class CoinShopTests : IDisposable
+public sealed class CoinShopTests
 {
-    public void Dispose() => ProcessState.Reset();
-
     private static ShopManager ShopOf(Scene scene) => scene.AllObjects().Select(o => o.GetComponent<ShopManager>()).First(s => s is not null)!;
 
     [Fact]
@@ -182,7 +180,6 @@ public sealed class CoinShopTests : IDisposable
         }
         var writes = store.Writes;
         store.Disarm();
-        ProcessState.Reset();
         return writes;
     }
 

@@ -21,7 +21,6 @@ public sealed class DailyRewardTests : IDisposable
     public void Dispose()
     {
         _host?.Dispose();
-        ProcessState.Reset();
     }
 
     [Fact]
@@ -276,7 +275,6 @@ public sealed class DailyRewardTests : IDisposable
         _host = null;
         store.DeleteKey(NotificationSchedule.Key);
         store.SetString(DailyReward.SubTimerKey, SubTimer.WriteMoment(ClockStart.AddMinutes(-1)));
-        ProcessState.Reset();
         return store;
     }
 

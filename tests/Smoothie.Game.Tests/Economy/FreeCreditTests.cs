@@ -62,6 +62,31 @@ public sealed class FreeCreditTests : IDisposable
         Assert.Equal(4 * CoinBank.VideoCoins, CoinBank.Balance(runtime));
     }
 
+    [Fact]
+    public void Each_card_says_what_it_pays_and_a_taken_offer_looks_taken()
+    {
+        var page = Page();
+        var cards = page.GetComponent<FreeCreditCards>()!;
+        string Pays(int coins) => string.Format(System.Globalization.CultureInfo.CurrentCulture, "+{0:N0} coins", coins);
+        Assert.Equal(
+            [Pays(1000), "+50 coins (3 left today)", Pays(250), Pays(1000), Pays(200)],
+            cards.Offers.Select(o => o.Pay.Text));
+        Assert.All(cards.Offers, o => Assert.True(o.Button.GameObject.ActiveSelf && !o.Done.ActiveSelf));
+
+        JAllCalls.CallBackSignInGoogle();
+        for (var i = 0; i < CoinBank.VideosPaidPerDay; i++)
+        {
+            page.WatchYouTubeVideo();
+            LeaveAndReturn(25f);
+        }
+
+        var (watch, signIn) = (cards.Offers[1], cards.Offers[2]);
+        Assert.Equal(FreeCreditCards.TakenText + " " + Pays(250), signIn.Pay.Text);
+        Assert.Equal(FreeCreditCards.TomorrowText, watch.Pay.Text);
+        Assert.All(new[] { watch, signIn }, o => Assert.True(!o.Button.GameObject.ActiveSelf && o.Done.ActiveSelf));
+        Assert.True(cards.Offers[0].Button.GameObject.ActiveSelf);
+    }
+
     [Theory]
     // where the subscription was made; the other place's button must switch off, and a second subscription pays nothing
     [InlineData("page")]

@@ -16,7 +16,6 @@ public sealed class HomeFeelTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        ProcessState.Reset();
     }
 
     [Theory]

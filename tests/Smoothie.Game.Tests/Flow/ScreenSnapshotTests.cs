@@ -8,10 +8,8 @@ namespace Smoothie.Game.Tests.Flow;
 /// PNG (SMOOTHIE_CONTENT_DIR points at the art content for real emoji and fonts); in every run each screen must
 /// cover the whole canvas with opaque pixels.
 /// </summary>
-public sealed class ScreenSnapshotTests : IDisposable
+public sealed class ScreenSnapshotTests
 {
-    public void Dispose() => ProcessState.Reset();
-
     [Fact]
     public void The_launch_screens_cover_the_whole_canvas()
     {

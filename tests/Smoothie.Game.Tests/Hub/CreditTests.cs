@@ -49,6 +49,56 @@ public sealed class CreditTests : IDisposable
         Assert.Equal(flag ? (kind == "group" ? 1000 : 200) : 0, CoinBank.Balance(_f.Host.Runtime));
     }
 
+    [Theory]
+    // every credit path, taken twice: the coins its toast names once (the video pays again, up to its daily cap)
+    [InlineData("group share", 1000, 1000)]
+    [InlineData("normal share", 200, 200)]
+    [InlineData("subscribe on the channel button", 1000, 1000)]
+    [InlineData("subscribe on the free-gifts page", 1000, 1000)]
+    [InlineData("sign-in", 250, 250)]
+    [InlineData("promoted video", 50, 100)]
+    public void Every_credit_adds_the_coins_its_toast_names_once(string path, int afterFirst, int afterSecond)
+    {
+        var holder = _f.Host.ActiveScene.CreateObject("FreeCredit");
+        holder.Size = new System.Numerics.Vector2(820, 1100);
+        var page = FreeCreditPage.BuildContent(_f.Host.ActiveScene, holder);
+        _f.Host.Step();
+        void Take()
+        {
+            switch (path)
+            {
+                case "group share":
+                    ShareOnThePage("group");
+                    break;
+                case "normal share":
+                    ShareOnThePage("normal");
+                    break;
+                case "subscribe on the channel button":
+                    JAllCalls.OnYoutubeSubscribeClick();
+                    break;
+                case "subscribe on the free-gifts page":
+                    page.OnYoutubeSubscribeBy();
+                    break;
+                case "sign-in":
+                    JAllCalls.CallBackSignInGoogle();
+                    break;
+                default:
+                    page.WatchYouTubeVideo();
+                    break;
+            }
+            LeaveAndReturn(25);
+            SharePage.Instance?.Close();
+            _f.Host.RunFor(0.5f);
+        }
+
+        Take();
+        Assert.Equal(afterFirst, CoinBank.Balance(_f.Host.Runtime));
+        // the toast names what was paid
+        Assert.Contains(afterFirst.ToString(System.Globalization.CultureInfo.InvariantCulture), Toasts.Single().Replace(",", string.Empty, StringComparison.Ordinal), StringComparison.Ordinal);
+        Take();
+        Assert.Equal(afterSecond, CoinBank.Balance(_f.Host.Runtime));
+    }
+
     [Fact]
     public void A_share_page_closed_without_sharing_arms_nothing_and_an_already_credited_share_does_not_open_it()
     {

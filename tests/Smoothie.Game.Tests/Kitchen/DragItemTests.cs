@@ -18,8 +18,6 @@ public sealed class DragItemTests : IDisposable
     private PhaseRecorder _phases = null!;
     private GameObject _items = null!;
 
-    public DragItemTests() => ProcessState.Reset();
-
     public void Dispose()
     {
         _host.Dispose();

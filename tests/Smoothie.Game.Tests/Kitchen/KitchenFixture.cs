@@ -29,7 +29,7 @@ internal sealed class KitchenFixture : IDisposable
             new RuntimeOptions { DevelopmentMode = developmentMode });
         // the crank's sound is a loop; the silent output only keeps loops playing
         Host.Audio.Register(new PcmSound(SoundNames.Blender, 44100, 1, new short[441], Loop: true));
-        GameData.Bind(Host.Prefs);
+        GameData.Bind(Host.Runtime, Host.Prefs);
         JAllCalls.Bind(Host.Runtime);
         GameData.Init();
         Host.LoadScene(SceneNames.MixSmoothie);

@@ -21,7 +21,6 @@ public sealed class ParentalGateTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        ProcessState.Reset();
     }
 
     private ParentalGate Gate => ParentalGate.Instance!;

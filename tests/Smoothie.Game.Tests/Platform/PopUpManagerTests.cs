@@ -17,7 +17,7 @@ public sealed class PopUpManagerTests : IDisposable
 
     public PopUpManagerTests()
     {
-        GameUi.Hub = _hub;
+        GameUi.UseHub(_host.Runtime, _hub);
         _host.BuildScene(scene =>
         {
             var camera = scene.CreateObject(Camera.MainCameraName);

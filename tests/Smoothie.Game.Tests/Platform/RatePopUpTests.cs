@@ -55,7 +55,7 @@ public sealed class RatePopUpTests : IDisposable
     private (RatePopUp Rate, SceneServices Services) Build(IPreferenceStore prefs)
     {
         _host = new TestHost(options: new RuntimeOptions { Prefs = prefs });
-        GameUi.Hub = _hub;
+        GameUi.UseHub(_host.Runtime, _hub);
         RatePopUp rate = null!;
         SceneServices services = null!;
         _host.BuildScene(scene =>

@@ -101,6 +101,5 @@ public sealed class PromoGame : IDisposable
     {
         Host.Dispose();
         Http.Dispose();
-        ProcessState.Reset();
     }
 }

@@ -19,12 +19,11 @@ namespace Smoothie.Game.Tests.Soak;
 /// jar holds exactly the coins credited and not spent.
 /// SMOOTHIE_MONKEY_EVENTS sets the number of events (5,000 by default), SMOOTHIE_MONKEY_SEED replays a seed.
 /// </summary>
-public sealed class MonkeySoakTests(ITestOutputHelper output) : IDisposable
+[Collection(RunsAlone.Name)]
+public sealed class MonkeySoakTests(ITestOutputHelper output)
 {
     public const int DefaultEvents = 5_000;
     public const int DefaultSeed = 20_261_222;
-
-    public void Dispose() => ProcessState.Reset();
 
     [Fact]
     public void A_seeded_child_plays_the_game_without_a_fault()
@@ -49,8 +48,7 @@ public sealed class MonkeySoakTests(ITestOutputHelper output) : IDisposable
 
     private static TestHost Launch(IPreferenceStore store)
     {
-        // a new process: nothing static is left over from the last launch
-        ProcessState.Reset();
+        // a new runtime is a new process: nothing is left over from the last launch
         var host = new TestHost(options: new RuntimeOptions { Prefs = store, DevelopmentMode = true });
         var networks = SandboxAdNetworks.Create(host.Runtime, SandboxAdSettings.ForDevelopment);
         GameSetup.Configure(host.Runtime, GameFixture.NoContent, new AdsOptions { Networks = networks.Networks });
