@@ -123,6 +123,7 @@ internal sealed class SceneBench : IBenchGroup
             host.RunUntil(() => host.Runtime.Scenes.ActiveName == SceneNames.SignInPage, 1200, "sign-in page");
             host.RunFor(0.5f);
             host.Tap("Continue");
+            host.Tap("ButtonAgeClicked", 18);
             host.Tap("OnGuest");
             host.RunUntil(() => host.Runtime.Scenes.ActiveName == SceneNames.HomeScene, 1200, "home");
             // a first visit opens the daily gift

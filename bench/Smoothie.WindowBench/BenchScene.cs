@@ -21,7 +21,7 @@ internal sealed record BenchScene(string Label, IReadOnlyList<string> Lead, stri
 
     public static readonly IReadOnlyList<BenchScene> All =
     [
-        new("home, promotion over the gift", ["wait-scene SignInPage 20", "wait 1", "tap @Continue", "wait 2", "tap @OnGuest", "wait-scene HomeScene 20", "wait 4.5"], Rest, true),
+        new("home, promotion over the gift", ["wait-scene SignInPage 20", "wait 1", "tap @Continue", "tap @ButtonAgeClicked 18", "wait 2", "tap @OnGuest", "wait-scene HomeScene 20", "wait 4.5"], Rest, true),
         new("home, daily gift up", ClosePromotion(), Rest, true),
         new("home", ["tap @OnClaimReward 100", "wait 3.4"], Rest, true),
         new("kitchen idle", ["tap @btnPlayClick", "wait-scene MixSmoothie 10", "wait 3.5"], Rest, true),

@@ -16,6 +16,7 @@ internal static class PlayThroughScript
             "wait-scene SignInPage 20",
             "wait 1",
             "tap @Continue",
+            "tap @ButtonAgeClicked 18",
             "wait 2",
             "tap @OnGuest",
             "wait-scene HomeScene 20",

@@ -14,13 +14,17 @@ public sealed partial class ServerProcess : IDisposable
 
     public ServerProcess(IEnumerable<string> args)
     {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        // A test run started in the background (nohup, `cmd &`) ignores HUP and INT, and a child inherits
+        // that; env puts the signals back to their defaults so the server sees the signals the tests send.
+        var start = new ProcessStartInfo("env")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             RedirectStandardInput = true,
             UseShellExecute = false,
         };
+        start.ArgumentList.Add("--default-signal=HUP,INT,TERM");
+        start.ArgumentList.Add(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet");
         start.ArgumentList.Add(typeof(PromoServerHost).Assembly.Location);
         foreach (var arg in args)
         {

@@ -369,6 +369,10 @@ public sealed class Monkey
                 {
                     continue;
                 }
+                if (button is not null && button.OnClick.Any(b => _options.AvoidOperations.Contains(b.Operation)))
+                {
+                    continue;
+                }
                 var hit = Runtime.Input.HitTest(TestHost.ScreenPointOf(o));
                 if (hit is null || !hit.IsSelfOrDescendantOf(o))
                 {

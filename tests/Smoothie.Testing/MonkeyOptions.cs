@@ -37,6 +37,9 @@ public sealed record MonkeyOptions(int Seed, int Events)
     /// <summary>The log line of every reward the hub routes: never more of them than videos watched to the end.</summary>
     public string? RewardLine { get; init; }
 
+    /// <summary>Operations whose controls the monkey leaves alone (what a child cannot reach).</summary>
+    public IReadOnlySet<string> AvoidOperations { get; init; } = new HashSet<string>(StringComparer.Ordinal);
+
     /// <summary>Chance of tapping again a control that closed the game before.</summary>
     public double CloserChance { get; init; } = 0.1;
 }

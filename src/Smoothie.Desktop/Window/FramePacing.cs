@@ -10,7 +10,7 @@ namespace Smoothie.Desktop.Window;
 /// fixed 1/60 s steps of a clock of its own, as fast as frames are made (tests, the benchmark): then a script
 /// takes the same game time, step for step, as headless, in a fraction of the real time. A machine too busy to
 /// draw 60 frames a second takes a few steps a frame, as the paced window does, so a run is never slower than one
-/// in real time.
+/// in real time. The window benchmark steps once a frame, however long a frame takes: it measures frames.
 /// </summary>
 public sealed class FramePacing
 {
@@ -18,11 +18,13 @@ public sealed class FramePacing
     public const int MostStepsAFrame = 6;
 
     private readonly ManualClock? _steps;
+    private readonly bool _catchUp;
     private readonly Stopwatch _wall = new();
     private double _wallOffset;
 
-    private FramePacing(bool fixedStep)
+    private FramePacing(bool fixedStep, bool catchUp)
     {
+        _catchUp = catchUp;
         // the stepped clock starts at the machine's date and time, so dates read as a player's would
         _steps = fixedStep ? new ManualClock(DateTime.Now) : null;
         Clock = _steps is null ? new WallClock() : _steps;
@@ -33,7 +35,14 @@ public sealed class FramePacing
 
     public bool FixedStep => _steps is not null;
 
-    public static FramePacing For(bool fixedStep) => new(fixedStep);
+    /// <summary>At 60 Hz of real time, as players run it.</summary>
+    public static FramePacing Paced() => new(fixedStep: false, catchUp: false);
+
+    /// <summary>Fixed steps as fast as frames are made, a few a frame while the frames fall behind real time.</summary>
+    public static FramePacing Fixed() => new(fixedStep: true, catchUp: true);
+
+    /// <summary>One fixed step a frame, however long the frame takes (to measure frames).</summary>
+    public static FramePacing OneStepAFrame() => new(fixedStep: true, catchUp: false);
 
     /// <summary>Sets MonoGame's loop for this pacing (before the device is made).</summary>
     public void Configure(Microsoft.Xna.Framework.Game game, GraphicsDeviceManager graphics)
@@ -50,7 +59,7 @@ public sealed class FramePacing
     /// </summary>
     public int StepsDue()
     {
-        if (_steps is null)
+        if (_steps is null || !_catchUp)
         {
             return 1;
         }

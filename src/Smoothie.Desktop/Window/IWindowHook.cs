@@ -6,7 +6,7 @@ namespace Smoothie.Desktop.Window;
 /// </summary>
 public interface IWindowHook
 {
-    /// <summary>Whether the window runs as fast as it can (fixed 1/60 s steps, no vsync) and presents every frame (no skipped frames).</summary>
+    /// <summary>Whether the window runs as fast as it can (one fixed 1/60 s step a frame, no vsync) and presents every frame (no skipped frames).</summary>
     bool Unthrottled { get; }
 
     /// <summary>Whether the next frame is the hook's: the game neither steps nor draws, <see cref="Draw"/> draws.</summary>

@@ -82,7 +82,7 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
         // Everything but the device is set up on workers while the window and its device come up: the store, the
         // sounds, the first scene and its pictures. The window takes the session over once its device exists.
         GameSetup.PrepareSounds();
-        var pacing = FramePacing.For(options.FixedStep || hook?.Unthrottled == true);
+        var pacing = hook?.Unthrottled == true ? FramePacing.OneStepAFrame() : options.FixedStep ? FramePacing.Fixed() : FramePacing.Paced();
         var screenScale = new TaskCompletionSource<float>(TaskCreationOptions.RunContinuationsAsynchronously);
         var starting = Task.Run(() =>
         {

@@ -5,6 +5,7 @@ using Smoothie.Engine;
 using Smoothie.Engine.Core;
 using Smoothie.Engine.Ui;
 using Smoothie.Platform.Ads.Sandbox;
+using Smoothie.Platform.Ui;
 
 namespace Smoothie.Game.Ads;
 
@@ -80,6 +81,7 @@ public sealed class AdInspector : Component
         inspector._requests.GameObject.Pivot = inspector._state.GameObject.Pivot = new Vector2(0.5f, 1f);
         panel.SetActive(false);
         inspector._panel = panel;
+        BackKeyPages.Register(panel, () => panel.ActiveInHierarchy, () => inspector.SetShowing(false));
         return inspector;
     }
 

@@ -11,11 +11,21 @@ namespace Smoothie.Game.Ads;
 /// </summary>
 public sealed class AdManager : Component
 {
+    /// <summary>
+    /// Whether the scene's start asks for the level-complete placement too (scene data). The home scene says no:
+    /// a child arriving home, at launch or after leaving play, is at no natural break, and a finished drink has
+    /// asked already on its way.
+    /// </summary>
+    public bool levelCompleteAtStart = true;
+
     protected override void Start()
     {
         JAllCalls.LoadDefaultRateDesign();
         JAllCalls.ShowAdvanceAd();
-        JAllCalls.ShowAdAt(eJAdsPage.levelCom, 0.45f, 0.45f);
+        if (levelCompleteAtStart)
+        {
+            JAllCalls.ShowAdAt(eJAdsPage.levelCom, 0.45f, 0.45f);
+        }
     }
 
     public void ShowBigAd() => JAllCalls.ShowBigAd();

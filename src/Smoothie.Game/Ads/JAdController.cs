@@ -270,10 +270,11 @@ public sealed class JAdController : Component
         }
     }
 
-    /// <summary>Initialises the adapters once the privacy terms are accepted and the system passed the check (once a run).</summary>
+    /// <summary>Initialises the adapters once the privacy terms are accepted, the age is known and the system passed the check (once a run).</summary>
     public void InitializeAds()
     {
-        if (Runtime.Prefs.GetInt(SignInPage.AcceptedKey, 0) < 1 || !_shouldEnableAds)
+        // the networks start with the audience they keep for the run, so they wait for the player's age too
+        if (Runtime.Prefs.GetInt(SignInPage.AcceptedKey, 0) < 1 || !_shouldEnableAds || !Runtime.Prefs.HasKey(JAllCalls.UserAgeKey))
         {
             return;
         }

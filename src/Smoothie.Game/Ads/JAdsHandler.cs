@@ -53,7 +53,6 @@ public sealed class JAdsHandler : Component
 
     public bool isShowing;
     public string closeUrl = "";
-    public int noOfTimeClose;
 
     /// <summary>Where closing copies of pages play their pop-out (outside the canvas, which hides at once).</summary>
     public GameObject? closingLayer;
@@ -242,16 +241,11 @@ public sealed class JAdsHandler : Component
 
     // ---- page buttons ----
 
-    public void OnCloseBigAd()
-    {
-        if (noOfTimeClose > 0 || !(_bigAd2017?.canclickable ?? false))
-        {
-            HideAll();
-            return;
-        }
-        noOfTimeClose++;
-        OpenUrl(closeUrl);
-    }
+    /// <summary>
+    /// The big panel's close button closes it, on the first press too: a close that opens the store instead is a
+    /// tap a child did not mean. The game's store link stays on the panel's picture and button.
+    /// </summary>
+    public void OnCloseBigAd() => HideAll();
 
     public void OnCloseNewsAds() => HideAllToShow();
 

@@ -73,7 +73,19 @@ public sealed class DailyReward : Component
 
     public static DailyReward? Instance => Live<DailyReward>.Instance;
 
+    /// <summary>The back key closes the open panel unclaimed; the gift stays due for the next visit.</summary>
+    public void RegisterBackKey()
+    {
+        if (panel is { } open)
+        {
+            BackKeyPages.Register(open, () => open.ActiveSelf && open.Scale.X > 0.5f && !isClaimed, UnLoadRewardPanel);
+        }
+    }
+
     private SubTimer? Timer => GameObject.GetComponent<SubTimer>();
+
+    /// <summary>Whether the gift waits to be claimed (an unreadable countdown counts as due, as the countdown says).</summary>
+    public bool IsDue => !isClaimed && Timer?.Remaining() is not { TotalSeconds: > 0 };
 
     /// <summary>The day of the cycle; a stored day outside 1 to 4 (no card to claim) counts as day 1.</summary>
     public static int GetDay() => JAllCalls.BoundRuntime?.Prefs.GetInt(GameDayKey, 1) is { } day and >= 1 and <= Days ? day : 1;
@@ -104,10 +116,11 @@ public sealed class DailyReward : Component
     /// <summary>The countdown says the gift is due: open the panel, once a visit.</summary>
     public void GainSomethingByTime()
     {
-        if (isLoadedPanel)
+        if (isLoadedPanel || (HomePanels.Instance is { } panels && !panels.MayShow(HomePanels.DailyGift)))
         {
             return;
         }
+        HomePanels.Instance?.MarkShown(HomePanels.DailyGift);
         isLoadedPanel = true;
         SetDailyRewardPanel();
         LoadRewardPanel();

@@ -102,6 +102,7 @@ public static class HomeRewards
         var panel = UiKit.PopUp(scene, null, "DailyRewardPanel", PanelTitle, new Vector2(940, 1180), out var content);
         panel.Scale = Vector2.Zero;
         reward.panel = panel;
+        reward.RegisterBackKey();
         reward.claimable = scene.Runtime.Pictures.Get(PictureCatalogue.DayClaimable);
         reward.nonClaimable = scene.Runtime.Pictures.Get(PictureCatalogue.DayNonClaimable);
 

@@ -129,6 +129,9 @@ public static class FlowScenes
         UiKit.Text(scene, choicePanel, "Note", FlowTexts.SignInNote, new Vector2(0, -305), new Vector2(820, 100), 32);
         choice.SetActive(false);
 
+        // the age question, between the privacy page and the start of the ad networks
+        AgeQuestion.Build(scene, camera);
+
         // loading view
         var loading = UiKit.Node(scene, null, "LoadingView", Vector2.Zero, Camera.CanvasSize);
         var loadingLogo = UiKit.Image(scene, loading, "Logo", Logo, new Vector2(0, 300), LogoSize);
@@ -197,8 +200,11 @@ public static class FlowScenes
         soundOff.RaycastTarget = false;
         home.SoundOn = soundOn;
         home.SoundOff = soundOff.GameObject;
+        // one panel by itself a visit at most, the daily gift first while it is due
+        camera.AddComponent<HomePanels>().FirstInLineDue = () => DailyReward.Instance is { IsDue: true };
         // the start-of-scene ads, the exit page and the news panel go through the ad manager
         var ads = camera.AddComponent<AdManager>();
+        ads.levelCompleteAtStart = false;
         UiKit.RoundButton(scene, bar, "ButtonMoreGames", "orange", PictureCatalogue.Games, new Vector2(0, 0), 190, home, nameof(HomeScene.ButtonMoreGamesClicked));
         home.ButtonRate = UiKit.RoundButton(scene, bar, "ButtonRate", "pink", "icon/star", new Vector2(300, 0), 190, home, nameof(HomeScene.ButtonRateUsClicked)).GameObject;
         UiKit.RoundButton(scene, null, "ButtonExit", "orange", "icon/close", new Vector2(-420, 830), 130, ads, nameof(AdManager.ExitClicked));
@@ -217,6 +223,7 @@ public static class FlowScenes
         shop.menuManager = services.PopUps;
         serviceButtons.menuManager = services.PopUps;
         home.PupUpMoreGames = MoreGamesPopUp.Build(scene, camera, services.PopUps);
+        GrownUpsPage.Build(scene, camera, services.PopUps);
     }
 
     /// <summary>A slow shower of twinkles that drift out of the logo and fade.</summary>

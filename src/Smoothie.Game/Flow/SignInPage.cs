@@ -51,8 +51,19 @@ public sealed class SignInPage : Component
         isGoogleServicesAvailable |= JGameServices.instance is not null;
         Runtime.Prefs.SetString(PrivacyAcceptKey, "true");
         Runtime.Prefs.SetInt(AcceptedKey, 1);
-        JAdController.instance?.InitializeAdsAfterAgeSelection();
         privacyPage?.SetActive(false);
+        // the networks start with the audience the answer gives them
+        if (AgeQuestion.Instance is { NeedsAnswer: true } age)
+        {
+            age.Ask(() => AfterAge(offerChoice));
+            return;
+        }
+        AfterAge(offerChoice);
+    }
+
+    private void AfterAge(bool offerChoice)
+    {
+        JAdController.instance?.InitializeAdsAfterAgeSelection();
         if (isGoogleServicesAvailable && !offerChoice && JAllCalls.IsConnectedWithGoogle())
         {
             JAllCalls.SignInGoogle();

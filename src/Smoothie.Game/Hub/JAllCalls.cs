@@ -86,10 +86,12 @@ public sealed partial class JAllCalls : Component
             return;
         }
         rateCounter++;
-        if (RatePopUpShownedCount() > 3 || rateCounter % 3 != 0 || IsDevelopmentEditor)
+        // the home screen shows one panel by itself a visit at most
+        if (RatePopUpShownedCount() > 3 || rateCounter % 3 != 0 || IsDevelopmentEditor || !HomePanels.Allows(HomePanels.ReviewSheet))
         {
             return;
         }
+        HomePanels.Instance?.MarkShown(HomePanels.ReviewSheet);
         showingDefaultRate = true;
         if (review.reviewManager is not null)
         {
@@ -243,14 +245,17 @@ public sealed partial class JAllCalls : Component
     /// <summary>The log line of every rewarded-video request.</summary>
     public const string RewardedRequestLogLine = "rewarded video requested";
 
-    /// <summary>The advance ad: the big promotion panel at most once a run, and the menu placement every time.</summary>
+    /// <summary>
+    /// The advance ad: the big promotion panel at most once a run, on a home visit that shows no other panel by
+    /// itself, and the menu placement every time.
+    /// </summary>
     public static void ShowAdvanceAd()
     {
         if (bigAdShownedCount > 0)
         {
             bigAdShownedCount++;
         }
-        else if (ShowBigAd())
+        else if (HomePanels.Instance?.TryShow(HomePanels.BigPanel, ShowBigAd) ?? false)
         {
             bigAdShownedCount = 1;
         }

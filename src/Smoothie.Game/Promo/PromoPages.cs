@@ -74,6 +74,7 @@ public static class PromoPages
             new Vector2((bodySize.X / 2) - 36, (bodySize.Y / 2) - 36), CloseSize, target, operation);
         // the header ribbon sits above the panel's top edge; the close button goes above both
         button.GameObject.SiblingIndex = body.Children.Count - 1;
+        BackKeyPages.Register(body.Parent!, button);
     }
 
     /// <summary>An empty picture slot that a download fills (drawn only once it holds a picture).</summary>

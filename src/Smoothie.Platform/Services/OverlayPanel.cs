@@ -36,7 +36,8 @@ public sealed class OverlayPanel : Component
         panel.Root = PopUpBuilder.Create(scene, holder, name, title, bodySize, out var content);
         panel.Content = content;
         var body = panel.Root.FindChild("Body")!;
-        PopUpBuilder.RoundButton(scene, body, "ButtonClose", "pink", UiPictures.Close, new Vector2((bodySize.X / 2) - 40, (bodySize.Y / 2) - 40), 120, panel, nameof(Close));
+        var close = PopUpBuilder.RoundButton(scene, body, "ButtonClose", "pink", UiPictures.Close, new Vector2((bodySize.X / 2) - 40, (bodySize.Y / 2) - 40), 120, panel, nameof(Close));
+        BackKeyPages.Register(panel.Root, close);
         return panel;
     }
 

@@ -47,16 +47,31 @@ public sealed class ReviewService : Component
         StartSequence("RequestReview" + number, Answer(number, onComplete));
     }
 
-    /// <summary>Shows the review sheet for a granted request; a used or foreign permission shows nothing.</summary>
+    /// <summary>Whether the player has sent a rating from the sheet on this computer.</summary>
+    public bool HasRated => Runtime.Prefs.GetInt(ReviewSheet.StarsKey, 0) > 0;
+
+    /// <summary>
+    /// Runs the review flow of a granted request: the sheet, unless the player has rated already, in which case the
+    /// flow completes without it, as a store's own review flow decides for itself. A used or foreign permission
+    /// shows nothing.
+    /// </summary>
     public bool LaunchReviewFlow(ReviewInfo info)
     {
         if (info.RequestNumber <= 0 || info.RequestNumber > _requests || Sheet.IsShowing)
         {
             return false;
         }
+        if (HasRated)
+        {
+            Runtime.Log.Info(RatedLogLine);
+            return true;
+        }
         Sheet.Open();
         return true;
     }
+
+    /// <summary>The log line of a review flow that completed without the sheet.</summary>
+    public const string RatedLogLine = "review: rated already, the flow completes without the sheet";
 
     private IEnumerator<Wait?> Answer(long number, Action<ReviewErrorCode, ReviewInfo?> onComplete)
     {

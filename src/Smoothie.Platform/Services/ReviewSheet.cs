@@ -83,7 +83,8 @@ public sealed class ReviewSheet : Component
             star.AddComponent<Button>().Bind(sheet, nameof(SetStars), i);
             sheet._stars.Add(image);
         }
-        PopUpBuilder.PillButton(scene, card, "ButtonNotNow", "orange", NotNowCaption, new Vector2(-220, -290), new Vector2(380, 140), sheet, nameof(NotNow));
+        var notNow = PopUpBuilder.PillButton(scene, card, "ButtonNotNow", "orange", NotNowCaption, new Vector2(-220, -290), new Vector2(380, 140), sheet, nameof(NotNow));
+        BackKeyPages.Register(root, notNow);
         sheet._send = PopUpBuilder.PillButton(scene, card, "ButtonSend", "green", SendCaption, new Vector2(220, -290), new Vector2(380, 140), sheet, nameof(Send));
         sheet._card = card;
         sheet._root = root;

@@ -3,10 +3,11 @@ using Smoothie.Engine.Core;
 namespace Smoothie.Platform.Ui;
 
 /// <summary>
-/// What the back key (Escape) does in a scene. The parental gate, while open, takes it first. While the pop-up
-/// "PopUpAreYouSure" is on top it answers "ButtonHomeYesClicked"; while any other pop-up or panel is open it
-/// closes the one on top; otherwise it invokes the operation on top of the stack (which stays there) on the
-/// scene controller, the components of the scene's main camera object. With an empty stack the key does nothing.
+/// What the back key (Escape) does in a scene. The parental gate, while open, takes it first. Then the open page
+/// or pop-up drawn on top closes as its close button would (the pages above the scene are the ones in
+/// <see cref="BackKeyPages"/>), except that the pop-up "PopUpAreYouSure" on top answers "ButtonHomeYesClicked";
+/// with nothing open it invokes the operation on top of the stack (which stays there) on the scene controller, the
+/// components of the scene's main camera object. With an empty stack the key does nothing.
 /// </summary>
 public sealed class BackButtonStack : Component
 {
@@ -50,6 +51,13 @@ public sealed class BackButtonStack : Component
             return;
         }
         var popUps = PopUpManager.Instance;
+        // a page drawn above the scene's pop-ups goes first
+        var topPopUp = popUps is { OpenPopUps.Count: > 0 } ? popUps.OpenPopUps[^1] : null;
+        if (BackKeyPages.Topmost(Runtime) is { } page && (topPopUp is null || DrawOrder.Compare(page.Root, topPopUp) > 0))
+        {
+            page.Close();
+            return;
+        }
         if (popUps?.ActiveMenuName == PopUpManager.AreYouSureName)
         {
             SendToController(AreYouSureAnswer);

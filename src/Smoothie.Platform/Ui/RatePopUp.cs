@@ -7,7 +7,7 @@ namespace Smoothie.Platform.Ui;
 /// <summary>
 /// The rate pop-up of the game UI: five stars and two buttons. Rating stores "alreadyRated" = 1 and hands
 /// the player to the hub's rating; it is offered by itself on every third launch ("appStartedNumber"),
-/// at most once a run, until the player has rated.
+/// at most once a run, until the player has rated (here, or with stars on the review sheet).
 /// </summary>
 public sealed class RatePopUp : Component
 {
@@ -50,7 +50,9 @@ public sealed class RatePopUp : Component
     public bool ShouldOffer()
     {
         var launches = Runtime.Prefs.GetInt(LaunchCountKey, 0);
-        return alreadyRated != 1 && launches >= OfferEveryLaunches && launches % OfferEveryLaunches == 0
+        // stars sent from the review sheet are a rating too
+        var rated = alreadyRated == 1 || Runtime.Prefs.GetInt(Services.ReviewSheet.StarsKey, 0) > 0;
+        return !rated && launches >= OfferEveryLaunches && launches % OfferEveryLaunches == 0
             && !Runtime.Locals.Get<Offer>().Made;
     }
 
@@ -61,11 +63,13 @@ public sealed class RatePopUp : Component
         {
             return;
         }
-        Runtime.Locals.Get<Offer>().Made = true;
         popUps.Invoke("OfferRate", OfferDelaySeconds, () =>
         {
-            if (!GameObject.IsDestroyed && popUps.ActiveMenuName.Length == 0)
+            // a visit that showed another panel already leaves the offer for a later visit
+            if (!GameObject.IsDestroyed && popUps.ActiveMenuName.Length == 0 && HomePanels.Allows(HomePanels.RateCard))
             {
+                Runtime.Locals.Get<Offer>().Made = true;
+                HomePanels.Instance?.MarkShown(HomePanels.RateCard);
                 popUps.ShowPopUpMenu(GameObject);
             }
         });

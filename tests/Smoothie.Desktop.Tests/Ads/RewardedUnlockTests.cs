@@ -70,6 +70,7 @@ public sealed class RewardedUnlockTests(ITestOutputHelper output) : IDisposable
     private string Script() => $"""
         wait-scene SignInPage 20
         tap @Continue
+        tap @ButtonAgeClicked 18
         tap @OnGuest
         wait-scene HomeScene 20
         # the first visit's daily gift opens by itself: take it, and wait for the panel to close

@@ -160,7 +160,7 @@ public sealed class CrashSafetyTests(ITestOutputHelper output) : IDisposable
         var script = new StringBuilder();
         if (firstLaunch)
         {
-            script.AppendLine("wait-scene SignInPage 20").AppendLine("tap @Continue").AppendLine("tap @OnGuest");
+            script.AppendLine("wait-scene SignInPage 20").AppendLine("tap @Continue").AppendLine("tap @ButtonAgeClicked 18").AppendLine("tap @OnGuest");
         }
         script.AppendLine("wait-scene HomeScene 30").AppendLine("wait 2");
         // a first visit opens the daily gift; later launches start at the same time of day, so it is not due again

@@ -26,7 +26,7 @@ public sealed class FullDiskTests : IDisposable
     public void A_full_disk_never_stops_the_game(string what, string free, int leastDropped, int mostDropped)
     {
         // the first home visit opens the daily gift
-        var script = new StringBuilder("wait-scene SignInPage 20\ntap @Continue\ntap @OnGuest\nwait-scene HomeScene 30\nwait 2\ntap @OnClaimReward 100\nwait 3.4\n");
+        var script = new StringBuilder("wait-scene SignInPage 20\ntap @Continue\ntap @ButtonAgeClicked 18\ntap @OnGuest\nwait-scene HomeScene 30\nwait 2\ntap @OnClaimReward 100\nwait 3.4\n");
         for (var i = 0; i < 60; i++)
         {
             script.Append("tap @btnSoundClicked\nwait 0.3\n");

@@ -79,6 +79,7 @@ public sealed class PlayThroughTests(ITestOutputHelper output) : IDisposable
         wait 0.8
         screenshot {Shot("01-privacy")}
         tap @Continue
+        tap @ButtonAgeClicked 18
         tap @OnGuest
         wait-scene Splash 10
         wait 1

@@ -58,6 +58,7 @@ public sealed class PromoWindowTests(ITestOutputHelper output) : IDisposable
         wait-scene SignInPage 30
         wait 0.8
         tap @Continue
+        tap @ButtonAgeClicked 18
         tap @OnGuest
         wait-scene HomeScene 30
         wait 2.5
@@ -69,15 +70,20 @@ public sealed class PromoWindowTests(ITestOutputHelper output) : IDisposable
         // in development mode the grown-ups' question is always seven plus five
         var run = Launch("auto", $"""
             {FirstLaunchToHome}
+            # the first visit's one panel is the daily gift; the big panel waits for the next visit
+            tap @OnClaimReward 100
+            wait 3.5
+            tap @btnPlayClick
+            wait-scene MixSmoothie 10
+            wait 2.5
+            tap @ButtonHomeClicked
+            wait 0.8
+            tap @ButtonHomeYesClicked
+            wait-scene HomeScene 10
+            wait 2.5
             screenshot {Shot("1-big-panel")}
             tap @OnCloseBigAd
             wait 0.6
-            tap @ButtonGateAnswerClicked 12
-            wait 0.6
-            tap @OnCloseBigAd
-            wait 0.6
-            tap @OnClaimReward 100
-            wait 3.5
             tap @ShowNewsAd
             wait 0.8
             screenshot {Shot("2-news")}
@@ -150,7 +156,8 @@ public sealed class PromoWindowTests(ITestOutputHelper output) : IDisposable
         }
 
         const string Store = "https://play.vellorin.example/store/apps/details?id=com.vellorin.";
-        Assert.Equal([Store + "dinodig", Store + "pizzeria", Store + "starpets", Store + "bakery", Store + "dinodig"], Opened());
+        // the big panel's close opened nothing
+        Assert.Equal([Store + "pizzeria", Store + "starpets", Store + "bakery", Store + "dinodig"], Opened());
         _passed = true;
     }
 

@@ -168,12 +168,17 @@ public sealed partial class PlayFeelWindowTests(ITestOutputHelper output) : IDis
             read bx by < <(dotnet-accept-point $WIDTH $HEIGHT)
             xdotool mousemove --window "$win" $bx $by click 1
             sleep 0.8
+            read ax ay < <(dotnet-age-point $WIDTH $HEIGHT)
+            xdotool mousemove --window "$win" $ax $ay click 1
+            sleep 0.8
             read gx gy < <(dotnet-guest-point $WIDTH $HEIGHT)
             xdotool mousemove --window "$win" $gx $gy click 1
             wait $game
             """;
         var accept = Camera.CanvasToScreen(new Vector2(170, -465));
         shell = shell.Replace("dotnet-accept-point", AcceptPointCommand(accept), StringComparison.Ordinal);
+        // then the age question: "18 or over", the last of its grid
+        shell = shell.Replace("dotnet-age-point", AcceptPointCommand(Camera.CanvasToScreen(new Vector2(280, -450))), StringComparison.Ordinal);
         // the sign-in choice comes next (the game service is there): play as a guest
         shell = shell.Replace("dotnet-guest-point", AcceptPointCommand(Camera.CanvasToScreen(new Vector2(0, -170))), StringComparison.Ordinal);
         var result = ProgramRun.RunShellUnderXvfb(shell, "1366x768x24");

@@ -53,6 +53,7 @@ public sealed class RewardScreensWindowTests : IDisposable
             screenshot {Shot(Shots[0])}
             tap name:NotificationCard
             tap @Continue
+            tap @ButtonAgeClicked 18
             tap @onSigIn
             wait-scene HomeScene 30
             wait 1.5

@@ -164,11 +164,13 @@ public sealed class AdsDataHelperTests
     {
         var h = ParseWith(BuiltInConfig.Text, AppVersion.Text);
 
-        Assert.True(h.showBanner && h.showRewardedVideo && h.showCBanner && h.showNotification && h.showRate && h.showShare);
+        Assert.True(h.showRewardedVideo && h.showCBanner && h.showNotification && h.showRate && h.showShare);
+        Assert.False(h.showBanner);
         Assert.False(h.HasSameVersion);
         Assert.Equal(("smoothie", "vellorin"), (h.appId, h.comId));
-        Assert.Equal(("ad", "ad", "OFF"), (h.adsPages.menu, h.adsPages.levelCom, h.adsPages.loading));
-        Assert.Equal((90, 45), (h.adsTiming.interstitial, h.adsTiming.video));
+        // a full-screen ad only where a drink is finished, and then once in five minutes at most
+        Assert.Equal(("0", "ui", "OFF", "0"), (h.adsPages.menu, h.adsPages.levelCom, h.adsPages.loading, h.adsPages.gameWin));
+        Assert.Equal((300, 300), (h.adsTiming.interstitial, h.adsTiming.video));
         Assert.Equal(("Google", "Unity", "Google"), (h.adsTiming.priorityInt, h.adsTiming.priorityVideo, h.adsTiming.priorityReward));
         Assert.Equal(7, h.moreGameList.Count);
         Assert.Equal("smoothie", h.moreGameList[0].appId);
@@ -191,5 +193,20 @@ public sealed class AdsDataHelperTests
     {
         Assert.Equal(("", "", "", ""), (g.comId, g.appId, g.url, g.extraImageName));
         Assert.False(g.showAds);
+    }
+    [Fact]
+    public void The_server_serves_this_game_the_ad_values_it_has_built_in()
+    {
+        // what the player meets must not depend on whether the server answered
+        var served = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "promo-data", "configs", JAds.appId + ".txt"));
+        var a = ParseWith(BuiltInConfig.Text, AppVersion.Text);
+        var b = ParseWith(served, AppVersion.Text);
+
+        string[] placements = ["menu", "settings", "levelSel", "upgrade", "store", "loading", "modeSel", "levelCom", "levelFail", "gameWin", "paused", "other"];
+        Assert.Equal(placements.Select(a.adsPages.CodeOf), placements.Select(b.adsPages.CodeOf));
+        Assert.Equal((a.adsTiming.interstitial, a.adsTiming.video), (b.adsTiming.interstitial, b.adsTiming.video));
+        Assert.Equal(
+            (a.showBanner, a.showCBanner, a.showRewardedVideo, a.showNotification, a.bigAdGame.showAds, a.exitGame.showAds),
+            (b.showBanner, b.showCBanner, b.showRewardedVideo, b.showNotification, b.bigAdGame.showAds, b.exitGame.showAds));
     }
 }

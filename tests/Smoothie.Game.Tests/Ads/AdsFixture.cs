@@ -36,6 +36,11 @@ public sealed class AdsFixture : IDisposable
         {
             Host.Prefs.SetInt("UserAge", years);
         }
+        else if (accepted)
+        {
+            // accepted means the age question was answered too: a grown-up, as the age read when none is stored
+            Host.Prefs.SetInt("UserAge", 22);
+        }
         GameSetup.OpenScene(Host.Runtime, scene);
         Controller = JAdController.instance!;
         Controller.defaultServerData = config ?? ConfigTexts.For("ad");

@@ -126,7 +126,7 @@ public sealed class ConfigLaunchTests
 
         Assert.Equal((JAdController.SourceBuiltIn, "", ""), (f.Controller.ConfigSource, f.Controller.ConfigAddress, f.Controller.ConfigError));
         Assert.Equal("", f.Controller.imagePathUrl);
-        Assert.Equal("ad", AdsDataHelper.instance!.adsPages.levelCom);
+        Assert.Equal("ui", AdsDataHelper.instance!.adsPages.levelCom);
     }
 
     /// <summary>Opens the home scene against <paramref name="server"/> and steps frames until the launch has applied a text.</summary>

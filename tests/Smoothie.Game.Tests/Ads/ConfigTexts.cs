@@ -24,7 +24,7 @@ public static class ConfigTexts
     public static string Pages(string menu = "0", string levelCom = "0", string loading = "0", string gameWin = "0") =>
         $"menu:{menu}|settings:0|levelSel:0|upgrade:0|store:0|loading:{loading}|modeSel:0|levelCom:{levelCom}|levelFail:0|gameWin:{gameWin}|paused:0|other:0";
 
-    /// <summary>A text with the placement code of levelCom, both intervals and the three priority keys set.</summary>
+    /// <summary>A text with the placement code of levelCom, both intervals and the three priority keys set, and the banner on.</summary>
     public static string For(string levelCom, int interstitial = 120, int video = 30, string keys = "Google;Google;Google", string loading = "0") =>
-        With((4, Pages(levelCom: levelCom, loading: loading)), (5, $"i:{interstitial}|v:{video}"), (19, keys), (18, "0.0.0"));
+        With((4, Pages(levelCom: levelCom, loading: loading)), (5, $"i:{interstitial}|v:{video}"), (11, "Yes"), (19, keys), (18, "0.0.0"));
 }

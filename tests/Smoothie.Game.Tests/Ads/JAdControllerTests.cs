@@ -335,6 +335,10 @@ public sealed class JAdControllerTests
         Assert.Empty(f.Networks.AdMob.Interstitials);
 
         f.Host.Prefs.SetInt("IsAccepted", 1);
+        // accepted, but no age yet: the networks wait for it
+        f.Controller.InitializeAdsAfterAgeSelection();
+        Assert.Null(f.Networks.AdMob.AppId);
+        f.Host.Prefs.SetInt("UserAge", 30);
         f.Controller.InitializeAdsAfterAgeSelection();
         f.Controller.InitializeAdsAfterAgeSelection();
         f.Controller.InitializeAds();
@@ -348,7 +352,7 @@ public sealed class JAdControllerTests
     [Fact]
     public void The_banner_shows_through_admob_only_with_its_switch_on()
     {
-        using var on = new AdsFixture();
+        using var on = new AdsFixture(ConfigTexts.With((11, "Yes")));
         // the home scene's pop-up service asked for the banner when it started
         var banner = Assert.Single(on.Networks.AdMob.Banners);
         Assert.Equal((AdRequestKinds.Banner, AdResults.Pending), (on.Requests[0].Kind, on.Requests[0].Result));

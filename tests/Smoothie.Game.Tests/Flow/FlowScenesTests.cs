@@ -87,6 +87,12 @@ public sealed class FlowScenesTests : IDisposable
         _host.Tap("Continue");
         Assert.Equal("true", _host.Prefs.GetString("IsPrivacyAccept"));
         Assert.Equal(1, _host.Prefs.GetInt("IsAccepted"));
+        // the age comes first: no network starts before it is known, and nothing is chosen beforehand
+        Assert.True(_host.ActiveScene.Find("AgeQuestion")!.ActiveSelf);
+        Assert.Null(networks.AdMob.AppId);
+        Assert.False(_host.Prefs.HasKey(JAllCalls.UserAgeKey));
+        _host.Tap(nameof(AgeQuestion.ButtonAgeClicked), 18);
+        Assert.False(_host.ActiveScene.Find("AgeQuestion")!.ActiveSelf);
         Assert.Equal(JAds.googleAndroidAppId, networks.AdMob.AppId);
         Assert.Equal(1, networks.Audience.Initializations);
         Assert.True(networks.Unity.IsInitialized);
@@ -101,6 +107,93 @@ public sealed class FlowScenesTests : IDisposable
         _host.RunFor(0.15f);
         Assert.Equal(2, _host.ActiveScene.BuildIndex);
         Assert.Equal(SceneNames.Splash, _host.Runtime.Scenes.ActiveName);
+    }
+
+    [Theory]
+    [InlineData(4, true)]
+    [InlineData(8, true)]
+    [InlineData(13, true)]
+    [InlineData(14, false)]
+    [InlineData(18, false)]
+    public void The_age_chosen_sets_the_audience_every_network_starts_with(int age, bool child)
+    {
+        var networks = new Ads.FakeNetworks();
+        _host.Dispose();
+        _host = GameFixture.Create(ads: new AdsOptions { Networks = networks.All() });
+        GameSetup.OpenScene(_host.Runtime, SceneNames.SignInPage);
+        _host.Step();
+
+        _host.Tap("Continue");
+        _host.Tap(nameof(AgeQuestion.ButtonAgeClicked), age);
+
+        Assert.Equal(age, _host.Prefs.GetInt(JAllCalls.UserAgeKey));
+        Assert.Equal((child, child ? JAds.unityAndroidIdKids : JAds.unityAndroidId), (networks.Unity.ChildDirected, networks.Unity.GameId));
+        Assert.Equal(child ? 0 : 1, networks.Audience.Initializations);
+        Assert.NotEmpty(networks.AdMob.Interstitials);
+        Assert.All(networks.AdMob.Interstitials.SelectMany(a => a.Loads), r => Assert.Equal(child, r.ChildDirected));
+    }
+
+    [Fact]
+    public void A_store_accepted_before_the_age_question_existed_is_asked_once_at_the_next_launch()
+    {
+        var networks = new Ads.FakeNetworks();
+        _host.Dispose();
+        var store = new MemoryPreferenceStore();
+        store.SetString("IsPrivacyAccept", "true");
+        store.SetInt("IsAccepted", 1);
+        _host = GameFixture.Create(store, ads: new AdsOptions { Networks = networks.All() });
+        GameSetup.OpenScene(_host.Runtime, SceneNames.SignInPage);
+        _host.Step();
+
+        Assert.True(_host.ActiveScene.Find("AgeQuestion")!.ActiveSelf);
+        Assert.False(_host.ActiveScene.Find("PrivacyPage")!.ActiveSelf);
+        Assert.Null(networks.AdMob.AppId);
+        _host.Tap(nameof(AgeQuestion.ButtonAgeClicked), 9);
+        Assert.Equal(9, store.GetInt(JAllCalls.UserAgeKey));
+        Assert.True(networks.Unity.ChildDirected);
+
+        // answered: the next launch goes straight on
+        GameSetup.OpenScene(_host.Runtime, SceneNames.SignInPage);
+        _host.Step();
+        Assert.False(_host.ActiveScene.Find("AgeQuestion")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_grown_ups_page_opens_behind_the_gate_changes_the_age_and_each_sound_on_its_own_and_the_back_key_closes_it()
+    {
+        _host.Prefs.SetInt(JAllCalls.UserAgeKey, 12);
+        GameSetup.OpenScene(_host.Runtime, SceneNames.HomeScene);
+        GameFixture.ClaimDailyGift(_host);
+        var page = _host.ActiveScene.Find(GrownUpsPage.PopUpName)!;
+
+        _host.Tap(nameof(GrownUpsPage.ButtonGrownUpsClicked));
+        Assert.False(page.ActiveSelf);
+        var gate = ParentalGate.Instance!;
+        _host.Tap(nameof(ParentalGate.ButtonGateAnswerClicked), gate.Choices.First(c => c != gate.Answer));
+        _host.RunFor(0.5f);
+        Assert.False(page.ActiveSelf);
+
+        _host.Tap(nameof(GrownUpsPage.ButtonGrownUpsClicked));
+        _host.Tap(nameof(ParentalGate.ButtonGateAnswerClicked), ParentalGate.Instance!.Answer);
+        _host.RunFor(0.5f);
+        Assert.Equal(GrownUpsPage.PopUpName, PopUpManager.Instance!.ActiveMenuName);
+        _host.Tap(nameof(GrownUpsPage.ButtonAgeUpClicked));
+        _host.Tap(nameof(GrownUpsPage.ButtonAgeUpClicked));
+        Assert.Equal(14, _host.Prefs.GetInt(JAllCalls.UserAgeKey));
+        Assert.False(AdAudience.IsChild);
+        _host.Tap(nameof(GrownUpsPage.ButtonAgeDownClicked));
+        Assert.True(AdAudience.IsChild);
+
+        var (sound, music) = (SoundManager.Instance!.soundOn, SoundManager.Instance.musicOn);
+        _host.Tap(nameof(GrownUpsPage.ButtonMusicSwitchClicked));
+        Assert.Equal((sound, !music), (SoundManager.Instance.soundOn, SoundManager.Instance.musicOn));
+        Assert.Equal(music ? 0 : 1, _host.Prefs.GetInt(SoundManager.MusicOnKey));
+        Assert.Equal(sound ? 1 : 0, _host.Prefs.GetInt(SoundManager.SoundOnKey));
+
+        _host.Back();
+        _host.RunFor(0.5f);
+        Assert.False(page.ActiveSelf);
+        Assert.Equal(SceneNames.HomeScene, _host.Runtime.Scenes.ActiveName);
     }
 
     [Theory]

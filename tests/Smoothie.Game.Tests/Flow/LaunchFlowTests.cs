@@ -29,6 +29,7 @@ public sealed class LaunchFlowTests : IDisposable
         Assert.Equal(1, store.GetInt("FirstTime"));
 
         host.Tap("Continue");
+        host.Tap("ButtonAgeClicked", 18);
         Assert.Equal("true", store.GetString("IsPrivacyAccept"));
         Assert.Equal(1, store.GetInt("IsAccepted"));
         host.Tap("OnGuest");

@@ -41,6 +41,7 @@ public sealed class ScreenSnapshotTests
         host.Step();
         Shot("2-privacy");
         host.Tap(nameof(SignInPage.Continue));
+        host.Tap("ButtonAgeClicked", 18);
         host.Tap(nameof(SignInPage.OnGuest));
         host.RunFor(0.5f);
         Shot("3-loading");

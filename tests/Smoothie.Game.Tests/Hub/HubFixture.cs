@@ -3,6 +3,7 @@ using Smoothie.Game.Core;
 using Smoothie.Game.Hub;
 using Smoothie.Game.Tests.Flow;
 using Smoothie.Game.Tests.Platform;
+using Smoothie.Platform.Ui;
 using Smoothie.Testing;
 
 namespace Smoothie.Game.Tests.Hub;
@@ -31,6 +32,8 @@ public sealed class HubFixture : IDisposable
         Services = Host.Runtime.Scenes.Persistent.CreateObject("Services");
         Services.AddComponent<JAllCalls>();
         Services.AddComponent<GlobalVariables>();
+        // the hub's panels open by themselves only where the home screen's one-panel rule can see them
+        Services.AddComponent<HomePanels>();
     }
 
     public TestHost Host { get; }

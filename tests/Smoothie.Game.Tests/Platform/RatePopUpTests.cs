@@ -16,17 +16,19 @@ public sealed class RatePopUpTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1, 0, false)]
-    [InlineData(2, 0, false)]
-    [InlineData(3, 0, true)]
-    [InlineData(4, 0, false)]
-    [InlineData(6, 0, true)]
-    [InlineData(3, 1, false)]
-    public void Offers_itself_on_every_third_launch_until_rated(int launches, int alreadyRated, bool offered)
+    [InlineData(1, 0, 0, false)]
+    [InlineData(2, 0, 0, false)]
+    [InlineData(3, 0, 0, true)]
+    [InlineData(4, 0, 0, false)]
+    [InlineData(6, 0, 0, true)]
+    [InlineData(3, 1, 0, false)]
+    [InlineData(3, 0, 4, false)]
+    public void Offers_itself_on_every_third_launch_until_rated(int launches, int alreadyRated, int starsSent, bool offered)
     {
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt("appStartedNumber", launches);
         prefs.SetInt("alreadyRated", alreadyRated);
+        prefs.SetInt("ReviewStars", starsSent);
         var (rate, services) = Build(prefs);
 
         _host!.RunFor(RatePopUp.OfferDelaySeconds + 0.5f);
@@ -60,7 +62,9 @@ public sealed class RatePopUpTests : IDisposable
         SceneServices services = null!;
         _host.BuildScene(scene =>
         {
-            scene.CreateObject(Camera.MainCameraName).AddComponent<Camera>();
+            var camera = scene.CreateObject(Camera.MainCameraName);
+            camera.AddComponent<Camera>();
+            camera.AddComponent<HomePanels>();
             rate = RatePopUp.Build(scene, "Rate us?");
             services = GameUi.AddSceneServices(scene);
         });

@@ -174,7 +174,7 @@ public sealed class PromoPagesTests(PromoServerFixture server) : IClassFixture<P
     }
 
     [Fact]
-    public void The_first_close_of_the_big_panel_opens_its_game_once_and_the_next_closes_it()
+    public void The_big_panels_close_closes_it_at_the_first_press_and_its_picture_leads_to_the_game()
     {
         using var game = Launch();
         var handler = game.Handler;
@@ -182,21 +182,16 @@ public sealed class PromoPagesTests(PromoServerFixture server) : IClassFixture<P
         game.Host.RunFor(0.5f);
         var close = handler.bigAd!.Find("Body/ButtonClose")!;
 
-        game.TapThrough(close);
-        Assert.Equal(1, handler.noOfTimeClose);
-        Assert.Equal("com.vellorin.dinodig", StoreId(Assert.Single(game.Links.Opened)));
-        Assert.True(handler.bigAd.ActiveSelf);
-
         game.Host.Tap(close);
         Assert.False(handler.bigAd.ActiveSelf);
-        Assert.Single(game.Links.Opened);
+        Assert.Empty(game.Links.Opened);
+        Assert.False(ParentalGate.Instance?.IsOpen ?? false);
 
-        // once per run: the next showing closes at the first press
+        // the store link is where it says it is: on the picture, behind the gate
         handler.ShowCBigAds();
         game.Host.RunFor(0.5f);
-        game.Host.Tap(close);
-        Assert.False(handler.bigAd.ActiveSelf);
-        Assert.Single(game.Links.Opened);
+        game.TapThrough(handler._bigAd2017!.bigAdPic!.GameObject);
+        Assert.Equal("com.vellorin.dinodig", StoreId(Assert.Single(game.Links.Opened)));
     }
 
     [Fact]

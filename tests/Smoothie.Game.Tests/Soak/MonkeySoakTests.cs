@@ -3,6 +3,7 @@ using Smoothie.Engine.Core;
 using Smoothie.Engine.Persistence;
 using Smoothie.Game.Ads;
 using Smoothie.Game.Core;
+using Smoothie.Game.Flow;
 using Smoothie.Game.Hub;
 using Smoothie.Game.Kitchen;
 using Smoothie.Game.Tests.Flow;
@@ -35,6 +36,8 @@ public sealed class MonkeySoakTests(ITestOutputHelper output)
         {
             UnlockedItems = host => Unlocked(host.Prefs),
             RewardLine = JAllCalls.RewardedLogLine,
+            // the grown-ups' page waits behind a question a child does not answer; its controls are tested on their own
+            AvoidOperations = new HashSet<string>(StringComparer.Ordinal) { nameof(GrownUpsPage.ButtonGrownUpsClicked) },
         });
 
         var report = monkey.Run();

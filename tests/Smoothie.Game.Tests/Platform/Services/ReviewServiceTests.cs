@@ -29,34 +29,44 @@ public sealed class ReviewServiceTests : IDisposable
     }
 
     [Fact]
-    public void The_sheet_sends_the_stars_chosen_and_not_now_sends_none()
+    public void Not_now_sends_nothing_and_once_stars_are_sent_later_flows_complete_without_the_sheet()
     {
         var service = Build();
         var closed = new List<int>();
         service.Sheet.Closed += closed.Add;
-        ReviewInfo? info = null;
-        service.RequestReviewFlow((_, i) => info = i);
-        _host.RunFor(0.5f);
 
-        Assert.True(service.LaunchReviewFlow(info!));
-        Assert.False(service.LaunchReviewFlow(info!));
+        var first = Grant(service);
+        Assert.True(service.LaunchReviewFlow(first));
+        Assert.False(service.LaunchReviewFlow(first));
+        _host.RunFor(0.5f);
+        _host.Tap(nameof(ReviewSheet.NotNow));
+        _host.RunFor(1);
+        Assert.Equal([0], closed);
+        Assert.False(service.HasRated);
+
+        Assert.True(service.LaunchReviewFlow(Grant(service)));
         _host.RunFor(0.5f);
         Assert.False(_host.ControlBoundTo(nameof(ReviewSheet.Send)).GetComponent<Smoothie.Engine.Ui.Button>()!.Interactable);
         _host.Tap(nameof(ReviewSheet.SetStars), 4);
         _host.Tap(nameof(ReviewSheet.Send));
         _host.RunFor(2);
-
-        Assert.Equal([4], closed);
+        Assert.Equal([0, 4], closed);
         Assert.Equal(4, _host.Prefs.GetInt(ReviewSheet.StarsKey));
         Assert.False(service.Sheet.IsShowing);
 
+        // rated: the flow is granted and completes, and the sheet stays away
+        Assert.True(service.LaunchReviewFlow(Grant(service)));
+        _host.RunFor(1);
+        Assert.False(service.Sheet.IsShowing);
+        Assert.Equal([0, 4], closed);
+    }
+
+    private ReviewInfo Grant(ReviewService service)
+    {
+        ReviewInfo? info = null;
         service.RequestReviewFlow((_, i) => info = i);
         _host.RunFor(0.5f);
-        service.LaunchReviewFlow(info!);
-        _host.RunFor(0.5f);
-        _host.Tap(nameof(ReviewSheet.NotNow));
-        _host.RunFor(1);
-        Assert.Equal([4, 0], closed);
+        return info!;
     }
 
     [Fact]
