@@ -21,8 +21,7 @@ internal sealed record BenchScene(string Label, IReadOnlyList<string> Lead, stri
 
     public static readonly IReadOnlyList<BenchScene> All =
     [
-        new("home, promotion over the gift", ["wait-scene SignInPage 20", "wait 1", "tap @Continue", "tap @ButtonAgeClicked 18", "wait 2", "tap @OnGuest", "wait-scene HomeScene 20", "wait 4.5"], Rest, true),
-        new("home, daily gift up", ClosePromotion(), Rest, true),
+        new("home, daily gift up", ["wait-scene SignInPage 20", "wait 1", "tap @Continue", "tap @ButtonAgeClicked 18", "wait 2", "tap @OnGuest", "wait-scene HomeScene 20", "wait 4.5"], Rest, true),
         new("home", ["tap @OnClaimReward 100", "wait 3.4"], Rest, true),
         new("kitchen idle", ["tap @btnPlayClick", "wait-scene MixSmoothie 10", "wait 3.5"], Rest, true),
         new("kitchen, rewarded test video", ["tap @ButtonShowPopClicked 2", "wait 0.8", "tap @ButtonSelectIceClicked 1", "wait 2"], Rest, true, EndsWalk: true),
@@ -114,13 +113,6 @@ internal sealed record BenchScene(string Label, IReadOnlyList<string> Lead, stri
         lines.Add("wait 600");
         return (string.Join('\n', lines), from);
     }
-
-    /// <summary>
-    /// The promotion panel's close: its first tap asks the grown-ups' gate for the promoted game's page (closed
-    /// here), the second closes the panel.
-    /// </summary>
-    public static List<string> ClosePromotion() =>
-        ["tap @OnCloseBigAd", "wait 1", "tap @ButtonGateCloseClicked", "wait 0.8", "tap @OnCloseBigAd", "wait 2"];
 
     /// <summary>Seven layers picked in the kitchen: the lid closes and the crank can turn.</summary>
     private static List<string> Filled()

@@ -24,8 +24,7 @@ internal static class PlayThroughScript
         };
         var stage = 0;
         void Mark(string label) => lines.Add($"dump-prefs \"{Path.Combine(marks, $"{++stage:00}-{label}.json")}\"");
-        Mark("home-promotion");
-        lines.AddRange(BenchScene.ClosePromotion());
+        Mark("home-daily-gift");
         lines.Add("tap @OnClaimReward 100");
         lines.Add("wait 3.4");
         // the games pad: the catalogue's pictures, shared with the list panel's
