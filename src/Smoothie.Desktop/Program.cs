@@ -49,9 +49,16 @@ internal static class Program
             }
         }
 
+        if (!options.Headless && MissingDisplay(Environment.GetEnvironmentVariable) is { } missing)
+        {
+            return UsageError(missing);
+        }
+
+        // from here on a kill, Ctrl+C or a logout closes the game as its close button does
+        using var signals = ShutdownSignals.Listen();
         try
         {
-            return options.Headless ? RunHeadless(options, script!) : SmoothieWindow.RunWindow(options, script);
+            return options.Headless ? RunHeadless(options, script!, signals) : SmoothieWindow.RunWindow(options, script, signals: signals);
         }
         catch (CommandLineException e)
         {
@@ -64,14 +71,32 @@ internal static class Program
         }
     }
 
-    private static int RunHeadless(ProgramOptions options, IReadOnlyList<ScriptStep> script)
+    private static int RunHeadless(ProgramOptions options, IReadOnlyList<ScriptStep> script, ShutdownSignals signals)
     {
         var clock = new ManualClock();
         using var session = new GameSession(options, clock, _ => new SilentAudioOutput());
-        var outcome = new HeadlessHost(session, clock).Run(script);
+        var outcome = new HeadlessHost(session, clock, signals).Run(script);
         session.Log.Info(outcome.Message);
         Console.Out.WriteLine(outcome.Message);
         return outcome.ExitCode;
+    }
+
+    // Without a display SDL falls back to drawing nowhere, and the game would play unseen.
+    // (SDL_VIDEODRIVER set means someone chose where it draws.)
+    private static string? MissingDisplay(Func<string, string?> environment)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return null;
+        }
+        foreach (var name in (string[])["DISPLAY", "WAYLAND_DISPLAY", "SDL_VIDEODRIVER"])
+        {
+            if (!string.IsNullOrEmpty(environment(name)))
+            {
+                return null;
+            }
+        }
+        return "no display to open the window on (DISPLAY and WAYLAND_DISPLAY are not set); start it in a desktop session, or run a script with --headless";
     }
 
     private static int UsageError(string message)

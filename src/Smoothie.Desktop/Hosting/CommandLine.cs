@@ -159,6 +159,10 @@ public static class CommandLine
         {
             throw new CommandLineException("--headless runs a script; add --script FILE");
         }
+        if (script is not null && Directory.Exists(script))
+        {
+            throw new CommandLineException($"script '{script}' is a directory, not a script file");
+        }
         if (script is not null && !File.Exists(script))
         {
             throw new CommandLineException($"script '{script}' not found");

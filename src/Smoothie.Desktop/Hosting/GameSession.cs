@@ -7,6 +7,7 @@ using Smoothie.Engine.Persistence;
 using Smoothie.Engine.Pictures;
 using Smoothie.Engine.Timing;
 using Smoothie.Game.Ads;
+using Smoothie.Game.Services;
 using Smoothie.Platform.Ads.Sandbox;
 
 namespace Smoothie.Desktop.Hosting;
@@ -68,6 +69,11 @@ public sealed class GameSession : IDisposable
                 StoreWebBase = JAds.StoreWebPageUrl,
                 Clipboard = options.Headless ? null : new Window.SdlClipboard(Log),
             });
+            if (options.DevelopmentMode && Environment.GetEnvironmentVariable(JNotification.HourSecondsVariable) is { Length: > 0 } hour
+                && JNotification.HourSeconds(Runtime) is null)
+            {
+                Log.Warn($"{JNotification.HourSecondsVariable}={LogText.Escape(hour)} is not a number of seconds above 0 and at most {JNotification.MaxHourSeconds}; hours are real hours");
+            }
             // the sandbox networks stand where the phone's ad SDKs stood; their settings come from the mode and --ads
             AdNetworks = SandboxAdNetworks.Create(Runtime, SandboxAdSettings.Defaults(options.DevelopmentMode).With(options.AdRules));
             // a hosted server's address is known at once; it starts on a worker, early requests wait for it

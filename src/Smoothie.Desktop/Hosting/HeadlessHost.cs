@@ -5,9 +5,9 @@ namespace Smoothie.Desktop.Hosting;
 
 /// <summary>
 /// Runs the game with no window, no GPU and no sound device: the same runtime loop on fixed 1/60 s frames
-/// of a manual clock, as fast as the machine goes, until the script ends or the game quits.
+/// of a manual clock, as fast as the machine goes, until the script ends, the game quits or a signal asks it to close.
 /// </summary>
-public sealed class HeadlessHost(GameSession session, ManualClock clock) : IScriptHost
+public sealed class HeadlessHost(GameSession session, ManualClock clock, ShutdownSignals? signals = null) : IScriptHost
 {
     public const float FrameStep = 1f / 60f;
 
@@ -20,6 +20,11 @@ public sealed class HeadlessHost(GameSession session, ManualClock clock) : IScri
         session.Start();
         while (true)
         {
+            if (signals?.Received is { } signal && !runner.IsFinished)
+            {
+                session.Log.Info($"{signal} received: closing");
+                runner.Stop(signal);
+            }
             runner.BeforeFrame();
             if (runner.Outcome is { } outcome)
             {

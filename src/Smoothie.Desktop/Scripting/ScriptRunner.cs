@@ -79,6 +79,9 @@ public sealed class ScriptRunner
         }
     }
 
+    /// <summary>The program was asked to close (<paramref name="signal"/>): an unfinished script stops where it is.</summary>
+    public void Stop(string signal) => Outcome ??= new ScriptOutcome(true, CurrentLine, StoppedBy: signal);
+
     /// <summary>The game is closing on its own (exit button, window closed): an unfinished script fails.</summary>
     public void GameEnded(string why)
     {

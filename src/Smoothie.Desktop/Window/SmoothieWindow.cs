@@ -36,6 +36,7 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
     private ScriptRunner? _runner;
     private WindowInput? _input;
     private WindowDrawing? _drawing;
+    private ShutdownSignals? _signals;
     private bool _quitRequested;
     private bool _audioOpen;
     private bool _reported;
@@ -74,7 +75,7 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
     public int ScriptLine => _runner?.CurrentLine ?? 0;
 
     /// <summary>Runs the game in a window until it closes; returns the program's exit code.</summary>
-    public static int RunWindow(ProgramOptions options, IReadOnlyList<ScriptStep>? script, IWindowHook? hook = null)
+    public static int RunWindow(ProgramOptions options, IReadOnlyList<ScriptStep>? script, IWindowHook? hook = null, ShutdownSignals? signals = null)
     {
         MonoGameAudioOutput? audio = null;
         // saved pictures of the drink are drawn like the game itself, text included, once the device exists
@@ -101,7 +102,7 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
         });
         try
         {
-            using var game = new SmoothieWindow(options, pacing, starting, snapshots, script, hook, () => audio);
+            using var game = new SmoothieWindow(options, pacing, starting, snapshots, script, hook, () => audio) { _signals = signals };
             // the worker makes the first scene's pictures for the window's resolution
             var box = Letterbox.Fit(game._placement.Opening.Width, game._placement.Opening.Height);
             screenScale.SetResult(box.Width / Engine.Core.Camera.CanvasSize.X);
@@ -169,6 +170,19 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
             // the audio device opens once the first frame is up, not before it
             _audioOpen = true;
             _audio()?.Open();
+        }
+        if (_signals?.Received is { } signal)
+        {
+            // as the close button: the placement is kept and the session saved once the loop ends
+            _signals = null;
+            _session.Log.Info($"{signal} received: closing");
+            _runner?.Stop(signal);
+            if (_runner?.Outcome is { } stopped)
+            {
+                Report(stopped);
+            }
+            Exit();
+            return;
         }
         _input!.Poll(_session.Runtime, _drawing!.Box());
         _placement.AfterFrame(Window, _session.Log);

@@ -2,6 +2,7 @@ using System.Globalization;
 using Microsoft.Data.Sqlite;
 using Smoothie.Engine.Logging;
 using Smoothie.Engine.Timing;
+using SQLitePCL;
 
 namespace Smoothie.Engine.Persistence;
 
@@ -13,14 +14,18 @@ namespace Smoothie.Engine.Persistence;
 /// together with its <c>-wal</c>/<c>-shm</c> files, a warning is logged, and a fresh store is created;</item>
 /// <item>a <c>-wal</c>, <c>-shm</c> or <c>-journal</c> file without its database (the database was removed by
 /// hand, say) is moved aside the same way, since a write-ahead log can hold a whole store's worth of pages;</item>
-/// <item>a directory that cannot be written, or a file that is read-only or on a full disk, gives an in-memory
-/// store (<see cref="IPreferenceStore.IsInMemoryFallback"/>) and a warning, holding whatever of the file could
-/// be read, so the player keeps the unlocks; such a file is left untouched, since nothing is wrong with it.</item>
+/// <item>a directory that cannot be written, or a file that is read-only, on a full disk or failing with an I/O
+/// error, gives an in-memory store (<see cref="IPreferenceStore.IsInMemoryFallback"/>) and a warning, holding
+/// whatever of the file could be read, so the player keeps the unlocks; such a file is left untouched, since
+/// nothing is wrong with it, and the next start with room to write finds it whole.</item>
 /// </list>
 /// Nothing is ever deleted.
 /// </summary>
 public static class PreferenceStoreFactory
 {
+    // a page of the store: enough for a write to need a block of the disk
+    private const int ProbeBytes = 4096;
+
     private static readonly string[] Companions = ["-wal", "-shm", "-journal"];
 
     public static IPreferenceStore Open(string dataDir, GameLog log, IClock clock)
@@ -51,11 +56,7 @@ public static class PreferenceStoreFactory
         {
             return SqlitePreferenceStore.Open(path, log);
         }
-        catch (Exception e) when (IsEnvironmental(e))
-        {
-            return Fallback(log, $"{path} cannot be used right now ({Describe(e)})");
-        }
-        catch (Exception e) when (IsBroken(e))
+        catch (Exception e) when (IsNotOurs(e))
         {
             if (!TryMoveAside(path, clock, out var moved, out var moveError))
             {
@@ -63,12 +64,17 @@ public static class PreferenceStoreFactory
             }
             log.Warn($"preferences: {path} could not be read ({Describe(e)}); kept it as {moved} and started a fresh store");
         }
+        catch (Exception e) when (IsEnvironmental(e))
+        {
+            // the file is likely whole; read what can be read and leave it for a start with room to write
+            return ReadOnly(path, log, $"{path} cannot be used right now ({Describe(e)})");
+        }
 
         try
         {
             return SqlitePreferenceStore.Open(path, log);
         }
-        catch (Exception e) when (IsEnvironmental(e) || IsBroken(e))
+        catch (Exception e) when (IsEnvironmental(e) || IsNotOurs(e))
         {
             return Fallback(log, $"a fresh {path} could not be created ({Describe(e)})");
         }
@@ -94,7 +100,7 @@ public static class PreferenceStoreFactory
         {
             return SqlitePreferenceStore.Open(path, log, readOnlyBecause: reason);
         }
-        catch (Exception e) when (IsEnvironmental(e) || IsBroken(e))
+        catch (Exception e) when (IsEnvironmental(e) || IsNotOurs(e))
         {
             return Fallback(log, $"{path} could not be read either ({Describe(e)})");
         }
@@ -108,22 +114,27 @@ public static class PreferenceStoreFactory
 
     private static void ProbeWritable(string dataDir)
     {
-        // as root the permission bits say little; only an actual create tells
+        // as root the permission bits say little, and a full disk still takes an empty file: only written bytes
+        // that reach the disk tell
         var probe = Path.Combine(dataDir, $".prefs-probe-{Environment.ProcessId}");
         using var stream = new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose);
+        stream.Write(new byte[ProbeBytes]);
+        stream.Flush(flushToDisk: true);
     }
 
-    // Conditions of the machine rather than of the file: moving the file aside would not help and would hide
-    // a healthy store from the next start.
-    private static bool IsEnvironmental(Exception e) => e switch
+    // Only a file that really is not a store of ours is moved aside: our checks failed, or SQLite found it
+    // damaged or not a database at all.
+    private static bool IsNotOurs(Exception e) => e switch
     {
-        SqliteException s => s.SqliteErrorCode is 3 /* PERM */ or 5 /* BUSY */ or 6 /* LOCKED */ or 7 /* NOMEM */
-            or 8 /* READONLY */ or 13 /* FULL */ or 23 /* AUTH */,
-        UnauthorizedAccessException => true,
+        InvalidDataException => true,
+        SqliteException s => s.SqliteErrorCode is raw.SQLITE_CORRUPT or raw.SQLITE_NOTADB or raw.SQLITE_FORMAT,
         _ => false,
     };
 
-    private static bool IsBroken(Exception e) => e is SqliteException or InvalidDataException or IOException;
+    // Conditions of the machine rather than of the file (a full disk, an I/O error, permissions, a busy file):
+    // moving the file aside would not help and would hide a healthy store from the next start.
+    private static bool IsEnvironmental(Exception e) =>
+        !IsNotOurs(e) && e is SqliteException or IOException or UnauthorizedAccessException;
 
     private static string Describe(Exception e) => e is SqliteException s
         ? $"SQLite error {s.SqliteErrorCode}: {s.Message}"

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Microsoft.Data.Sqlite;
 using Smoothie.Engine.Logging;
 using SQLitePCL;
@@ -29,16 +28,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     /// <summary>How long a write on the game's thread may wait for a busy file.</summary>
     public const int BusyMilliseconds = 2;
 
-    // where a new store is built before it is renamed into place; one left by a kill is never a store
-    internal const string CreatingSuffix = ".new";
-
     private const int ClosingBusyMilliseconds = 1500;
-
-    // Marks the file as ours, so a foreign database is never taken for an empty preference store.
-    private const long ApplicationId = 0x536D6F6F;
-
-    private const string CreateTable =
-        "CREATE TABLE prefs (key TEXT NOT NULL PRIMARY KEY, type TEXT NOT NULL, value TEXT NOT NULL) WITHOUT ROWID";
 
     /// <summary>How often a busy store is tried again.</summary>
     public static readonly TimeSpan RetryInterval = TimeSpan.FromMilliseconds(200);
@@ -207,44 +197,18 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     internal static SqlitePreferenceStore Open(string path, GameLog log, string? readOnlyBecause = null)
     {
         var readOnly = readOnlyBecause is not null;
+        var rows = new MemoryPreferenceStore();
         if (!File.Exists(path) && !Directory.Exists(path) && !readOnly)
         {
-            return new SqlitePreferenceStore(path, null, new MemoryPreferenceStore(), log);
+            return new SqlitePreferenceStore(path, null, rows, log);
         }
-        CheckHeader(path);
-        var connection = readOnly ? ConnectReadOnly(path, log) : Connect(path, SqliteOpenMode.ReadWrite);
-        try
+        var (connection, writable) = PreferenceFile.OpenExisting(path, log, readOnly, rows);
+        var store = new SqlitePreferenceStore(path, connection, rows, log);
+        if (!writable)
         {
-            // look before writing anything: a file that is not ours is kept exactly as it was found
-            var check = Scalar(connection, "PRAGMA quick_check");
-            if (check != "ok")
-            {
-                throw new InvalidDataException($"quick_check reported: {check}");
-            }
-            var schema = CheckSchema(connection);
-            // SQLite falls back to reading a file it may not write (permissions, a read-only mount)
-            var writable = raw.sqlite3_db_readonly(connection.Handle, "main") == 0;
-            if (writable)
-            {
-                Prepare(connection, schema, log, path);
-            }
-            var cache = new MemoryPreferenceStore();
-            if (schema != Schema.Empty)
-            {
-                Load(connection, cache, log);
-            }
-            var store = new SqlitePreferenceStore(path, connection, cache, log);
-            if (!writable)
-            {
-                store.ToMemory(readOnlyBecause is null ? $"{path} can only be read" : $"{readOnlyBecause}; read {path} as it is");
-            }
-            return store;
+            store.ToMemory(readOnlyBecause is null ? $"{path} can only be read" : $"{readOnlyBecause}; read {path} as it is");
         }
-        catch
-        {
-            connection.Dispose();
-            throw;
-        }
+        return store;
     }
 
     private void Write(string key, PreferenceRow row, Action toCache)
@@ -318,7 +282,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         {
             if (_writer is null)
             {
-                CreateWith(_pending);
+                _connection = PreferenceFile.Create(FilePath, _pending, _log);
+                _writer = new PreferenceRowWriter(_connection.Handle!);
             }
             else
             {
@@ -389,269 +354,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         }
     }
 
-    /// <summary>
-    /// The first write: the whole store is built as prefs.db.new (no journal: a kill leaves a half-built file that is
-    /// never opened) and renamed into place, then opened like any other.
-    /// </summary>
-    private void CreateWith(IEnumerable<KeyValuePair<string, PreferenceRow?>> rows)
-    {
-        var building = FilePath + CreatingSuffix;
-        File.Delete(building);
-        try
-        {
-            using (var connection = Connect(building, SqliteOpenMode.ReadWriteCreate))
-            {
-                Execute(connection, "PRAGMA journal_mode=OFF");
-                Execute(connection, "BEGIN");
-                Execute(connection, $"PRAGMA application_id = {ApplicationId}");
-                Execute(connection, CreateTable);
-                using var insert = connection.CreateCommand();
-                insert.CommandText = "INSERT INTO prefs (key, type, value) VALUES ($key, $type, $value)";
-                var key = insert.Parameters.Add("$key", SqliteType.Text);
-                var type = insert.Parameters.Add("$type", SqliteType.Text);
-                var value = insert.Parameters.Add("$value", SqliteType.Text);
-                foreach (var (name, row) in rows)
-                {
-                    if (row is { } r)
-                    {
-                        key.Value = name;
-                        type.Value = r.Type;
-                        value.Value = r.Text;
-                        insert.ExecuteNonQuery();
-                    }
-                }
-                Execute(connection, "COMMIT");
-            }
-            using (var file = new FileStream(building, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite))
-            {
-                file.Flush(flushToDisk: true);
-            }
-            File.Move(building, FilePath, overwrite: false);
-        }
-        catch
-        {
-            TryDelete(building);
-            throw;
-        }
-        var opened = Connect(FilePath, SqliteOpenMode.ReadWrite);
-        try
-        {
-            Prepare(opened, Schema.Ours, _log, FilePath);
-            _writer = new PreferenceRowWriter(opened.Handle!);
-            _connection = opened;
-        }
-        catch
-        {
-            opened.Dispose();
-            throw;
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-        }
-    }
-
-    private static SqliteConnection Connect(string path, SqliteOpenMode mode)
-    {
-        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
-        {
-            DataSource = path,
-            Mode = mode,
-            // no pool: closing must release the file, so a broken one can be moved aside
-            Pooling = false,
-            // reads while opening only; writes go through PreferenceRowWriter with its short busy timeout
-            DefaultTimeout = 1,
-        }.ToString());
-        try
-        {
-            connection.Open();
-            return connection;
-        }
-        catch
-        {
-            connection.Dispose();
-            throw;
-        }
-    }
-
-    /// <summary>
-    /// A WAL file in a directory that cannot be written cannot get its shared-memory file, and SQLite refuses to
-    /// open it; opened as immutable it can still be read (what sits in a leftover -wal is then not seen).
-    /// </summary>
-    private static SqliteConnection ConnectReadOnly(string path, GameLog log)
-    {
-        var connection = Connect(path, SqliteOpenMode.ReadOnly);
-        try
-        {
-            // SQLite opens the file for real at the first read
-            Scalar(connection, "PRAGMA schema_version");
-            return connection;
-        }
-        catch (SqliteException e) when (e.SqliteErrorCode == raw.SQLITE_CANTOPEN)
-        {
-            connection.Dispose();
-            if (File.Exists(path + "-wal"))
-            {
-                log.Warn($"preferences: {path}-wal cannot be read in a directory that cannot be written; the last writes of an interrupted run may be missing");
-            }
-            return Connect(new Uri(path).AbsoluteUri + "?immutable=1", SqliteOpenMode.ReadOnly);
-        }
-    }
-
-    // journal, sync and, for a table without our id yet, the id
-    private static void Prepare(SqliteConnection connection, Schema schema, GameLog log, string path)
-    {
-        var journal = Scalar(connection, "PRAGMA journal_mode=WAL");
-        if (!string.Equals(journal, "wal", StringComparison.OrdinalIgnoreCase))
-        {
-            log.Warn($"preferences: WAL journal unavailable here (got {journal}); writes stay durable but slower");
-        }
-        Scalar(connection, "PRAGMA synchronous=NORMAL");
-        switch (schema)
-        {
-            case Schema.Empty:
-                Execute(connection, $"BEGIN; PRAGMA application_id = {ApplicationId}; {CreateTable}; COMMIT;");
-                break;
-            case Schema.OursWithoutId:
-                Execute(connection, $"PRAGMA application_id = {ApplicationId}");
-                log.Info($"preferences: {path} holds our table without our application id; adopted it");
-                break;
-        }
-    }
-
     private static string Describe(Exception e) => e is SqliteException s
         ? $"SQLite error {s.SqliteErrorCode}: {s.Message}"
         : e.Message;
-
-    private static void CheckHeader(string path)
-    {
-        if (Directory.Exists(path))
-        {
-            throw new InvalidDataException("it is a directory");
-        }
-        if (!File.Exists(path))
-        {
-            throw new FileNotFoundException("there is no store file", path);
-        }
-        // SQLite would take an empty file for a new database, and may touch the companions of a file that is
-        // not a database at all before it notices; neither should happen to a file we did not write
-        Span<byte> header = stackalloc byte[16];
-        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        var read = file.ReadAtLeast(header, header.Length, throwOnEndOfStream: false);
-        if (read == 0)
-        {
-            throw new InvalidDataException("the file is empty");
-        }
-        if (read < header.Length || !header.SequenceEqual("SQLite format 3\0"u8))
-        {
-            throw new InvalidDataException("the file is not an SQLite database");
-        }
-    }
-
-    /// <summary>
-    /// What the file holds: nothing yet, our table (with or without our id), or else it throws. Our table is
-    /// exactly (key TEXT primary key, type TEXT, value TEXT); anything else, an INTEGER key say, is not ours.
-    /// </summary>
-    private static Schema CheckSchema(SqliteConnection connection)
-    {
-        var applicationId = Convert.ToInt64(Scalar(connection, "PRAGMA application_id"), CultureInfo.InvariantCulture);
-        var tables = Strings(connection, "SELECT name FROM sqlite_master WHERE type = 'table' AND name NOT LIKE 'sqlite_%'");
-        if (applicationId != 0 && applicationId != ApplicationId)
-        {
-            throw new InvalidDataException($"not a preference database (application id {applicationId}, tables {string.Join(", ", tables)})");
-        }
-        if (tables.Count == 0)
-        {
-            // a new file, or one whose creation was interrupted before anything was stored
-            return Schema.Empty;
-        }
-        var columns = Strings(connection, "SELECT name || ' ' || upper(type) || ' ' || pk FROM pragma_table_info('prefs') ORDER BY cid");
-        if (columns is not ["key TEXT 1", "type TEXT 0", "value TEXT 0"])
-        {
-            var shape = columns.Count == 0 ? "no prefs table" : $"a prefs table of ({string.Join(", ", columns)})";
-            throw new InvalidDataException($"not a preference database ({shape}; application id {applicationId})");
-        }
-        return applicationId == 0 ? Schema.OursWithoutId : Schema.Ours;
-    }
-
-    private static void Load(SqliteConnection connection, MemoryPreferenceStore cache, GameLog log)
-    {
-        using var select = connection.CreateCommand();
-        select.CommandText = "SELECT key, type, value FROM prefs";
-        using var reader = select.ExecuteReader();
-        while (reader.Read())
-        {
-            if (reader.IsDBNull(0) || reader.IsDBNull(1) || reader.IsDBNull(2))
-            {
-                log.Warn("preferences: skipped a row with an empty column");
-                continue;
-            }
-            var key = reader.GetString(0);
-            var typeName = reader.GetString(1);
-            var text = reader.GetString(2);
-            if (!PreferenceText.TryParseType(typeName, out var type))
-            {
-                log.Warn($"preferences: skipped '{key}' of unknown type '{typeName}'");
-            }
-            else if (type == PreferenceType.Int && PreferenceText.TryParseInt(text, out var i))
-            {
-                cache.PutInt(key, i);
-            }
-            else if (type == PreferenceType.Float && PreferenceText.TryParseFloat(text, out var f))
-            {
-                cache.PutFloat(key, f);
-            }
-            else if (type == PreferenceType.String)
-            {
-                cache.PutString(key, text);
-            }
-            else
-            {
-                log.Warn($"preferences: skipped '{key}': '{text}' is not a valid {typeName}");
-            }
-        }
-    }
-
-    private static string? Scalar(SqliteConnection connection, string sql)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        return Convert.ToString(command.ExecuteScalar(), CultureInfo.InvariantCulture);
-    }
-
-    private static void Execute(SqliteConnection connection, string sql)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
-    }
-
-    private static List<string> Strings(SqliteConnection connection, string sql)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        using var reader = command.ExecuteReader();
-        var values = new List<string>();
-        while (reader.Read())
-        {
-            values.Add(reader.GetString(0));
-        }
-        return values;
-    }
-
-    private enum Schema
-    {
-        Empty,
-        Ours,
-        OursWithoutId,
-    }
 
     private sealed class BatchScope(SqlitePreferenceStore store) : IDisposable
     {

@@ -35,8 +35,8 @@ public sealed class PrefSetUpManager : Component
         {
             return false;
         }
-        var nowText = Format(now);
-        string In(int hours) => Format(now.AddHours(hours));
+        var nowText = StoredMoment.Write(now);
+        string In(int hours) => StoredMoment.Write(now.AddHours(hours));
         var soon = In(0);
         var tomorrow = In(24);
 
@@ -72,11 +72,4 @@ public sealed class PrefSetUpManager : Component
         prefs.SetString("Music", "On");
         return true;
     }
-
-    /// <summary>A date as the readers expect it: the current culture's general date/time form.</summary>
-    public static string Format(DateTime value) => value.ToString("G", CultureInfo.CurrentCulture);
-
-    /// <summary>Reads a stored date back with the current culture; null when it does not parse.</summary>
-    public static DateTime? Parse(string text) =>
-        DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.None, out var value) ? value : null;
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Smoothie.Engine.Persistence;
 
 namespace Smoothie.Game.Economy;
 
@@ -20,7 +21,7 @@ public sealed record DailyClaim(int Number, string? Kind, int Index, int NextDay
         Kind ?? "-",
         Index.ToString(CultureInfo.InvariantCulture),
         NextDay.ToString(CultureInfo.InvariantCulture),
-        DateTime.SpecifyKind(NextTime, DateTimeKind.Unspecified).ToString("s", CultureInfo.InvariantCulture),
+        StoredMoment.Write(NextTime),
         Applied ? "applied" : "decided");
 
     public static DailyClaim? Parse(string text)
@@ -30,7 +31,7 @@ public sealed record DailyClaim(int Number, string? Kind, int Index, int NextDay
             || !int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var number)
             || !int.TryParse(parts[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out var index)
             || !int.TryParse(parts[3], NumberStyles.Integer, CultureInfo.InvariantCulture, out var day)
-            || !DateTime.TryParseExact(parts[4], "s", CultureInfo.InvariantCulture, DateTimeStyles.None, out var next)
+            || StoredMoment.Read(parts[4]) is not { } next
             || parts[5] is not ("applied" or "decided"))
         {
             return null;

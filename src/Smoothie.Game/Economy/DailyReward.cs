@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Smoothie.Engine.Core;
 using Smoothie.Engine.Effects;
+using Smoothie.Engine.Persistence;
 using Smoothie.Engine.Pictures;
 using Smoothie.Engine.Sequences;
 using Smoothie.Engine.Ui;
@@ -228,7 +229,7 @@ public sealed class DailyReward : Component
             SetDay(nextDay);
             if (Timer is null)
             {
-                prefs.SetString(SubTimerKey, SubTimer.WriteMoment(Time.LocalNow + TimeSpan.FromHours(24)));
+                prefs.SetString(SubTimerKey, StoredMoment.Write(Time.LocalNow + TimeSpan.FromHours(24)));
             }
             GameObject.SendMessage(SubTimer.StartNextTimeMessage);
             prefs.SetInt(DailyClaim.CountKey, number);
@@ -266,7 +267,7 @@ public sealed class DailyReward : Component
             {
                 ApplyGift(claim);
                 prefs.SetInt(GameDayKey, claim.NextDay);
-                prefs.SetString(SubTimerKey, SubTimer.WriteMoment(claim.NextTime));
+                prefs.SetString(SubTimerKey, StoredMoment.Write(claim.NextTime));
                 prefs.SetInt(DailyClaim.CountKey, claim.Number);
                 prefs.SetString(DailyClaim.Key, (claim with { Applied = true }).Format());
             }

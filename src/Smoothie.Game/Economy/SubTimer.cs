@@ -1,5 +1,6 @@
 using System.Globalization;
 using Smoothie.Engine.Core;
+using Smoothie.Engine.Persistence;
 using Smoothie.Engine.Ui;
 
 namespace Smoothie.Game.Economy;
@@ -12,12 +13,13 @@ public delegate string lootWord();
 
 /// <summary>
 /// A countdown to a reward that comes back after a fixed time. The next moment is stored under
-/// <see cref="prefString"/> as a local date and time in the current culture's general pattern ("G"). Every
+/// <see cref="prefString"/> as a local date and time (<see cref="StoredMoment"/>). Every
 /// <see cref="updateDelay"/> unscaled seconds the labels are refreshed from <see cref="text"/>, whose placeholders
 /// are filled by the loot words named in <see cref="keys"/>; the timer's own loot word is the countdown. When the
 /// time is up it sends "GainSomethingByTime" to its own object (at every refresh while it stays due). A stored text
-/// that is not a moment written in the current culture (missing, damaged, or written before the player switched
-/// culture) counts as due and is written again in the current culture, with a warning.
+/// that is no moment (missing, damaged, or an earlier version's text of another culture) counts as due and one that
+/// lies further away than the countdown's length counts that length from now; either is written again, with a
+/// warning.
 /// </summary>
 public sealed class SubTimer : Component
 {
@@ -116,18 +118,13 @@ public sealed class SubTimer : Component
     }
 
     /// <summary>
-    /// Reads a stored moment written in <paramref name="culture"/>'s general pattern; null for anything else. Exact
-    /// reading, so a text written under another culture is not silently taken for a different date.
+    /// The remaining time, or null when the stored text is not readable. A wait longer than the countdown's own
+    /// length (a misread text of an earlier version, a clock set back) is taken as that length.
     /// </summary>
-    public static DateTime? ReadMoment(string stored, CultureInfo culture) =>
-        DateTime.TryParseExact(stored, "G", culture, DateTimeStyles.AllowWhiteSpaces, out var moment) ? moment : null;
-
-    /// <summary>A moment in the current culture's general pattern, as it is stored.</summary>
-    public static string WriteMoment(DateTime moment) => moment.ToString("G", CultureInfo.CurrentCulture);
-
-    /// <summary>The remaining time, or null when the stored text is not readable.</summary>
     public TimeSpan? Remaining() =>
-        ReadMoment(Runtime.Prefs.GetString(prefString, string.Empty), CultureInfo.CurrentCulture) is { } next ? next - Time.LocalNow : null;
+        StoredMoment.Read(Runtime.Prefs.GetString(prefString, string.Empty)) is { } next ? Min(next - Time.LocalNow, Length) : null;
+
+    private static TimeSpan Min(TimeSpan a, TimeSpan b) => a < b ? a : b;
 
     private void EnsureInitialized()
     {
@@ -144,13 +141,19 @@ public sealed class SubTimer : Component
         var now = Time.LocalNow;
         var stored = Runtime.Prefs.GetString(prefString, string.Empty);
         TimeSpan remaining;
-        if (ReadMoment(stored, CultureInfo.CurrentCulture) is { } next)
+        if (StoredMoment.Read(stored) is { } next)
         {
             remaining = next - now;
+            if (remaining > Length)
+            {
+                Runtime.Log.Warn($"countdown {prefString}: stored moment '{stored}' is further away than the countdown's {Length}; it counts from now");
+                Store(now + Length);
+                remaining = Length;
+            }
         }
         else
         {
-            Runtime.Log.Warn($"countdown {prefString}: stored moment '{stored}' is not a date of the current culture; it counts as due");
+            Runtime.Log.Warn($"countdown {prefString}: stored moment '{stored}' is not a date; it counts as due");
             Store(now);
             remaining = TimeSpan.Zero;
         }
@@ -166,5 +169,5 @@ public sealed class SubTimer : Component
         return useTextSystem ? FormatRemaining(remaining) : string.Empty;
     }
 
-    private void Store(DateTime moment) => Runtime.Prefs.SetString(prefString, WriteMoment(moment));
+    private void Store(DateTime moment) => Runtime.Prefs.SetString(prefString, StoredMoment.Write(moment));
 }

@@ -120,7 +120,7 @@ public static class FlowScenes
         UiKit.PillButton(scene, panel, "ButtonAccept", "green", FlowTexts.Accept, new Vector2(170, -395), new Vector2(420, 160), page, nameof(SignInPage.Continue));
         UiKit.PillButton(scene, panel, "ButtonClose", "orange", FlowTexts.Close, new Vector2(-230, -395), new Vector2(320, 130), page, nameof(SignInPage.Close));
 
-        // sign-in choice (only with game services)
+        // sign-in choice
         var choice = UiKit.Node(scene, null, "SignInChoice", Vector2.Zero, Camera.CanvasSize);
         var choicePanel = Panel(scene, choice, "Panel", Vector2.Zero, new Vector2(900, 760));
         UiKit.Title(scene, choicePanel, "Title", FlowTexts.SignInTitle, new Vector2(0, 250), new Vector2(800, 110), 60);
@@ -144,7 +144,9 @@ public static class FlowScenes
         page.privacyPage = privacy;
         page.signInPage = choice;
         page.loadingObj = loading;
-        page.isGoogleServicesAvailable = false;
+        // the desktop's game service is local and always there, so the page offers the sign-in itself, whether
+        // or not the configuration has arrived
+        page.isGoogleServicesAvailable = true;
     }
 
     /// <summary>"Splash": the logo and the loading bar ("ProgressBar").</summary>

@@ -146,15 +146,15 @@ public sealed class GrownUpsPage : Component
     private static void Row(Scene scene, GameObject parent, string name, string caption, float y, Component target, string down, string up, out Label? value)
     {
         UiKit.Text(scene, parent, name + "Caption", caption, new Vector2(-210, y), new Vector2(420, 90), 40, TextAlignment.Left);
-        UiKit.PillButton(scene, parent, name + "Down", "orange", "\u2212", new Vector2(90, y), new Vector2(120, 110), target, down);
-        value = UiKit.Title(scene, parent, name + "Value", string.Empty, new Vector2(240, y), new Vector2(190, 90), 44);
-        UiKit.PillButton(scene, parent, name + "Up", "green", "+", new Vector2(390, y), new Vector2(120, 110), target, up);
+        UiKit.PillButton(scene, parent, name + "Down", "orange", "\u2212", new Vector2(50, y), new Vector2(120, 110), target, down);
+        value = UiKit.Title(scene, parent, name + "Value", string.Empty, new Vector2(195, y), new Vector2(190, 90), 44);
+        UiKit.PillButton(scene, parent, name + "Up", "green", "+", new Vector2(340, y), new Vector2(120, 110), target, up);
     }
 
     private static Label Switch(Scene scene, GameObject parent, string name, string caption, float y, Component target, string operation)
     {
         UiKit.Text(scene, parent, name + "Caption", caption, new Vector2(-210, y), new Vector2(420, 90), 40, TextAlignment.Left);
-        var button = UiKit.PillButton(scene, parent, name + "Switch", "blue", FlowTexts.On, new Vector2(240, y), new Vector2(300, 110), target, operation);
+        var button = UiKit.PillButton(scene, parent, name + "Switch", "blue", FlowTexts.On, new Vector2(195, y), new Vector2(300, 110), target, operation);
         return button.GameObject.FindChild("Caption")!.GetComponent<Label>()!;
     }
 }

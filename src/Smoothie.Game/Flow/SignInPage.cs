@@ -3,7 +3,6 @@ using Smoothie.Engine.Sequences;
 using Smoothie.Game.Ads;
 using Smoothie.Game.Core;
 using Smoothie.Game.Hub;
-using Smoothie.Game.Services;
 
 namespace Smoothie.Game.Flow;
 
@@ -47,8 +46,6 @@ public sealed class SignInPage : Component
 
     private void Continue(bool offerChoice)
     {
-        // the sign-in is offered when the game service is there (the ads object switched it on at launch)
-        isGoogleServicesAvailable |= JGameServices.instance is not null;
         Runtime.Prefs.SetString(PrivacyAcceptKey, "true");
         Runtime.Prefs.SetInt(AcceptedKey, 1);
         privacyPage?.SetActive(false);

@@ -167,7 +167,13 @@ public sealed class JNotification : Component
         return now.AddMinutes(minute).AddHours(hours).AddSeconds(seconds);
     }
 
-    /// <summary>The seconds one hour of an offset lasts in development mode, or null (a real hour).</summary>
+    /// <summary>The longest hour development mode takes: a real one.</summary>
+    public const double MaxHourSeconds = 3600;
+
+    /// <summary>
+    /// The seconds one hour of an offset lasts in development mode, or null (a real hour). Only a number above 0
+    /// and at most <see cref="MaxHourSeconds"/> counts: a day of a huge or infinite hour is no date at all.
+    /// </summary>
     public static double? HourSeconds(GameRuntime runtime)
     {
         if (!runtime.DevelopmentMode)
@@ -175,7 +181,9 @@ public sealed class JNotification : Component
             return null;
         }
         var text = Environment.GetEnvironmentVariable(HourSecondsVariable);
-        return double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && value > 0 ? value : null;
+        return double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && value > 0 && value <= MaxHourSeconds
+            ? value
+            : null;
     }
 
     private static IEnumerator<Wait?> AfterDelivery()

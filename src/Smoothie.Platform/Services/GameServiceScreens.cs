@@ -17,7 +17,7 @@ public sealed class GameServiceScreens : Component
     public const string AchievementsTitle = "Achievements";
     public const string LocalNote = "Kept on this computer only";
     public const string DefaultNoScores = "No scores yet!";
-    public const string NotSignedIn = "Sign in on the start page to keep\nyour scores and achievements here.";
+    public const string NotSignedIn = "Sign in on the Gifts page to keep\nyour scores and achievements here.";
     public const string UnlockedToastPrefix = "Achievement unlocked: ";
     public const int Rows = 8;
 

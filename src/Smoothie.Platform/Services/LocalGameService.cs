@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Smoothie.Engine.Core;
+using Smoothie.Engine.Persistence;
 
 namespace Smoothie.Platform.Services;
 
@@ -147,7 +148,7 @@ public sealed class LocalGameService : Component
         foreach (var entry in _scores)
         {
             text.Append(entry.Score.ToString(CultureInfo.InvariantCulture)).Append('|')
-                .Append(DateTime.SpecifyKind(entry.At, DateTimeKind.Unspecified).ToString("s", CultureInfo.InvariantCulture)).Append(';');
+                .Append(StoredMoment.Write(entry.At)).Append(';');
         }
         return text.ToString();
     }
@@ -158,7 +159,7 @@ public sealed class LocalGameService : Component
         foreach (var (id, (percent, at)) in _progress.OrderBy(p => p.Key, StringComparer.Ordinal))
         {
             text.Append(id).Append('|').Append(percent.ToString("R", CultureInfo.InvariantCulture)).Append('|')
-                .Append(at is { } when ? DateTime.SpecifyKind(when, DateTimeKind.Unspecified).ToString("s", CultureInfo.InvariantCulture) : string.Empty).Append(';');
+                .Append(at is { } when ? StoredMoment.Write(when) : string.Empty).Append(';');
         }
         return text.ToString();
     }
@@ -169,7 +170,7 @@ public sealed class LocalGameService : Component
         {
             var parts = piece.Split('|');
             if (parts.Length == 2 && long.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var score)
-                && DateTime.TryParseExact(parts[1], "s", CultureInfo.InvariantCulture, DateTimeStyles.None, out var at))
+                && StoredMoment.Read(parts[1]) is { } at)
             {
                 _scores.Add(new LeaderboardEntry(score, at));
             }
@@ -188,7 +189,7 @@ public sealed class LocalGameService : Component
             if (parts.Length == 3 && parts[0].Length > 0
                 && double.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var percent))
             {
-                DateTime? at = DateTime.TryParseExact(parts[2], "s", CultureInfo.InvariantCulture, DateTimeStyles.None, out var when) ? when : null;
+                var at = StoredMoment.Read(parts[2]);
                 _progress[parts[0]] = (Math.Clamp(percent, 0, 100), at);
             }
             else

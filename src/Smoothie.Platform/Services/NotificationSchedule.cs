@@ -76,7 +76,7 @@ public sealed class NotificationSchedule
             foreach (var s in stored)
             {
                 if (s.Title is null || s.Body is null || s.Channel is null
-                    || !DateTime.TryParseExact(s.At, "o", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var at))
+                    || StoredMoment.Read(s.At) is not { } at)
                 {
                     _log.Warn($"notifications: a stored notification cannot be read and is dropped (id {s.Id})");
                     continue;
@@ -100,7 +100,7 @@ public sealed class NotificationSchedule
             Title = p.Title,
             Body = p.Body,
             Channel = p.ChannelId,
-            At = DateTime.SpecifyKind(p.DeliveryTime, DateTimeKind.Unspecified).ToString("o", CultureInfo.InvariantCulture),
+            At = StoredMoment.Write(p.DeliveryTime),
             Badge = p.BadgeNumber,
             SmallIcon = p.SmallIcon,
             LargeIcon = p.LargeIcon,

@@ -13,6 +13,7 @@ namespace Smoothie.Desktop.Tests.CrashSafety;
 /// <c>integrity_check</c> and hold every write the program reported as committed ("pref committed KEY VALUE"),
 /// and the launch counter must never go down. SMOOTHIE_CRASH_SEED replays a seed.
 /// </summary>
+[Collection(Hosting.AloneCollection.Name)]
 public sealed class CrashSafetyTests(ITestOutputHelper output) : IDisposable
 {
     private const int Kills = 50;
@@ -221,7 +222,9 @@ public sealed class CrashSafetyTests(ITestOutputHelper output) : IDisposable
     {
         var path = Path.Combine(_dir, "round.script");
         File.WriteAllText(path, script);
-        // rewarded videos only, always filled and short, so no interstitial lands on a step
+        // rewarded videos only, always filled and short, so no interstitial lands on a step; the built-in
+        // configuration, since headless game time outruns the network and the server's big promotion panel would
+        // open over home at a moment no script can know
         return KillableRun.Start(["--headless", "--dev", "--data-dir", Data, "--script", path, "--server", "none", "--ads", "fill=0,rewarded.fill=1,latency=0.2,length=1"], killAfter);
     }
 }

@@ -16,6 +16,8 @@ internal sealed record KillableRun(int ExitCode, bool Killed, string Stdout, str
             info.ArgumentList.Add(a);
         }
         info.Environment.Remove("DISPLAY");
+        // the player's default server mode (auto)
+        info.Environment.Remove("SMOOTHIE_SERVER");
         using var process = new Process { StartInfo = info };
         var watch = Stopwatch.StartNew();
         process.Start();

@@ -41,10 +41,36 @@ public sealed class FullDiskTests : IDisposable
 
         Assert.True(code == 0, $"{what}: exit {code}\n{stdout}\n{stderr}");
         Assert.Contains("script: ok", stdout, StringComparison.Ordinal);
-        Assert.Contains("the game goes on with an in-memory store", stdout, StringComparison.Ordinal);
+        Assert.Contains("in-memory store", stdout, StringComparison.Ordinal);
         var dropped = stderr.Split('\n').Count(line => line.Contains("cannot write the log file", StringComparison.Ordinal));
         // with some room the store usually runs out first, but whether the log also hits the wall depends on how
         // many lines the run writes; either way it is said at most once
         Assert.True(dropped >= leastDropped && dropped <= mostDropped, $"{what}: the dropped log should be said {leastDropped}-{mostDropped} times on stderr, not {dropped}:\n{stderr}");
+    }
+
+    [SandboxFact]
+    public void A_disk_full_at_start_keeps_the_progress_for_when_room_comes_back()
+    {
+        // a first launch with room, a launch on a full disk (played from what was read, in memory), and one more
+        // once the room is back: it must find the first launch's store where it was, whole
+        var scripts = Path.Combine(AppContext.BaseDirectory, "Scripts");
+        var full = Path.Combine(_dir, "full.script");
+        File.WriteAllText(full, "wait-scene HomeScene 20\nexpect-pref IsAccepted 1\nexpect-pref appStartedNumber 2\nquit\n");
+        var game = $"dotnet \"{ProgramRun.ProgramDll}\" --headless --dev --data-dir \"$MNT/data\" --script";
+
+        var (code, stdout, stderr) = _sandbox.Run(1024,
+            $"{game} \"{Path.Combine(scripts, "first-launch.script")}\"\n"
+            + "cat /dev/zero > \"$MNT/filler\" 2>/dev/null || true\n"
+            + $"{game} \"{full}\"\n"
+            + "rm \"$MNT/filler\"\necho ---\n"
+            + $"{game} \"{Path.Combine(scripts, "second-launch.script")}\"\nls \"$MNT/data\"");
+
+        Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
+        var (during, after) = (stdout[..stdout.IndexOf("---", StringComparison.Ordinal)], stdout[stdout.IndexOf("---", StringComparison.Ordinal)..]);
+        Assert.Equal(2, during.Split('\n').Count(line => line == "script: ok"));
+        Assert.Contains("in-memory store", during, StringComparison.Ordinal);
+        Assert.Contains("script: ok", after, StringComparison.Ordinal);
+        Assert.DoesNotContain("broken", after, StringComparison.Ordinal);
+        Assert.DoesNotContain("in-memory store", after, StringComparison.Ordinal);
     }
 }

@@ -19,6 +19,7 @@ public sealed class ProgramInputTests : IDisposable
 
     [Theory]
     [InlineData("empty data directory", 2, "option '--data-dir' needs a value")]
+    [InlineData("script a directory", 2, "is a directory, not a script file")]
     [InlineData("script /dev/zero", 2, "is not a regular file")]
     [InlineData("script /dev/urandom", 2, "is not a regular file")]
     [InlineData("script fifo without a writer", 2, "is not a regular file")]
@@ -47,6 +48,33 @@ public sealed class ProgramInputTests : IDisposable
         Assert.True(run.ExitCode == exitCode, run.ToString());
         Assert.Contains(message, exitCode == 1 ? run.Stdout : run.Stderr, StringComparison.Ordinal);
         Assert.DoesNotContain(run.Stdout + run.Stderr, c => char.IsControl(c) && c is not '\n' and not '\r');
+    }
+
+    [Theory]
+    [InlineData("Infinity")]
+    [InlineData("1e300")]
+    [InlineData("-1")]
+    public void A_development_hour_that_is_no_length_is_said_and_real_hours_are_used(string hourSeconds)
+    {
+        var example = Path.GetFullPath(Path.Combine(Path.GetDirectoryName(ProgramRun.ProgramDll)!, "..", "..", "..", "..", "..", "examples", "first-launch.script"));
+
+        var run = ProgramRun.Run(["--headless", "--dev", "--data-dir", Data, "--script", example], window: false,
+            new Dictionary<string, string> { ["SMOOTHIE_DEV_HOUR_SECONDS"] = hourSeconds });
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains($"SMOOTHIE_DEV_HOUR_SECONDS={hourSeconds} is not a number of seconds", run.Stdout, StringComparison.Ordinal);
+        Assert.Contains("script: ok", run.Stdout, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_window_without_a_display_says_so_instead_of_playing_unseen()
+    {
+        var run = ProgramRun.Run(["--data-dir", Data, "--script", ScriptFor("wait 1")], window: false,
+            new Dictionary<string, string> { ["WAYLAND_DISPLAY"] = "", ["SDL_VIDEODRIVER"] = "" });
+
+        Assert.True(run.ExitCode == 2, run.ToString());
+        Assert.Contains("no display to open the window on", run.Stderr, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(Data));
     }
 
     [Fact]
@@ -90,6 +118,8 @@ public sealed class ProgramInputTests : IDisposable
         var path = Path.Combine(_dir, "input.script");
         switch (input)
         {
+            case "script a directory":
+                return _dir;
             case "script /dev/zero":
                 return "/dev/zero";
             case "script /dev/urandom":

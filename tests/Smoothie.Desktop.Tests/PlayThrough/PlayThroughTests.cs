@@ -74,6 +74,17 @@ public sealed class PlayThroughTests(ITestOutputHelper output) : IDisposable
         _passed = true;
     }
 
+    // the maker's server (hosted in the game) brings the big promotion panel, up by the time home opens: its first
+    // close asks the grown-ups (closed here, nothing leaves the game), the second closes it
+    private const string CloseBigPanel = """
+        tap @OnCloseBigAd
+        wait 0.6
+        tap @ButtonGateCloseClicked
+        wait 0.6
+        tap @OnCloseBigAd
+        wait 0.8
+        """;
+
     private string FirstLaunch() => $"""
         wait-scene SignInPage 20
         wait 0.8
@@ -86,6 +97,7 @@ public sealed class PlayThroughTests(ITestOutputHelper output) : IDisposable
         screenshot {Shot("02-splash")}
         wait-scene HomeScene 15
         wait 1.5
+        {CloseBigPanel}
         tap @OnClaimReward 100
         wait 3.4
         screenshot {Shot("03-home")}
@@ -200,6 +212,7 @@ public sealed class PlayThroughTests(ITestOutputHelper output) : IDisposable
     private string SecondLaunch() => $"""
         wait-scene HomeScene 30
         wait 1.5
+        {CloseBigPanel}
         screenshot {Shot("12-home-again")}
         expect-pref appStartedNumber 2
         expect-pref IsPrivacyAccept true
@@ -262,7 +275,7 @@ public sealed class PlayThroughTests(ITestOutputHelper output) : IDisposable
     {
         var path = Path.Combine(_dir, $"launch-{Guid.NewGuid():N}.script");
         File.WriteAllText(path, script);
-        var result = ProgramRun.Run(["--dev", "--seed", "12", "--data-dir", Data, "--script", path, "--server", "none", "--ads", Ads], window: true, limit: Limit);
+        var result = ProgramRun.Run(["--dev", "--seed", "12", "--data-dir", Data, "--script", path, "--ads", Ads], window: true, limit: Limit);
         output.WriteLine($"launch: exit {result.ExitCode} after {result.Elapsed.TotalSeconds:0.0} s");
         return result;
     }

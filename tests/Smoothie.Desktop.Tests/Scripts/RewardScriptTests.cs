@@ -57,7 +57,9 @@ public sealed class RewardScriptTests : IDisposable
     private ProgramRun.Result Play(string script, params string[] options) => Play(script, null, options);
 
     private ProgramRun.Result Play(string script, IReadOnlyDictionary<string, string>? environment, params string[] options) =>
-        ProgramRun.Run(["--headless", "--data-dir", Data, "--script", Path.Combine(AppContext.BaseDirectory, "Scripts", script + ".script"), .. options], window: false, environment);
+        // the built-in configuration: headless game time outruns the network, and the server's big promotion
+        // panel would open over home at a moment no script can know
+        ProgramRun.Run(["--headless", "--data-dir", Data, "--script", Path.Combine(AppContext.BaseDirectory, "Scripts", script + ".script"), "--server", "none", .. options], window: false, environment);
 
     private static void AssertOk(ProgramRun.Result result)
     {

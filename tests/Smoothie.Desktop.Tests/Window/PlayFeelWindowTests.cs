@@ -125,7 +125,7 @@ public sealed partial class PlayFeelWindowTests(ITestOutputHelper output) : IDis
             wait 3
             screenshot {shots}/kitchen.png
             """);
-        var result = ProgramRun.Run(["--dev", "--scene", "HomeScene", "--data-dir", Path.Combine(_dir, "data"), "--script", script], window: true);
+        var result = ProgramRun.Run(["--dev", "--scene", "HomeScene", "--server", "none", "--data-dir", Path.Combine(_dir, "data"), "--script", script], window: true);
         Assert.True(result.ExitCode == 0, result.ToString());
 
         using var kitchen = SKBitmap.Decode(Path.Combine(shots, "kitchen.png"));
@@ -197,8 +197,10 @@ public sealed partial class PlayFeelWindowTests(ITestOutputHelper output) : IDis
         // the letterbox of a W×H window, in shell arithmetic (x1000 for the scale)
         string.Create(CultureInfo.InvariantCulture, $"bash -c 'w=$0; h=$1; s=$(( w*1000/1080 < h*1000/1920 ? w*1000/1080 : h*1000/1920 )); cw=$(( 1080*s/1000 )); ch=$(( 1920*s/1000 )); echo $(( (w-cw)/2 + {(int)screen.X}*s/1000 )) $(( (h-ch)/2 + {1920 - (int)screen.Y}*s/1000 ))'");
 
+    // the built-in configuration: these measure input and drawing, and the server's big promotion panel or a
+    // placement's test ad would come over home at a moment of the network's choosing
     private string Game(string script, string sceneArgs) =>
-        $"dotnet '{ProgramRun.ProgramDll}' --dev {sceneArgs} --data-dir '{_dir}/data' --script '{script}'";
+        $"dotnet '{ProgramRun.ProgramDll}' --dev {sceneArgs} --server none --data-dir '{_dir}/data' --script '{script}'";
 
     private static Vector2 HomeButton(string name) => name switch
     {

@@ -97,8 +97,8 @@ public static class ProgramRun
         info.UseShellExecute = false;
         info.Environment["ALSOFT_DRIVERS"] = "null";
         info.Environment.Remove("SMOOTHIE_BENCH_FRAMES");
-        // the built-in ad configuration unless a test names a server: whatever listens on the default port stays out
-        info.Environment["SMOOTHIE_SERVER"] = "none";
+        // the player's default (--server auto) unless a test names a server; the developer's own setting stays out
+        info.Environment.Remove("SMOOTHIE_SERVER");
         var stdout = new StringBuilder();
         var stderr = new StringBuilder();
         using var process = new Process { StartInfo = info };

@@ -274,7 +274,7 @@ public sealed class DailyRewardTests : IDisposable
         _host!.Dispose();
         _host = null;
         store.DeleteKey(NotificationSchedule.Key);
-        store.SetString(DailyReward.SubTimerKey, SubTimer.WriteMoment(ClockStart.AddMinutes(-1)));
+        store.SetString(DailyReward.SubTimerKey, StoredMoment.Write(ClockStart.AddMinutes(-1)));
         return store;
     }
 

@@ -32,7 +32,8 @@ public sealed class SubTimerTests : IDisposable
     [InlineData(23 * 3600 + 59 * 60 + 59, "59:59")]
     public void Shows_minutes_and_seconds_under_a_day_and_days_from_a_day_on(int seconds, string shown)
     {
-        var (timer, label, gains) = Build(Now.AddSeconds(seconds));
+        // a countdown of two days, so every wait here is within its length
+        var (timer, label, gains) = Build(Now.AddSeconds(seconds), t => t.hoursToGo = 48);
 
         timer.UpdateLabel();
 
@@ -66,7 +67,7 @@ public sealed class SubTimerTests : IDisposable
 
         timer.UpdateLabel();
         Assert.Equal(1, gains.Count);
-        Assert.Equal(SubTimer.WriteMoment(Now.AddMinutes(30)), _prefs.GetString(Key));
+        Assert.Equal(StoredMoment.Write(Now.AddMinutes(30)), _prefs.GetString(Key));
 
         _host!.Clock.Advance(0.5);
         timer.UpdateLabel();
@@ -105,12 +106,12 @@ public sealed class SubTimerTests : IDisposable
     }
 
     [Fact]
-    public void Start_next_time_and_finish_time_store_the_moment_in_the_current_culture()
+    public void Start_next_time_and_finish_time_store_the_moment_in_the_invariant_form()
     {
         var (timer, _, gains) = Build(Now, t => (t.hoursToGo, t.minuteToGo, t.secondsToGo) = (1, 2, 3));
 
         timer.GameObject.SendMessage(SubTimer.StartNextTimeMessage);
-        Assert.Equal(Now.AddSeconds(3723).ToString("G", CultureInfo.GetCultureInfo("en-US")), _prefs.GetString(Key));
+        Assert.Equal("2026-06-01T10:02:03.0000000", _prefs.GetString(Key));
 
         timer.FinishTime();
         timer.UpdateLabel();
@@ -137,48 +138,104 @@ public sealed class SubTimerTests : IDisposable
 
         Assert.Equal(1, gains.Count);
         Assert.Equal("Next in Ready!", label.Text);
-        Assert.Equal(SubTimer.WriteMoment(Now), _prefs.GetString(Key));
-        Assert.Single(_host!.LogLines, l => l.Contains("is not a date of the current culture", StringComparison.Ordinal));
+        Assert.Equal(StoredMoment.Write(Now), _prefs.GetString(Key));
+        Assert.Single(_host!.LogLines, l => l.Contains("is not a date", StringComparison.Ordinal));
+    }
+
+    // pairs whose general date patterns read each other's texts as other dates (day and month swapped); "C" is
+    // what .NET makes of LANG=C, the invariant culture
+    public static TheoryData<string, string> MisreadingPairs()
+    {
+        var pairs = new TheoryData<string, string>();
+        foreach (var (a, b) in (ValueTuple<string, string>[])[("C", "en-GB"), ("C", "fr-FR"), ("C", "it-IT"), ("C", "pt-BR"), ("en-US", "en-AU")])
+        {
+            pairs.Add(a, b);
+            pairs.Add(b, a);
+        }
+        return pairs;
     }
 
     [Theory]
-    [InlineData("en-US", "en-GB")]
-    [InlineData("en-US", "de-DE")]
-    [InlineData("de-DE", "ja-JP")]
-    [InlineData("fr-FR", "en-US")]
-    public void A_moment_written_before_a_culture_switch_counts_as_due_in_the_next_run_and_is_rewritten(string before, string after)
+    [MemberData(nameof(MisreadingPairs))]
+    public void A_moment_written_under_one_culture_means_the_same_moment_under_another(string before, string after)
     {
-        // first run: the countdown starts 2 days ahead (a day and month either way round read differently)
-        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(before);
-        var (first, _, _) = Build(null, t => t.hoursToGo = 48);
-        first.StartNextTime();
-        var written = _prefs.GetString(Key);
-        _host!.Dispose();
+        // the gift's countdown started the day before, a day and month that read either way round
+        var written = new DateTime(2027, 1, 3, 13, 20, 55);
+        _prefs.SetString(Key, WithCulture(before, () => StoredMoment.Write(written)));
 
-        // second run, the player has switched culture meanwhile
-        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(after);
-        var (second, label, gains) = Build(null);
-        second.UpdateLabel();
+        var (timer, _, gains) = WithCulture(after, () => Build(null, Day, now: new DateTime(2027, 1, 2, 14, 0, 0)));
+        WithCulture(after, timer.UpdateLabel);
 
-        Assert.NotEqual(written, _prefs.GetString(Key));
-        Assert.Equal(1, gains.Count);
-        Assert.Equal(SubTimer.WriteMoment(Now), _prefs.GetString(Key));
-        Assert.Contains(_host!.LogLines, l => l.Contains("is not a date of the current culture", StringComparison.Ordinal));
-
-        // from then on it reads back in the new culture
-        second.StartNextTime();
-        second.UpdateLabel();
-        Assert.Equal("Next in 30:00", label.Text);
-        Assert.Equal(1, gains.Count);
+        Assert.Equal(written, WithCulture(after, () => StoredMoment.Read(_prefs.GetString(Key))));
+        Assert.Equal(written - new DateTime(2027, 1, 2, 14, 0, 0), WithCulture(after, timer.Remaining));
+        Assert.Equal(0, gains.Count);
+        Assert.DoesNotContain(_host!.LogLines, l => l.Contains("countdown", StringComparison.Ordinal));
     }
 
-    private (SubTimer Timer, Label Label, GainRecorder Gains) Build(DateTime? stored, Action<SubTimer>? configure = null)
+    [Theory]
+    [MemberData(nameof(MisreadingPairs))]
+    public void An_earlier_versions_text_of_another_culture_locks_the_reward_for_one_period_at_most(string before, string after)
+    {
+        // what earlier versions stored: the culture's general pattern, here "tomorrow" under the first culture
+        var now = new DateTime(2027, 1, 2, 14, 0, 0);
+        _prefs.SetString(Key, new DateTime(2027, 1, 3, 13, 20, 55).ToString("G", Culture(before)));
+
+        var (timer, label, gains) = WithCulture(after, () => Build(null, Day, now));
+        WithCulture(after, timer.UpdateLabel);
+
+        // misread as a day weeks away it waits one day at most; unreadable it is due at once
+        var remaining = WithCulture(after, timer.Remaining)!.Value;
+        Assert.InRange(remaining, TimeSpan.Zero, TimeSpan.FromHours(24));
+        Assert.DoesNotMatch(@"([2-9]|\d\d+) Days", label.Text);
+        Assert.True(gains.Count == (remaining == TimeSpan.Zero ? 1 : 0), $"{gains.Count} gains with {remaining} to wait");
+        Assert.StartsWith("2027-01-0", _prefs.GetString(Key), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_clock_set_back_waits_one_period_and_counts_it_from_now()
+    {
+        // the next gift was stored ten days ahead of what the clock says now
+        var (timer, _, gains) = Build(Now.AddDays(10), Day);
+
+        timer.UpdateLabel();
+
+        Assert.Equal(TimeSpan.FromHours(24), timer.Remaining());
+        Assert.Equal(StoredMoment.Write(Now.AddHours(24)), _prefs.GetString(Key));
+        Assert.Equal(0, gains.Count);
+        Assert.Single(_host!.LogLines, l => l.Contains("further away than the countdown", StringComparison.Ordinal));
+    }
+
+    private static void Day(SubTimer timer) => (timer.hoursToGo, timer.minuteToGo) = (24, 0);
+
+    private static CultureInfo Culture(string name) => name == "C" ? CultureInfo.InvariantCulture : CultureInfo.GetCultureInfo(name);
+
+    private static T WithCulture<T>(string name, Func<T> read)
+    {
+        var previous = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = Culture(name);
+        try
+        {
+            return read();
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = previous;
+        }
+    }
+
+    private static void WithCulture(string name, Action act) => WithCulture(name, () =>
+    {
+        act();
+        return 0;
+    });
+
+    private (SubTimer Timer, Label Label, GainRecorder Gains) Build(DateTime? stored, Action<SubTimer>? configure = null, DateTime? now = null)
     {
         if (stored is { } moment)
         {
-            _prefs.SetString(Key, SubTimer.WriteMoment(moment));
+            _prefs.SetString(Key, StoredMoment.Write(moment));
         }
-        _host = new TestHost(options: new RuntimeOptions { Prefs = _prefs, Clock = new ManualClock(Now) });
+        _host = new TestHost(options: new RuntimeOptions { Prefs = _prefs, Clock = new ManualClock(now ?? Now) });
         SubTimer timer = null!;
         Label label = null!;
         GainRecorder gains = null!;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Smoothie.Engine.Persistence;
 using Smoothie.Game.Core;
 
 namespace Smoothie.Game.Tests.Flow;
@@ -27,11 +28,11 @@ public sealed class PrefSetUpManagerTests
             Assert.Equal(5, store.GetInt("CurrentLive"));
             Assert.Equal(4, store.GetInt("CurrentLives"));
             Assert.Equal("On", store.GetString("Music"));
-            Assert.Equal(Now, PrefSetUpManager.Parse(store.GetString("DailyReward")));
-            Assert.Equal(Now.AddHours(5), PrefSetUpManager.Parse(store.GetString("LimitedOffer2")));
-            Assert.Equal(Now.AddHours(38), PrefSetUpManager.Parse(store.GetString("VipSession")));
-            var bonus1 = PrefSetUpManager.Parse(store.GetString("Bonus1NextTime"))!.Value;
-            var bonus4 = PrefSetUpManager.Parse(store.GetString("Bonus4NextTime"))!.Value;
+            Assert.Equal(Now, StoredMoment.Read(store.GetString("DailyReward")));
+            Assert.Equal(Now.AddHours(5), StoredMoment.Read(store.GetString("LimitedOffer2")));
+            Assert.Equal(Now.AddHours(38), StoredMoment.Read(store.GetString("VipSession")));
+            var bonus1 = StoredMoment.Read(store.GetString("Bonus1NextTime"))!.Value;
+            var bonus4 = StoredMoment.Read(store.GetString("Bonus4NextTime"))!.Value;
             Assert.Equal(TimeSpan.FromHours(72), bonus4 - bonus1);
             Assert.Equal(store.GetString("LimitedOffer1"), store.GetString("Bonus2NextTime"));
             Assert.Equal(store.GetString("Bonus1NextTime"), store.GetString("RentGun"));

@@ -1,0 +1,30 @@
+using System.Runtime.InteropServices;
+
+namespace Smoothie.Desktop.Hosting;
+
+/// <summary>The few C library calls .NET has no form of: opening a file without following a link, flock, _exit.</summary>
+internal static class Libc
+{
+    public const int ReadWrite = 0x2;
+    public const int Create = 0x40;
+    public const int CloseOnExec = 0x80000;
+
+    public const int LockExclusive = 2;
+    public const int LockNonBlocking = 4;
+
+    public const int ELoop = 40;
+    public const int EWouldBlock = 11;
+
+    /// <summary>O_NOFOLLOW, whose value differs between the Arm and the x86 Linux ABIs.</summary>
+    public static int NoFollow => RuntimeInformation.ProcessArchitecture is Architecture.Arm or Architecture.Arm64 ? 0x8000 : 0x20000;
+
+    [DllImport("libc", EntryPoint = "open", SetLastError = true)]
+    public static extern int Open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, int mode);
+
+    [DllImport("libc", EntryPoint = "flock", SetLastError = true)]
+    public static extern int Flock(int fd, int operation);
+
+    /// <summary>Ends the process at once: no finalizers, no exit handlers, nothing flushed.</summary>
+    [DllImport("libc", EntryPoint = "_exit")]
+    public static extern void Exit(int status);
+}
