@@ -1,7 +1,7 @@
-using Smoothie.Desktop.Sample;
 using Smoothie.Engine.Core;
 using Smoothie.Game;
 using Smoothie.Game.Ads;
+using Smoothie.Game.Development;
 
 namespace Smoothie.Desktop.Hosting;
 

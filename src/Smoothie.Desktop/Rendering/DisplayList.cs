@@ -100,19 +100,6 @@ public sealed class DisplayList
         }
         return quads >= QuadCount && (_batches.Count == 0 || _batches[^1].DepthAfter == 0) ? QuadCount : best;
     }
-
-    /// <summary>Copies <paramref name="other"/> into this list.</summary>
-    public void CopyFrom(DisplayList other)
-    {
-        if (_vertices.Length < other._vertices.Length)
-        {
-            _vertices = new VertexPositionColorTexture[other._vertices.Length];
-        }
-        other._vertices.AsSpan(0, other.QuadCount * 4).CopyTo(_vertices);
-        QuadCount = other.QuadCount;
-        _batches.Clear();
-        _batches.AddRange(other._batches);
-    }
 }
 
 /// <summary>

@@ -68,8 +68,6 @@ public sealed class AnimatorController
 
     internal List<AnimatorTransition> TransitionList => _transitions;
 
-    public bool HasState(string name) => _states.ContainsKey(name);
-
     public AnimationClip? ClipOf(string state) => _states.GetValueOrDefault(state);
 
     private AnimatorController AddTransition(string? from, string parameter, bool value, string to)

@@ -70,8 +70,6 @@ public sealed class GameObject
     /// <summary>Moves this object to the end of its siblings, so it is drawn above them.</summary>
     public void SetAsLastSibling() => SiblingIndex = int.MaxValue;
 
-    public void SetAsFirstSibling() => SiblingIndex = 0;
-
     private List<GameObject> Siblings => _parent?._children ?? Scene.RootList;
 
     /// <summary>
@@ -272,13 +270,6 @@ public sealed class GameObject
         return null;
     }
 
-    public bool TryGetComponent<T>(out T component)
-        where T : class
-    {
-        component = GetComponent<T>()!;
-        return component is not null;
-    }
-
     public IEnumerable<T> GetComponents<T>()
         where T : class => _components.Where(c => !c.IsDestroyed).OfType<T>();
 
@@ -304,21 +295,6 @@ public sealed class GameObject
     public IEnumerable<T> GetComponentsInChildren<T>(bool includeInactive = false)
         where T : class =>
         SelfAndDescendants().Where(o => includeInactive || o.ActiveInHierarchy).SelectMany(o => o.GetComponents<T>());
-
-    /// <summary>The first component of type T on this object or its ancestors.</summary>
-    public T? GetComponentInParent<T>()
-        where T : class
-    {
-        for (var o = this; o is not null; o = o._parent)
-        {
-            var c = o.GetComponent<T>();
-            if (c is not null)
-            {
-                return c;
-            }
-        }
-        return null;
-    }
 
     // ---- messages ----
 

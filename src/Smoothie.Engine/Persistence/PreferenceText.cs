@@ -20,13 +20,6 @@ internal static class PreferenceText
     public static bool TryParseFloat(string text, out float value) =>
         float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value);
 
-    public static string TypeName(PreferenceType type) => type switch
-    {
-        PreferenceType.Int => IntName,
-        PreferenceType.Float => FloatName,
-        _ => StringName,
-    };
-
     public static bool TryParseType(string name, out PreferenceType type)
     {
         switch (name)

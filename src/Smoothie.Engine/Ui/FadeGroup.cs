@@ -34,9 +34,6 @@ public sealed class FadeGroup : Component
     /// <summary>False when an enabled fade group on this object or above is not interactable.</summary>
     public static bool AllowsInteraction(GameObject obj) => AllUp(obj, static g => g.Interactable);
 
-    /// <summary>False when an enabled fade group on this object or above lets presses through.</summary>
-    public static bool AllowsHits(GameObject obj) => AllUp(obj, static g => g.BlocksRaycasts);
-
     private static bool AllUp(GameObject obj, Func<FadeGroup, bool> test)
     {
         for (var o = obj; o is not null; o = o.Parent)

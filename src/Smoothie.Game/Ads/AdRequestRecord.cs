@@ -1,49 +1,5 @@
 namespace Smoothie.Game.Ads;
 
-/// <summary>One adapter asked in a priority chain, and what it answered.</summary>
-public struct AdChainStep
-{
-    /// <summary>One of the network names ("admob", "audience", "unity").</summary>
-    public string Network;
-
-    /// <summary><see cref="AdAnswers.Absent"/>, <see cref="AdAnswers.NotLoaded"/> or <see cref="AdAnswers.Showing"/>.</summary>
-    public string Answer;
-}
-
-/// <summary>The words the request records use, fixed so that recording allocates nothing.</summary>
-public static class AdAnswers
-{
-    public const string Absent = "absent";
-    public const string NotLoaded = "not loaded";
-    public const string Showing = "showing";
-}
-
-/// <summary>How a request ended.</summary>
-public static class AdResults
-{
-    public const string Pending = "pending";
-    public const string Shown = "shown";
-    public const string NoneShown = "no network showed an ad";
-    public const string NotDue = "not due";
-    public const string Refused = "refused";
-    public const string NoOperation = "no operation for this code";
-    public const string Off = "switched off";
-    public const string Unavailable = "unavailable (toast)";
-    public const string NothingToDo = "nothing";
-}
-
-/// <summary>What became of a rewarded video that was shown.</summary>
-public static class AdRewards
-{
-    public const string Waiting = "waiting for the end of the video";
-    public const string UnlockInKitchen = "watched: reward to MixSmoothie";
-    public const string UnlockInDecoration = "watched: reward to CupDecoration";
-    public const string NoPlayScene = "watched: no play scene loaded, nothing unlocked";
-    public const string ClosedEarly = "closed early: no reward";
-    public const string Skipped = "skipped: no reward";
-    public const string Failed = "failed: no reward";
-}
-
 /// <summary>
 /// One placement, rewarded, loading, direct or banner request as the inspector lists it. Records are kept in
 /// a ring (<see cref="AdRequestLog"/>) and reused, so a request allocates nothing.

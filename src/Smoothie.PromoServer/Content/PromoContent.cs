@@ -71,21 +71,6 @@ public sealed partial class PromoContent
         return new PromoContent(configs, images);
     }
 
-    /// <summary>Content made in memory from the built-in game list, without pictures (tests of the text answers).</summary>
-    public static PromoContent FromCatalogue()
-    {
-        var configs = new Dictionary<string, Resource>(StringComparer.Ordinal);
-        foreach (var appId in PromoCatalogue.Games.Select(g => g.AppId).Prepend(PromoCatalogue.HostGame))
-        {
-            configs[appId] = new Resource(Encoding.UTF8.GetBytes(ConfigText.For(appId)), "text/plain; charset=utf-8", ConfigCache);
-        }
-        var images = new Dictionary<string, Resource>(StringComparer.Ordinal)
-        {
-            [CatalogueDocument.FileName] = new Resource(Encoding.UTF8.GetBytes(CatalogueDocument.Build()), "application/xml; charset=utf-8", CatalogueCache),
-        };
-        return new PromoContent(configs, images);
-    }
-
     public Resource? Config(string? appId) => appId is not null && _configs.TryGetValue(appId, out var r) ? r : null;
 
     public Resource? Image(string name) => _images.TryGetValue(name, out var r) ? r : null;

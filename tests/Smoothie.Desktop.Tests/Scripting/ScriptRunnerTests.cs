@@ -1,12 +1,12 @@
 using System.Numerics;
 using System.Text.Json;
 using Smoothie.Desktop.Hosting;
-using Smoothie.Desktop.Sample;
 using Smoothie.Desktop.Scripting;
 using Smoothie.Engine.Core;
 using Smoothie.Engine.Input;
 using Smoothie.Engine.Persistence;
 using Smoothie.Engine.Ui;
+using Smoothie.Game.Development;
 using Smoothie.Testing;
 
 namespace Smoothie.Desktop.Tests.Scripting;

@@ -2,9 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using SkiaSharp;
-using Smoothie.Desktop.Sample;
 using Smoothie.Desktop.Window;
 using Smoothie.Engine.Core;
+using Smoothie.Game.Development;
 
 namespace Smoothie.Desktop.Tests.Window;
 

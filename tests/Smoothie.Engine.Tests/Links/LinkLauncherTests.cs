@@ -99,18 +99,6 @@ public sealed class LinkLauncherTests
         Assert.Equal("https://store.example/app/com.x%20y", Assert.Single(_opener.Opened).AbsoluteUri);
     }
 
-    [Fact]
-    public void AnOpenerThatFailsIsLoggedAndAnsweredFalse()
-    {
-        var log = GameLog.CreateSilent();
-        log.Attach(_lines.Add);
-        var launcher = new LinkLauncher(new XdgLinkOpener("/nonexistent/xdg-open"), log);
-
-        Assert.False(launcher.Open("https://example.com"));
-
-        Assert.Equal(LogLevel.Error, Assert.Single(_lines).Level);
-    }
-
     private sealed class RecordingOpener : ILinkOpener
     {
         public List<Uri> Opened { get; } = [];

@@ -6,7 +6,7 @@ using Smoothie.Engine.Ui;
 using Smoothie.Game.Art;
 using Smoothie.Game.Widgets;
 
-namespace Smoothie.Desktop.Sample;
+namespace Smoothie.Game.Development;
 
 /// <summary>
 /// A development scene that exercises every kind of drawing: a full-screen background, emoji pictures,

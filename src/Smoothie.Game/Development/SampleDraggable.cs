@@ -3,7 +3,7 @@ using System.Numerics;
 using Smoothie.Engine.Core;
 using Smoothie.Engine.Input;
 
-namespace Smoothie.Desktop.Sample;
+namespace Smoothie.Game.Development;
 
 /// <summary>Follows the pointer while dragged; a finished drag is counted and its end position stored.</summary>
 public sealed class SampleDraggable : Component, IBeginDragHandler, IDragHandler, IEndDragHandler

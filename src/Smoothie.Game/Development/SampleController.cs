@@ -6,7 +6,7 @@ using Smoothie.Engine.Ui;
 using Smoothie.Game.Art;
 using Smoothie.Platform.Ui;
 
-namespace Smoothie.Desktop.Sample;
+namespace Smoothie.Game.Development;
 
 /// <summary>
 /// The sample scene's controller: counts taps on its button (stored, shown, with a star burst and a click),

@@ -1,6 +1,7 @@
 using System.Diagnostics;
+using Smoothie.Engine.Links;
 
-namespace Smoothie.Engine.Links;
+namespace Smoothie.Desktop.Hosting;
 
 /// <summary>
 /// Opens addresses with <c>xdg-open</c>, the desktop's default-application launcher. The address is the single

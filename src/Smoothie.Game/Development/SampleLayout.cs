@@ -1,7 +1,7 @@
 using System.Numerics;
 using Smoothie.Engine;
 
-namespace Smoothie.Desktop.Sample;
+namespace Smoothie.Game.Development;
 
 /// <summary>Where the sample scene puts the things tests aim at (canvas units from the centre, y up).</summary>
 public static class SampleLayout
