@@ -1,4 +1,3 @@
-using Smoothie.Engine.Persistence;
 using Smoothie.Game.Core;
 using Smoothie.Game.Economy;
 using Smoothie.Game.Hub;
@@ -15,7 +14,7 @@ public sealed class AutomaticReviewTests
         using var ads = new AdsFixture();
         ads.Host.RunFor(1f);
         // today's gift was claimed, so the home screen's one panel may be the review sheet
-        ads.Host.Prefs.SetString(DailyReward.SubTimerKey, StoredMoment.Write(ads.Host.Runtime.Time.LocalNow.AddHours(20)));
+        ads.Host.Prefs.SetString(DailyReward.SubTimerKey, Smoothie.Engine.Persistence.StoredMoment.Write(ads.Host.Runtime.Time.LocalNow.AddHours(20)));
 
         var requests = new List<long>();
         for (var visit = 0; visit < 4; visit++)
