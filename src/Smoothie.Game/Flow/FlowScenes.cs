@@ -122,11 +122,12 @@ public static class FlowScenes
 
         // sign-in choice
         var choice = UiKit.Node(scene, null, "SignInChoice", Vector2.Zero, Camera.CanvasSize);
-        var choicePanel = Panel(scene, choice, "Panel", Vector2.Zero, new Vector2(900, 760));
-        UiKit.Title(scene, choicePanel, "Title", FlowTexts.SignInTitle, new Vector2(0, 250), new Vector2(800, 110), 60);
-        UiKit.PillButton(scene, choicePanel, "ButtonSignIn", "blue", FlowTexts.SignInGoogle, new Vector2(0, 40), new Vector2(520, 160), page, nameof(SignInPage.onSigIn));
-        UiKit.PillButton(scene, choicePanel, "ButtonGuest", "green", FlowTexts.Guest, new Vector2(0, -170), new Vector2(520, 160), page, nameof(SignInPage.OnGuest));
-        UiKit.Text(scene, choicePanel, "Note", FlowTexts.SignInNote, new Vector2(0, -305), new Vector2(820, 100), 32);
+        // tall enough that the two-line note sits inside the card's stitched border
+        var choicePanel = Panel(scene, choice, "Panel", Vector2.Zero, new Vector2(900, 860));
+        UiKit.Title(scene, choicePanel, "Title", FlowTexts.SignInTitle, new Vector2(0, 300), new Vector2(800, 110), 60);
+        UiKit.PillButton(scene, choicePanel, "ButtonSignIn", "blue", FlowTexts.SignInGoogle, new Vector2(0, 100), new Vector2(520, 160), page, nameof(SignInPage.onSigIn));
+        UiKit.PillButton(scene, choicePanel, "ButtonGuest", "green", FlowTexts.Guest, new Vector2(0, -110), new Vector2(520, 160), page, nameof(SignInPage.OnGuest));
+        UiKit.Text(scene, choicePanel, "Note", FlowTexts.SignInNote, new Vector2(0, -265), new Vector2(740, 100), 30);
         choice.SetActive(false);
 
         // the age question, between the privacy page and the start of the ad networks
