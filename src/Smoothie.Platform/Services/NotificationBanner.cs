@@ -11,7 +11,8 @@ namespace Smoothie.Platform.Services;
 /// <summary>
 /// A delivered notification inside the window: a card with a bell, the title and the body slides down from the
 /// top edge, stays a few seconds and slides back; a tap sends it away at once. Several in a row queue up. It
-/// lives in the persistent scene, above every scene.
+/// lives in the persistent scene, above every scene, so it waits while a panel is open and leaves early when
+/// one opens: it never covers what the player is answering.
 /// </summary>
 public sealed class NotificationBanner : Component
 {
@@ -98,13 +99,17 @@ public sealed class NotificationBanner : Component
     {
         while (_queue.TryDequeue(out var next))
         {
+            while (OpenPanels.Any(Runtime))
+            {
+                yield return Wait.NextFrame;
+            }
             _title.Text = next.Title;
             _body.Text = next.Body;
             _dismissed = false;
             _card.LocalPosition = new Vector3(Hidden, 0);
             _card.SetActive(true);
             Tween.MoveTo(_card, Shown, SlideSeconds, 0f, Ease.OutBack);
-            for (var t = 0f; t < SlideSeconds + ShowSeconds && !_dismissed; t += Time.UnscaledDeltaTime)
+            for (var t = 0f; t < SlideSeconds + ShowSeconds && !_dismissed && !OpenPanels.Any(Runtime); t += Time.UnscaledDeltaTime)
             {
                 yield return Wait.NextFrame;
             }

@@ -93,6 +93,27 @@ public sealed class PromoPagesTests(PromoServerFixture server) : IClassFixture<P
         Assert.Empty(game.Links.Opened);
     }
 
+    [Fact]
+    public void The_small_tile_steps_aside_while_a_panel_is_open_and_comes_back_after()
+    {
+        using var game = Launch();
+        var panel = game.Host.ActiveScene.CreateObject("Panel");
+        panel.SetActive(false);
+        BackKeyPages.Register(panel, () => panel.ActiveSelf, () => panel.SetActive(false));
+        game.Host.ActiveScene.CreateObject("Spot").AddComponent<SmallAdSpot>();
+        game.Host.RunFor(0.5f);
+        var tile = game.Handler.smallAd!;
+        Assert.True(tile.ActiveInHierarchy);
+
+        panel.SetActive(true);
+        game.Host.RunFor(0.5f);
+        Assert.False(tile.ActiveInHierarchy);
+
+        panel.SetActive(false);
+        game.Host.RunFor(0.5f);
+        Assert.True(tile.ActiveInHierarchy);
+    }
+
     [Theory]
     [InlineData("moreGames")]
     [InlineData("exitPage")]

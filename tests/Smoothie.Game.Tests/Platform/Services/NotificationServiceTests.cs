@@ -2,6 +2,7 @@ using Smoothie.Engine.Core;
 using Smoothie.Engine.Persistence;
 using Smoothie.Engine.Timing;
 using Smoothie.Platform.Services;
+using Smoothie.Platform.Ui;
 using Smoothie.Testing;
 
 namespace Smoothie.Game.Tests.Platform.Services;
@@ -107,6 +108,26 @@ public sealed class NotificationServiceTests : IDisposable
         _host.RunFor(NotificationBanner.SlideSeconds + 0.5f);
 
         Assert.Equal("Second", service.Banner.ShowingTitle);
+    }
+
+    [Fact]
+    public void The_banner_waits_while_a_panel_is_open_and_leaves_when_one_opens()
+    {
+        var service = Launch(Start);
+        var panel = _host!.Runtime.Scenes.Active.CreateObject("Panel");
+        BackKeyPages.Register(panel, () => panel.ActiveSelf, () => panel.SetActive(false));
+
+        service.Banner.Show("Waiting", "body");
+        _host.RunFor(2);
+        Assert.Equal(string.Empty, service.Banner.ShowingTitle);
+
+        panel.SetActive(false);
+        _host.RunFor(1);
+        Assert.Equal("Waiting", service.Banner.ShowingTitle);
+
+        panel.SetActive(true);
+        _host.RunFor(NotificationBanner.SlideSeconds + 0.5f);
+        Assert.Equal(string.Empty, service.Banner.ShowingTitle);
     }
 
     [Fact]
