@@ -3,150 +3,261 @@ using System.Text.RegularExpressions;
 
 namespace Smoothie.WindowBench;
 
-/// <summary>The runs of the window benchmark and their tables.</summary>
-internal sealed class Bench(string smoothie, string self, string work, Options options)
+/// <summary>
+/// The runs of the window benchmark and their tables. Each figure of the game is paired with an empty window run
+/// just before it in the same round; with an older build (<c>--before</c>), each round runs the empty window, the
+/// older build and this one in turn, so both are compared with the same anchor under the same load.
+/// </summary>
+internal sealed class Bench(Side after, Side? before, string work, Options options)
 {
     private static readonly TimeSpan Settle = TimeSpan.FromSeconds(1);
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(120);
 
-    public void Scenes(IReadOnlyList<BenchScene> scenes)
+    private IEnumerable<Side> Sides => before is null ? [after] : [before, after];
+
+    /// <summary>Paced at 60 Hz as players run it: the CPU each scene burns, against the empty window's.</summary>
+    public void Paced(IReadOnlyList<BenchScene> scenes)
     {
         Console.WriteLine();
-        Console.WriteLine("unthrottled frames (wall ms per frame, CPU ms per frame of every thread) and the replay of the same draw calls;");
-        Console.WriteLine("calls and quads drawn in the last frame, still: quads copied from the layer of what did not move");
-        Console.WriteLine($"{"scene",-27} {"wall",-19} {"CPU",-19} {"empty wall",-17} {"empty CPU",-17} {"× empty wall",-17} {"× empty CPU",-17} {"replay",-17} {"× replay",-17} {"calls",5} {"quads",5} {"still",5}");
-        var idleRows = new List<string>();
+        Console.WriteLine($"paced at 60 Hz with vsync, as players run it: CPU cores over {options.IdleSeconds:0} s after {Settle.TotalSeconds:0} s of settling; RSS (MiB) when the scene is measured");
+        var marks = Path.Combine(work, "marks");
+        var cores = new Dictionary<(Side, BenchScene), List<double>>();
+        var ratios = new Dictionary<(Side, BenchScene), List<double>>();
+        var rss = new Dictionary<(Side, BenchScene), List<double>>();
+        var empty = new List<double>();
+        for (var round = 0; round < options.Rounds; round++)
+        {
+            foreach (var walk in BenchScene.Walks(scenes, marks))
+            {
+                var anchor = EmptyPaced();
+                empty.Add(anchor);
+                foreach (var side in Sides)
+                {
+                    Directory.CreateDirectory(marks);
+                    foreach (var (scene, figures) in PacedWalk(side, walk, marks))
+                    {
+                        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  round {round + 1}, {side.Name}: {scene.Label}: {figures.Cores:0.00} cores, {figures.Cores / anchor:0.00}× the empty window's {anchor:0.00}, RSS {figures.Rss:0} MiB"));
+                        Add(cores, (side, scene), figures.Cores);
+                        Add(ratios, (side, scene), figures.Cores / anchor);
+                        Add(rss, (side, scene), figures.Rss);
+                    }
+                    Directory.Delete(marks, recursive: true);
+                }
+            }
+        }
+        Console.WriteLine($"  empty window: {Spread(empty, "0.00")} cores");
+        var head = $"  {"scene",-30}";
+        foreach (var side in Sides)
+        {
+            head += $" {side.Name + " cores",-19} {side.Name + " × empty",-19} {side.Name + " RSS",-15}";
+        }
+        Console.WriteLine(head);
         foreach (var scene in scenes)
         {
-            var rows = new List<Round>();
-            for (var r = 0; r < options.Rounds; r++)
+            var row = $"  {scene.Label + (scene.AtRest ? string.Empty : " (active)"),-30}";
+            foreach (var side in Sides)
             {
-                var empty = Unthrottled(null);
-                var game = Unthrottled(scene);
-                var emptyIdle = Paced(null);
-                var gameIdle = Paced(scene);
-                rows.Add(new Round(empty.Frame, game.Frame, game.Replay, emptyIdle, gameIdle));
+                row += $" {Spread(Get(cores, (side, scene)), "0.00"),-19} {Spread(Get(ratios, (side, scene)), "0.00") + "×",-19} {Spread(Get(rss, (side, scene)), "0"),-15}";
             }
-            var last = rows[^1].Game;
-            Console.WriteLine($"{scene.Label,-27} {Ms(rows, x => x.Game.Mean),-19} {Ms(rows, x => x.Game.Cpu),-19} {Ms(rows, x => x.Empty.Mean),-17} {Ms(rows, x => x.Empty.Cpu),-17} "
-                + $"{Times(rows, x => x.Game.Mean / x.Empty.Mean),-17} {Times(rows, x => x.Game.Cpu / x.Empty.Cpu),-17} {Ms(rows, x => x.Replay.Mean),-17} {Times(rows, x => x.Game.Mean / x.Replay.Mean),-17} {last.Calls,5} {last.Quads,5} {last.Layer,5}");
-            idleRows.Add($"{scene.Label,-27} {Plain(rows, x => x.GameIdle.Cores, "0.00"),-19} {Plain(rows, x => x.EmptyIdle.Cores, "0.00"),-19} {Times(rows, x => x.GameIdle.Cores / x.EmptyIdle.Cores),-19} "
-                + $"{Plain(rows, x => x.GameIdle.PeakMiB, "0"),-17} {Plain(rows, x => x.EmptyIdle.PeakMiB, "0"),-17}");
-        }
-        Console.WriteLine();
-        Console.WriteLine("paced at 60 Hz (normal pacing, vsync on): CPU cores burnt while the scene runs, and the peak resident memory (MiB)");
-        Console.WriteLine($"{"scene",-27} {"idle cores",-19} {"empty idle cores",-19} {"× empty",-19} {"peak RSS",-17} {"empty peak RSS",-17}");
-        foreach (var row in idleRows)
-        {
             Console.WriteLine(row);
         }
     }
 
+    /// <summary>Unthrottled frames, one process a scene: wall and CPU per frame, bytes allocated per frame on every thread, the replay.</summary>
+    public void Unthrottled(IReadOnlyList<BenchScene> scenes)
+    {
+        Console.WriteLine();
+        Console.WriteLine($"unthrottled: {FrameCount} frames after 60 of warm-up (wall ms and CPU ms of every thread per frame, bytes allocated per frame on every thread),");
+        Console.WriteLine("the replay of the last frame's draw calls, and that frame's calls and quads (still: quads copied from the layer of what did not move)");
+        Console.WriteLine($"  {"scene",-30} {"side",-7} {"wall",-19} {"CPU",-19} {"× empty CPU",-19} {"B/frame",-15} {"× replay",-17} {"calls",5} {"quads",5} {"still",5}");
+        foreach (var scene in scenes)
+        {
+            var rows = Sides.ToDictionary(s => s, _ => new List<(Figures Frame, Figures Replay, Figures Empty)>());
+            for (var r = 0; r < options.Rounds; r++)
+            {
+                var emptyFrames = UnthrottledEmpty();
+                foreach (var side in Sides)
+                {
+                    var (frame, replay) = UnthrottledGame(side, scene);
+                    rows[side].Add((frame, replay, emptyFrames));
+                }
+            }
+            foreach (var side in Sides)
+            {
+                var list = rows[side];
+                var last = list[^1].Frame;
+                Console.WriteLine($"  {scene.Label,-30} {side.Name,-7} {Spread(list.Select(x => x.Frame.Mean).ToList(), "0.00") + " ms",-19} {Spread(list.Select(x => x.Frame.Cpu).ToList(), "0.00") + " ms",-19} "
+                    + $"{Spread(list.Select(x => x.Frame.Cpu / x.Empty.Cpu).ToList(), "0.00") + "×",-19} {Spread(list.Select(x => x.Frame.Bytes).ToList(), "0"),-15} "
+                    + $"{Spread(list.Select(x => x.Frame.Mean / x.Replay.Mean).ToList(), "0.00") + "×",-17} {last.Calls,5} {last.Quads,5} {last.Layer,5}");
+            }
+        }
+    }
+
+    /// <summary>Process start to the end of the first present, the game's Start scene on an existing data directory, against the empty window.</summary>
     public void FirstFrame()
     {
         Console.WriteLine();
         var empty = new List<double>();
-        var game = new List<double>();
-        var data = Path.Combine(work, "start");
-        // one start of each first, unmeasured: the data directory exists afterwards and the files are in the page cache
+        var games = Sides.ToDictionary(s => s, _ => new List<double>());
+        var ratios = Sides.ToDictionary(s => s, _ => new List<double>());
+        // one start of each first, unmeasured: the data directories exist afterwards and the files are in the page cache
         for (var i = -1; i < options.StartRuns; i++)
         {
-            var e = Start([self, "--empty", "30", Token()]);
-            var g = Start([smoothie, "--dev", "--data-dir", data, "--seed", Random.Shared.Next(1, int.MaxValue).ToString(CultureInfo.InvariantCulture)]);
+            var e = Start(after.Empty("30", Token()));
+            foreach (var side in Sides)
+            {
+                var data = Path.Combine(work, "start-" + side.Name);
+                var g = Start(side.Game(["--data-dir", data, "--seed", Random.Shared.Next(1, int.MaxValue).ToString(CultureInfo.InvariantCulture)]), Path.Combine(data, "smoothie.log"));
+                if (i >= 0)
+                {
+                    games[side].Add(g);
+                    ratios[side].Add(g / e);
+                }
+            }
             if (i >= 0)
             {
                 empty.Add(e);
-                game.Add(g);
             }
         }
-        var ratios = empty.Zip(game, (e, g) => g / e).ToList();
-        Console.WriteLine($"first present after process start ({options.StartRuns} pairs; the game opens the Start scene on an existing data directory):");
-        Console.WriteLine($"  empty window {Spread(empty, "0")} ms, the game {Spread(game, "0")} ms, ratio {Spread(ratios, "0.00")}×");
+        Console.WriteLine($"first present after process start ({options.StartRuns} rounds; the game opens its first page on an existing data directory):");
+        Console.WriteLine($"  empty window {Spread(empty, "0")} ms");
+        foreach (var side in Sides)
+        {
+            Console.WriteLine($"  {side.Name}: {Spread(games[side], "0")} ms, × empty {Spread(ratios[side], "0.00")}");
+        }
     }
 
+    /// <summary>
+    /// Memory over the whole game in one window process per side, as players run it; with an older build the two
+    /// run side by side, so both see the same machine.
+    /// </summary>
     public void PlayThroughMemory()
     {
         Console.WriteLine();
-        var marks = Path.Combine(work, "marks");
-        Directory.CreateDirectory(marks);
-        var script = Path.Combine(work, $"play-{Guid.NewGuid():N}.script");
-        File.WriteAllText(script, PlayThroughScript.Build(marks, visits: 3, stickers: 100));
-        // as the play-through test runs it: no server, no interstitials, rewarded test videos of a second
-        using var run = new ChildRun(
-            [smoothie, "--dev", "--server", "none", "--ads", "fill=0,rewarded.fill=1,latency=0.2,length=1", "--data-dir", Path.Combine(work, Guid.NewGuid().ToString("N")), "--script", script],
-            new Dictionary<string, string>());
-        Console.WriteLine("memory over a play-through in one window process (12 backgrounds per decoration visit, 100 stickers in the first):");
-        Console.WriteLine($"  {"stage",-26} {"RSS MiB",8} {"peak MiB",9}");
+        Console.WriteLine($"memory over a play-through in one window process ({options.Visits} visits; 12 backgrounds a decoration visit, 100 stickers in the first): RSS and its peak (MiB) as each stage ends");
+        var runs = new List<(Side Side, ChildRun Run, string Marks)>();
+        foreach (var side in Sides)
+        {
+            var marks = Path.Combine(work, "memory-" + side.Name);
+            Directory.CreateDirectory(marks);
+            var script = Path.Combine(work, $"play-{Guid.NewGuid():N}.script");
+            File.WriteAllText(script, PlayThroughScript.Build(marks, options.Visits, stickers: 100));
+            runs.Add((side, new ChildRun(side.Game(["--ads", "fill=0,rewarded.fill=1,latency=0.2,length=1", "--data-dir", Path.Combine(work, Guid.NewGuid().ToString("N")), "--script", script]), new Dictionary<string, string>()), marks));
+        }
+        var table = runs.ToDictionary(r => r.Side, _ => new List<(string Stage, double Rss, double Peak)>());
+        var mappings = new Dictionary<Side, IReadOnlyList<(string What, double Rss)>>();
         var seen = new HashSet<string>();
-        for (var stage = 0; stage < PlayThroughScript.Stages; stage++)
+        var open = runs.ToList();
+        var stall = System.Diagnostics.Stopwatch.StartNew();
+        while (open.Count > 0 && stall.Elapsed < TimeSpan.FromMinutes(3))
         {
-            var mark = run.WaitForNewFile(marks, seen, TimeSpan.FromMinutes(3));
-            if (mark is null)
+            foreach (var (side, run, marks) in open.ToList())
             {
-                break;
+                var next = Directory.EnumerateFiles(marks).Order(StringComparer.Ordinal).FirstOrDefault(f => !seen.Contains(f));
+                if (next is not null)
+                {
+                    seen.Add(next);
+                    var (now, peak) = run.Memory();
+                    table[side].Add((Path.GetFileNameWithoutExtension(next), now, peak));
+                    if (next.Contains($"visit{options.Visits}-home", StringComparison.Ordinal))
+                    {
+                        mappings[side] = run.ResidentByMapping();
+                    }
+                    stall.Restart();
+                }
+                else if (run.HasExited)
+                {
+                    open.RemoveAll(o => o.Run == run);
+                }
             }
-            seen.Add(mark);
-            var (rss, peak) = run.Memory();
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {Path.GetFileNameWithoutExtension(mark),-26} {rss,8:0} {peak,9:0}"));
+            Thread.Sleep(20);
         }
-        run.WaitForExit();
-        var outcome = run.Output.Split('\n').LastOrDefault(l => l.StartsWith("script:", StringComparison.Ordinal)) ?? "(no script outcome)";
-        Console.WriteLine($"  {outcome}");
+        var stages = table[after].Select(t => t.Stage).ToList();
+        var head = $"  {"stage",-26}";
+        foreach (var side in Sides)
+        {
+            head += $" {side.Name + " RSS",12} {side.Name + " peak",12}";
+        }
+        Console.WriteLine(head);
+        foreach (var stage in stages)
+        {
+            var row = $"  {stage,-26}";
+            foreach (var side in Sides)
+            {
+                var found = table[side].FirstOrDefault(t => t.Stage == stage);
+                row += found.Stage is null ? $" {"-",12} {"-",12}" : string.Create(CultureInfo.InvariantCulture, $" {found.Rss,12:0} {found.Peak,12:0}");
+            }
+            Console.WriteLine(row);
+        }
+        foreach (var (side, found) in mappings)
+        {
+            Console.WriteLine($"  {side.Name}: resident memory at the last home, by mapping (MiB; the rest under 2 MiB each):");
+            var shown = found.Where(m => m.Rss >= 2).ToList();
+            foreach (var (what, rss) in shown)
+            {
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    {what,-44} {rss,7:0.0}"));
+            }
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    {"(the rest)",-44} {found.Sum(m => m.Rss) - shown.Sum(m => m.Rss),7:0.0}"));
+        }
+        foreach (var (side, run, _) in runs)
+        {
+            run.WaitForExit();
+            var outcome = run.Output.Split('\n').LastOrDefault(l => l.StartsWith("script:", StringComparison.Ordinal)) ?? "(no script outcome)";
+            var gc = run.Output.Split('\n').LastOrDefault(l => l.Contains("allocated", StringComparison.Ordinal) && l.Contains("frames", StringComparison.Ordinal));
+            Console.WriteLine($"  {side.Name}: {outcome}" + (gc is null ? string.Empty : $"; {gc.Trim()}"));
+            run.Dispose();
+        }
     }
 
-    private (Figures Frame, Figures Replay) Unthrottled(BenchScene? scene)
+    private IEnumerable<(BenchScene Scene, (double Cores, double Rss) Figures)> PacedWalk(Side side, BenchScene.Walk walk, string marks)
     {
-        var env = new Dictionary<string, string> { ["SMOOTHIE_BENCH_FRAMES"] = Frames() };
-        string[] args;
-        if (scene is null)
+        var script = Path.Combine(work, $"walk-{Guid.NewGuid():N}.script");
+        File.WriteAllText(script, walk.Script);
+        using var run = new ChildRun(side.Game([.. BenchScene.GameOptions, "--data-dir", Path.Combine(work, Guid.NewGuid().ToString("N")), "--script", script]), new Dictionary<string, string>());
+        var results = new List<(BenchScene, (double, double))>();
+        try
         {
-            args = [self, "--empty", Frames(), Token()];
+            var seen = new HashSet<string>();
+            foreach (var scene in walk.Scenes)
+            {
+                var mark = run.WaitForNewFile(marks, seen, Patience);
+                if (mark is null)
+                {
+                    Console.WriteLine($"  ({side.Name}: no marker for '{scene.Label}'; the output ends:\n{string.Join('\n', run.Output.Split('\n').TakeLast(15))})");
+                    break;
+                }
+                seen.Add(mark);
+                Thread.Sleep(Settle);
+                var cpu0 = run.CpuSeconds();
+                var watch = System.Diagnostics.Stopwatch.StartNew();
+                Thread.Sleep(TimeSpan.FromSeconds(options.IdleSeconds));
+                var cpu1 = run.CpuSeconds();
+                var wall = watch.Elapsed.TotalSeconds;
+                results.Add((scene, ((cpu1 - cpu0) / wall, run.Memory().Rss)));
+            }
         }
-        else
+        finally
         {
-            var script = Path.Combine(work, $"{scene.Scene}-{Guid.NewGuid():N}.script");
-            File.WriteAllText(script, scene.Script);
-            env["SMOOTHIE_BENCH_FROM_LINE"] = scene.FromLine.ToString(CultureInfo.InvariantCulture);
-            args = options.Game is null
-                ? [self, "--play", Frames(), scene.FromLine.ToString(CultureInfo.InvariantCulture), "--", "--dev", "--scene", scene.Scene, "--data-dir", Path.Combine(work, Guid.NewGuid().ToString("N")), "--script", script, .. scene.Options]
-                : [smoothie, "--dev", "--scene", scene.Scene, "--data-dir", Path.Combine(work, Guid.NewGuid().ToString("N")), "--script", script, .. scene.Options];
+            run.Stop();
         }
-        using var run = new ChildRun(args, env);
-        run.WaitForExit();
-        var output = run.Output;
-        return (Parse(output, "bench"), scene is null ? default : Parse(output, "bench-replay"));
+        return results;
     }
 
-    private Idle Paced(BenchScene? scene)
+    private double EmptyPaced()
     {
-        string[] args;
         var mark = Path.Combine(work, $"mark-{Guid.NewGuid():N}.json");
-        if (scene is null)
-        {
-            args = [self, "--empty", "0", mark];
-        }
-        else
-        {
-            var script = Path.Combine(work, $"{scene.Scene}-{Guid.NewGuid():N}.script");
-            File.WriteAllText(script, scene.MarkedScript(mark));
-            args = [smoothie, "--dev", "--scene", scene.Scene, "--data-dir", Path.Combine(work, Guid.NewGuid().ToString("N")), "--script", script, .. scene.Options];
-        }
-        using var run = new ChildRun(args, new Dictionary<string, string>());
+        using var run = new ChildRun(after.Empty("0", mark), new Dictionary<string, string>());
         try
         {
             if (!run.WaitForFile(mark, Patience))
             {
-                Console.WriteLine($"  (no ready line; output was:\n{run.Output})");
-                return new Idle(double.NaN, double.NaN);
+                return double.NaN;
             }
             Thread.Sleep(Settle);
             var cpu0 = run.CpuSeconds();
             var watch = System.Diagnostics.Stopwatch.StartNew();
             Thread.Sleep(TimeSpan.FromSeconds(options.IdleSeconds));
-            var cpu1 = run.CpuSeconds();
-            var wall = watch.Elapsed.TotalSeconds;
-            var (_, peak) = run.Memory();
-            return new Idle((cpu1 - cpu0) / wall, peak);
+            return (run.CpuSeconds() - cpu0) / watch.Elapsed.TotalSeconds;
         }
         finally
         {
@@ -154,12 +265,57 @@ internal sealed class Bench(string smoothie, string self, string work, Options o
         }
     }
 
-    private static double Start(string[] args)
+    private Figures UnthrottledEmpty()
     {
+        using var run = new ChildRun(after.Empty(Frames(), Token()), new Dictionary<string, string>());
+        run.WaitForExit();
+        return Parse(run.Output, "bench");
+    }
+
+    private (Figures Frame, Figures Replay) UnthrottledGame(Side side, BenchScene scene)
+    {
+        var (text, from) = scene.Unthrottled();
+        var script = Path.Combine(work, $"frames-{Guid.NewGuid():N}.script");
+        File.WriteAllText(script, text);
+        using var run = new ChildRun(side.Play(Frames(), from, [.. BenchScene.GameOptions, "--data-dir", Path.Combine(work, Guid.NewGuid().ToString("N")), "--script", script]), new Dictionary<string, string>());
+        run.WaitForExit();
+        var output = run.Output;
+        return (Parse(output, "bench"), Parse(output, "bench-replay"));
+    }
+
+    /// <summary>The first present's time, from the program's output or (the game as players run it logs to its file only) its log file.</summary>
+    private static double Start(string[] args, string? log = null)
+    {
+        if (log is not null && File.Exists(log))
+        {
+            File.Delete(log);
+        }
         using var run = new ChildRun(args, new Dictionary<string, string> { ["SMOOTHIE_BENCH_FRAMES"] = "30" });
-        run.WaitForLine("first frame drawn", Patience);
+        string? line = null;
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (line is null && watch.Elapsed < Patience && !run.HasExited)
+        {
+            line = log is null
+                ? run.Output.Split('\n').FirstOrDefault(l => l.Contains("first frame drawn", StringComparison.Ordinal))
+                : ReadShared(log).FirstOrDefault(l => l.Contains("first frame drawn", StringComparison.Ordinal));
+            Thread.Sleep(20);
+        }
         run.Stop();
-        return Program.FirstFrameLine().Match(run.Output) is { Success: true } m ? double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) : double.NaN;
+        return line is not null && Program.FirstFrameLine().Match(line) is { Success: true } m ? double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) : double.NaN;
+    }
+
+    private static string[] ReadShared(string path)
+    {
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            using var reader = new StreamReader(stream);
+            return reader.ReadToEnd().Split('\n');
+        }
+        catch (IOException)
+        {
+            return [];
+        }
     }
 
     private static Figures Parse(string output, string prefix)
@@ -169,32 +325,39 @@ internal sealed class Bench(string smoothie, string self, string work, Options o
         {
             if (prefix == "bench")
             {
-                Console.WriteLine($"  (no '{prefix}:' line; output was:\n{output})");
+                Console.WriteLine($"  (no '{prefix}:' line; the output ends:\n{string.Join('\n', output.Split('\n').TakeLast(15))})");
             }
-            return new Figures(double.NaN, double.NaN, double.NaN, 0, 0, 0);
+            return new Figures(double.NaN, double.NaN, double.NaN, double.NaN, 0, 0, 0);
         }
         double Get(string name) => Field(line, name) is { } v ? double.Parse(v, CultureInfo.InvariantCulture) : double.NaN;
         int Count(string name) => Field(line, name) is { } v ? int.Parse(v, CultureInfo.InvariantCulture) : 0;
-        return new Figures(Get("mean_ms"), Get("p95_ms"), Get("cpu_ms"), Count("draw_calls"), Count("quads"), Count("layer_quads"));
+        return new Figures(Get("mean_ms"), Get("p95_ms"), Get("cpu_ms"), Get("bytes_per_frame"), Count("draw_calls"), Count("quads"), Count("layer_quads"));
     }
 
     private static string? Field(string line, string name) =>
         Regex.Match(line, $@"\b{name}=([\d.]+)") is { Success: true } m ? m.Groups[1].Value : null;
 
-    private static string Frames() => Bench.FrameCount.ToString(CultureInfo.InvariantCulture);
+    private static void Add<TKey>(Dictionary<TKey, List<double>> map, TKey key, double value)
+        where TKey : notnull
+    {
+        if (!map.TryGetValue(key, out var list))
+        {
+            map[key] = list = [];
+        }
+        list.Add(value);
+    }
+
+    private static List<double> Get<TKey>(Dictionary<TKey, List<double>> map, TKey key)
+        where TKey : notnull => map.TryGetValue(key, out var list) ? list : [];
+
+    private static string Frames() => FrameCount.ToString(CultureInfo.InvariantCulture);
 
     public const int FrameCount = 300;
 
     private static string Token() => Guid.NewGuid().ToString("N");
 
-    private static string Ms(List<Round> rows, Func<Round, double> pick) => Spread(rows.Select(pick).ToList(), "0.00") + " ms";
-
-    private static string Times(List<Round> rows, Func<Round, double> pick) => Spread(rows.Select(pick).ToList(), "0.00") + "×";
-
-    private static string Plain(List<Round> rows, Func<Round, double> pick, string format) => Spread(rows.Select(pick).ToList(), format);
-
     /// <summary>"median [min–max]".</summary>
-    private static string Spread(List<double> values, string format)
+    internal static string Spread(List<double> values, string format)
     {
         var known = values.Where(v => !double.IsNaN(v)).Order().ToList();
         if (known.Count == 0)
@@ -206,9 +369,5 @@ internal sealed class Bench(string smoothie, string self, string work, Options o
         return known.Count == 1 ? f(median) : $"{f(median)} [{f(known[0])}–{f(known[^1])}]";
     }
 
-    private readonly record struct Figures(double Mean, double P95, double Cpu, int Calls, int Quads, int Layer);
-
-    private readonly record struct Idle(double Cores, double PeakMiB);
-
-    private readonly record struct Round(Figures Empty, Figures Game, Figures Replay, Idle EmptyIdle, Idle GameIdle);
+    private readonly record struct Figures(double Mean, double P95, double Cpu, double Bytes, int Calls, int Quads, int Layer);
 }

@@ -1,70 +1,147 @@
 namespace Smoothie.WindowBench;
 
 /// <summary>
-/// A scene of the window benchmark: how to open it, the script lines that bring it to the measured state, and
-/// the line from which frames count (the measured state lasts from there to the end of the lines and beyond).
+/// A scene of the window benchmark, reached as a player reaches it: a fresh data directory, the built-in server
+/// (<c>--server auto</c>, so promotion pictures are downloaded), no development mode. The scenes form one walk
+/// through the game in order: <see cref="Lead"/> brings the game from the previous scene's state to this one,
+/// <see cref="Measured"/> is the line during which it is measured. A scene that <see cref="EndsWalk"/> leaves the
+/// game in a state the later scenes do not start from (a video left playing), so a walk measuring it ends there.
 /// </summary>
-internal sealed record BenchScene(string Label, string Scene, IReadOnlyList<string> Lines, int FromLine, IReadOnlyList<string>? GameOptions = null)
+internal sealed record BenchScene(string Label, IReadOnlyList<string> Lead, string Measured, bool AtRest, bool EndsWalk = false)
 {
-    private const string Hold = "wait 600";
-
-    public static IReadOnlyList<BenchScene> All =>
-    [
-        new("sample (development scene)", "Sample", ["wait 1"], 2),
-        new("home", "HomeScene", ["wait 2"], 2),
-        new("kitchen idle", "MixSmoothie", ["wait 4"], 2),
-        Mixing(),
-        Stickers(20),
-        Drinking(),
-        Kitchen(withAd: false),
-        Kitchen(withAd: true),
-    ];
-
-    /// <summary>Extra options of the game for this scene's run (none: the defaults).</summary>
-    public IReadOnlyList<string> Options => GameOptions ?? [];
-
-    /// <summary>The script for a measured run: the lines, then a long hold.</summary>
-    public string Script => string.Join('\n', Lines.Append(Hold));
+    /// <summary>Long enough for the settling second and the measured seconds of a paced run.</summary>
+    public const string Rest = "wait 6";
 
     /// <summary>
-    /// The same with a marker just before <see cref="FromLine"/>: the stored values dumped to <paramref name="mark"/>,
-    /// whose appearance says the measured state has begun (a small file, unlike a screenshot's large target).
+    /// Every run's options: test ads that never interrupt (no interstitials) and rewarded test videos that always
+    /// fill, so each run reaches the same state; a video lasts ten minutes, so the one the video scene opens
+    /// outlasts the measurement.
     /// </summary>
-    public string MarkedScript(string mark)
+    public static readonly IReadOnlyList<string> GameOptions = ["--ads", "fill=0,rewarded.fill=1,latency=0.2,length=600"];
+
+    public static readonly IReadOnlyList<BenchScene> All =
+    [
+        new("home, daily gift up", ["wait-scene SignInPage 20", "wait 1", "tap @Continue", "tap @ButtonAgeClicked 18", "wait 2", "tap @OnGuest", "wait-scene HomeScene 20", "wait 4.5"], Rest, true),
+        new("home", ["tap @OnClaimReward 100", "wait 3.4"], Rest, true),
+        new("kitchen idle", ["tap @btnPlayClick", "wait-scene MixSmoothie 10", "wait 3.5"], Rest, true),
+        new("kitchen, rewarded test video", ["tap @ButtonShowPopClicked 2", "wait 0.8", "tap @ButtonSelectIceClicked 1", "wait 2"], Rest, true, EndsWalk: true),
+        new("kitchen while mixing", [.. Filled(), "wait 4"], "circle type:BlenderHandle 90 6 6", false),
+        new("decoration on arrival", ["wait 1", "tap @ButtonNextSceneClicked", "wait-scene CupDecoration 10", "wait 3"], Rest, true),
+        new("decoration, 20 stickers", [.. Stickers(20), "wait 1"], Rest, true),
+        new("drinking", ["tap @ButtonNextMenu", "wait 1.5", "tap @ButtonNextMenu", "wait 1.5"], "hold @SmoothieImageButtonDown 6.3", false),
+    ];
+
+    /// <summary>
+    /// The walks that measure <paramref name="scenes"/>: each the leads of every scene before (skipping those that
+    /// end a walk), with a marker file and the measured line at each chosen scene; a new walk after one that ends.
+    /// </summary>
+    public static List<Walk> Walks(IReadOnlyList<BenchScene> scenes, string marks)
     {
-        var lines = Lines.Append(Hold).ToList();
-        lines.Insert(FromLine - 1, $"dump-prefs \"{mark}\"");
-        return string.Join('\n', lines);
+        var walks = new List<Walk>();
+        var lines = new List<string>();
+        // the leads of every scene so far that a later walk starts from (not those that end a walk)
+        var prefix = new List<string>();
+        var measured = new List<BenchScene>();
+        foreach (var scene in All)
+        {
+            var chosen = scenes.Contains(scene);
+            if (scene.EndsWalk && !chosen)
+            {
+                continue;
+            }
+            lines.AddRange(scene.Lead);
+            if (!scene.EndsWalk)
+            {
+                prefix.AddRange(scene.Lead);
+            }
+            if (!chosen)
+            {
+                // an active scene's line moves the game on (the crank mixes the drink)
+                if (!scene.AtRest)
+                {
+                    lines.Add(scene.Measured);
+                    prefix.Add(scene.Measured);
+                }
+                continue;
+            }
+            measured.Add(scene);
+            lines.Add($"dump-prefs \"{Path.Combine(marks, $"{walks.Count}-{measured.Count:00}.json")}\"");
+            lines.Add(scene.Measured);
+            if (scene.EndsWalk)
+            {
+                walks.Add(new Walk([.. lines, "quit"], measured));
+                lines = [.. prefix];
+                measured = [];
+            }
+            else if (!scene.AtRest)
+            {
+                prefix.Add(scene.Measured);
+            }
+        }
+        if (measured.Count > 0)
+        {
+            walks.Add(new Walk([.. lines, "quit"], measured));
+        }
+        return walks;
     }
 
-    private static BenchScene Mixing()
+    /// <summary>
+    /// One process's script for the unthrottled frames of this scene: the walk up to it, the measured line, a long
+    /// hold; and the measured line's number (frames count from there).
+    /// </summary>
+    public (string Script, int FromLine) Unthrottled()
     {
-        var lines = new List<string> { "wait 3.5" };
-        void Pick(int panel, string operation, int item, double after)
+        var lines = new List<string>();
+        foreach (var scene in All)
+        {
+            if (scene == this)
+            {
+                lines.AddRange(scene.Lead);
+                break;
+            }
+            if (!scene.EndsWalk)
+            {
+                lines.AddRange(scene.Lead);
+                if (!scene.AtRest)
+                {
+                    lines.Add(scene.Measured);
+                }
+            }
+        }
+        lines.Add(Measured);
+        var from = lines.Count;
+        lines.Add("wait 600");
+        return (string.Join('\n', lines), from);
+    }
+
+    /// <summary>Seven layers picked in the kitchen: the lid closes and the crank can turn.</summary>
+    private static List<string> Filled()
+    {
+        var lines = new List<string>();
+        void Pick(int panel, string operation, int item)
         {
             lines.Add($"tap @ButtonShowPopClicked {panel}");
             lines.Add("wait 0.8");
             lines.Add($"tap @{operation} {item}");
-            lines.Add(FormattableString.Invariant($"wait {after}"));
+            lines.Add("wait 1.2");
         }
-        Pick(1, "ButtonSelectJuiceClicked", 2, 2.5);
-        Pick(2, "ButtonSelectIceClicked", 0, 1);
-        Pick(0, "ButtonSelectIceCreamClicked", 4, 1);
-        Pick(2, "ButtonSelectIceClicked", 8, 1);
+        Pick(1, "ButtonSelectJuiceClicked", 0);
+        lines.Add("wait 1.4");
+        Pick(2, "ButtonSelectIceClicked", 2);
+        Pick(0, "ButtonSelectIceCreamClicked", 4);
         lines.Add("tap @ButtonNextMenu");
         lines.Add("wait 1.5");
-        Pick(4, "ButtonSelectFruitClicked", 0, 1);
-        Pick(5, "ButtonSelectVegetableClicked", 2, 1);
-        Pick(3, "ButtonSelectNutClicked", 6, 1);
-        Pick(4, "ButtonSelectFruitClicked", 10, 4);
-        // one turn a second: the mixing (five seconds of a moving finger) outlasts the measured frames
-        lines.Add("circle type:BlenderHandle 90 30 30");
-        return new BenchScene("kitchen while mixing", "MixSmoothie", lines, lines.Count);
+        Pick(4, "ButtonSelectFruitClicked", 0);
+        Pick(5, "ButtonSelectVegetableClicked", 2);
+        Pick(3, "ButtonSelectNutClicked", 4);
+        Pick(4, "ButtonSelectFruitClicked", 6);
+        Pick(5, "ButtonSelectVegetableClicked", 6);
+        return lines;
     }
 
-    private static BenchScene Stickers(int count)
+    private static List<string> Stickers(int count)
     {
-        var lines = new List<string> { "wait 3" };
+        var lines = new List<string>();
         for (var i = 0; i < count; i++)
         {
             lines.Add("tap @ButtonShowPopUpStickerClicked");
@@ -72,33 +149,12 @@ internal sealed record BenchScene(string Label, string Scene, IReadOnlyList<stri
             lines.Add($"tap @ButtonSelectStickerClicked {i * 2 % 12}");
             lines.Add("wait 0.5");
         }
-        return new BenchScene($"decoration, {count} stickers", "CupDecoration", lines, lines.Count + 1);
+        return lines;
     }
 
-    /// <summary>
-    /// The kitchen with its ice panel open after the privacy page (so the ad networks run), with or without a
-    /// rewarded test video over it: like with like for what a test ad costs a frame.
-    /// </summary>
-    private static BenchScene Kitchen(bool withAd)
+    /// <summary>One process's script and the scenes it measures, in order (their markers are numbered so).</summary>
+    internal sealed record Walk(IReadOnlyList<string> Lines, IReadOnlyList<BenchScene> Scenes)
     {
-        var lines = new List<string>
-        {
-            "wait 0.5", "tap @Continue", "tap @ButtonAgeClicked 18", "tap @OnGuest", "wait-scene HomeScene 20", "wait 1.5", "tap @OnClaimReward 100", "wait 3.4",
-            "tap @btnPlayClick", "wait-scene MixSmoothie 10", "wait 4",
-            "tap @ButtonShowPopClicked 2", "wait 0.8",
-        };
-        if (withAd)
-        {
-            // odd ice cubes start locked: the tap plays a rewarded test video, long enough to outlast the frames
-            lines.AddRange(["tap @ButtonSelectIceClicked 1", "wait 1"]);
-        }
-        return new BenchScene(withAd ? "kitchen, rewarded test video" : "kitchen, ice panel, ad layer", "SignInPage", lines, lines.Count + 1,
-            ["--server", "none", "--ads", "fill=0,rewarded.fill=1,latency=0.2,length=600"]);
-    }
-
-    private static BenchScene Drinking()
-    {
-        string[] lines = ["wait 3", "tap @ButtonNextMenu", "wait 1.5", "tap @ButtonNextMenu", "wait 1.5", "hold @SmoothieImageButtonDown 6.3"];
-        return new BenchScene("drinking", "CupDecoration", lines, 6);
+        public string Script => string.Join('\n', Lines);
     }
 }

@@ -127,6 +127,31 @@ internal sealed class ChildRun : IDisposable
         return (Field(status, "VmRSS:"), Field(status, "VmHWM:"));
     }
 
+    /// <summary>
+    /// Resident memory (MiB) by what it maps, from /proc/PID/smaps: each file by its name, anonymous memory (the
+    /// managed heap, textures of the software renderer, native allocations) as "[anonymous]", the brk heap as "[heap]".
+    /// </summary>
+    public IReadOnlyList<(string What, double Rss)> ResidentByMapping()
+    {
+        var totals = new Dictionary<string, double>(StringComparer.Ordinal);
+        var current = "[anonymous]";
+        foreach (var line in File.ReadLines($"/proc/{Pid()}/smaps"))
+        {
+            var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length >= 5 && parts[0].Contains('-', StringComparison.Ordinal) && !parts[0].EndsWith(':'))
+            {
+                current = parts.Length >= 6 ? (parts[5].StartsWith('/') ? Path.GetFileName(parts[5]) : parts[5]) : "[anonymous]";
+            }
+            else if (parts is ["Rss:", var kb, "kB"])
+            {
+                totals[current] = totals.GetValueOrDefault(current) + (long.Parse(kb, CultureInfo.InvariantCulture) / 1024.0);
+            }
+        }
+        return [.. totals.OrderByDescending(t => t.Value).Select(t => (t.Key, t.Value))];
+    }
+
+    public bool HasExited => _process.HasExited;
+
     public void WaitForExit() => _process.WaitForExit();
 
     /// <summary>Ends the program (the wrapper then stops its X server).</summary>

@@ -15,6 +15,8 @@ internal sealed class FrameSampler(int frames)
     private readonly Stopwatch _watch = new();
     private TimeSpan _cpuAtStart;
     private TimeSpan _cpu;
+    private long _bytesAtStart;
+    private long _bytes;
     private int _seen;
     private RenderStats? _stats;
     private int _drawCalls;
@@ -29,6 +31,7 @@ internal sealed class FrameSampler(int frames)
         if (_seen == WarmUp)
         {
             _cpuAtStart = ProcessCpu();
+            _bytesAtStart = GC.GetTotalAllocatedBytes(precise: true);
         }
         if (_seen > WarmUp)
         {
@@ -44,6 +47,7 @@ internal sealed class FrameSampler(int frames)
         if (done && _cpu == TimeSpan.Zero)
         {
             _cpu = ProcessCpu() - _cpuAtStart;
+            _bytes = GC.GetTotalAllocatedBytes(precise: true) - _bytesAtStart;
         }
         return done;
     }
@@ -57,7 +61,7 @@ internal sealed class FrameSampler(int frames)
         var cpu = _cpu.TotalMilliseconds / Math.Max(1, _times.Count);
         var counts = _stats is null ? string.Empty : $" draw_calls={_drawCalls} texture_switches={_switches} quads={_quads} layer_quads={_layerQuads}";
         return string.Create(CultureInfo.InvariantCulture,
-            $"{prefix}: frames={_times.Count} mean_ms={mean:0.000} p50_ms={sorted[sorted.Length / 2]:0.000} p95_ms={p95:0.000} cpu_ms={cpu:0.000}{counts}");
+            $"{prefix}: frames={_times.Count} mean_ms={mean:0.000} p50_ms={sorted[sorted.Length / 2]:0.000} p95_ms={p95:0.000} cpu_ms={cpu:0.000} bytes_per_frame={(double)_bytes / Math.Max(1, _times.Count):0.0}{counts}");
     }
 
     private static TimeSpan ProcessCpu()

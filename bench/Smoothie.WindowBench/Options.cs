@@ -3,23 +3,24 @@ using System.Globalization;
 namespace Smoothie.WindowBench;
 
 /// <summary>The window benchmark's command line.</summary>
-internal sealed record Options(IReadOnlyList<BenchScene> Scenes, bool Start, bool Memory, int Rounds, double IdleSeconds, int StartRuns, string? Game, bool Help)
+internal sealed record Options(IReadOnlyList<BenchScene> Scenes, bool Paced, bool Frames, bool Start, bool Memory, int Rounds, double IdleSeconds, int StartRuns, int Visits, string? Before, bool Help)
 {
     public static string Usage =>
-        "usage: Smoothie.WindowBench [SCENE-LABEL ...] [--start] [--memory] [--rounds N] [--idle-seconds S] [--start-runs N] [--game PATH/Smoothie.dll]\n"
-        + "  no label and no --start/--memory: every scene, then the first frame\n"
+        "usage: Smoothie.WindowBench [SCENE-LABEL ...] [--frames] [--start] [--memory] [--rounds N] [--idle-seconds S] [--start-runs N] [--visits N] [--before PATH/Smoothie.WindowBench.dll]\n"
+        + "  no --frames/--start/--memory: the scenes (all, or those labelled) paced, then (without labels) the first frame\n"
         + "  labels (any part of one, case ignored): " + string.Join(", ", BenchScene.All.Select(s => $"\"{s.Label}\"")) + "\n"
+        + "  --frames        unthrottled frames of the scenes too (one process a scene)\n"
         + "  --start         time from process start to the first present, against an empty window\n"
-        + "  --memory        resident memory over a whole play-through in one window process\n"
-        + "  --game PATH     measure an older build of the game (one that reads SMOOTHIE_BENCH_FRAMES and SMOOTHIE_BENCH_FROM_LINE)";
+        + "  --memory        resident memory over a whole play-through in one window process (--visits, default 10)\n"
+        + "  --before PATH   an older build of this benchmark (the game's build next to it), run in the same rounds";
 
     public static Options Parse(IReadOnlyList<string> args)
     {
         var labels = new List<string>();
-        bool start = false, memory = false, help = false;
-        int rounds = 3, startRuns = 5;
+        bool frames = false, start = false, memory = false, help = false;
+        int rounds = 3, startRuns = 5, visits = 10;
         var idle = 4.0;
-        string? game = null;
+        string? before = null;
         for (var i = 0; i < args.Count; i++)
         {
             string Next() => i + 1 < args.Count ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -28,6 +29,9 @@ internal sealed record Options(IReadOnlyList<BenchScene> Scenes, bool Start, boo
             {
                 case "-h" or "--help":
                     help = true;
+                    break;
+                case "--frames":
+                    frames = true;
                     break;
                 case "--start":
                     start = true;
@@ -41,14 +45,17 @@ internal sealed record Options(IReadOnlyList<BenchScene> Scenes, bool Start, boo
                 case "--start-runs":
                     startRuns = Count();
                     break;
+                case "--visits":
+                    visits = Count();
+                    break;
                 case "--idle-seconds":
                     idle = Count();
                     break;
-                case "--game":
-                    game = Path.GetFullPath(Next());
-                    if (!File.Exists(game))
+                case "--before":
+                    before = Path.GetFullPath(Next());
+                    if (!File.Exists(before) || !File.Exists(Path.Combine(Path.GetDirectoryName(before)!, "Smoothie.dll")))
                     {
-                        throw new ArgumentException($"no such file: {game}");
+                        throw new ArgumentException($"no benchmark with the game's build beside it: {before}");
                     }
                     break;
                 case var a when a.StartsWith('-'):
@@ -68,11 +75,17 @@ internal sealed record Options(IReadOnlyList<BenchScene> Scenes, bool Start, boo
             }
             scenes.AddRange(found.Where(f => !scenes.Contains(f)));
         }
-        if (labels.Count == 0 && !start && !memory)
+        var noMode = !frames && !start && !memory;
+        if (labels.Count == 0 && (noMode || frames))
         {
             scenes.AddRange(BenchScene.All);
-            start = true;
         }
-        return new Options(scenes, start, memory, rounds, idle, startRuns, game, help);
+        var paced = noMode;
+        start |= labels.Count == 0 && noMode;
+        // in the walk's order, whatever the labels' order
+        scenes.Sort((a, b) => IndexOf(a).CompareTo(IndexOf(b)));
+        return new Options(scenes, paced, frames, start, memory, rounds, idle, startRuns, visits, before, help);
     }
+
+    private static int IndexOf(BenchScene scene) => BenchScene.All.ToList().IndexOf(scene);
 }

@@ -1,29 +1,38 @@
 namespace Smoothie.WindowBench;
 
 /// <summary>
-/// The memory run: the whole game in one window process from a fresh data directory — privacy page, home,
+/// The memory run: the whole game in one window process from a fresh data directory, as players run it — privacy
+/// page and sign-in choice, home with its first daily gift,
 /// the kitchen filled and mixed, the decoration with every background in turn and many stickers, drinking up —
 /// visited several times. Each stage ends with a marker file (the stored values dumped) whose appearance tells the
 /// benchmark to read the process's memory.
 /// </summary>
 internal static class PlayThroughScript
 {
-    /// <summary>Markers in the last script built.</summary>
-    public static int Stages { get; private set; }
-
     public static string Build(string marks, int visits, int stickers)
     {
         var lines = new List<string>
         {
             "wait-scene SignInPage 20",
-            "wait 0.8",
-            "tap @Continue", "tap @ButtonAgeClicked 18",
-            "wait-scene HomeScene 15",
-            "wait 1.5",
+            "wait 1",
+            "tap @Continue",
+            "tap @ButtonAgeClicked 18",
+            "wait 2",
+            "tap @OnGuest",
+            "wait-scene HomeScene 20",
+            "wait 4.5",
         };
         var stage = 0;
         void Mark(string label) => lines.Add($"dump-prefs \"{Path.Combine(marks, $"{++stage:00}-{label}.json")}\"");
-        Mark("home");
+        Mark("home-daily-gift");
+        lines.Add("tap @OnClaimReward 100");
+        lines.Add("wait 3.4");
+        // the games pad: the catalogue's pictures, shared with the list panel's
+        lines.Add("tap @ButtonMoreGamesClicked");
+        lines.Add("wait 2");
+        lines.Add("key Escape");
+        lines.Add("wait 1");
+        Mark("home-games-pad");
         for (var visit = 1; visit <= visits; visit++)
         {
             lines.Add("tap @btnPlayClick");
@@ -89,11 +98,18 @@ internal static class PlayThroughScript
             Mark($"visit{visit}-drunk");
             lines.Add("tap @ButtonDrinkAgainNoClicked");
             lines.Add("wait-scene HomeScene 10");
-            lines.Add("wait 1.5");
+            // a return home may bring a test video with its end card (about 3 s)
+            lines.Add("wait 4.5");
+            if (visit % 3 == 2)
+            {
+                // the rating sheet's automatic offer comes with every third start of a scene with the ad manager
+                lines.Add("tap @NotNow");
+                lines.Add("wait 1");
+            }
             Mark($"visit{visit}-home");
         }
+        lines.Add("wait 2");
         lines.Add("quit");
-        Stages = stage;
         return string.Join('\n', lines);
     }
 }

@@ -49,19 +49,22 @@ internal static partial class Program
         }
 
         // the game's build is copied next to this program (with its Content/): the same build the hook runs
-        var smoothie = options.Game ?? Path.Combine(AppContext.BaseDirectory, "Smoothie.dll");
-        var self = Path.Combine(AppContext.BaseDirectory, "Smoothie.WindowBench.dll");
+        var after = new Side("after", Path.Combine(AppContext.BaseDirectory, "Smoothie.WindowBench.dll"));
+        var before = options.Before is { } older ? new Side("before", older) : null;
         var work = Directory.CreateTempSubdirectory("smoothie-bench-").FullName;
-        var bench = new Bench(smoothie, self, work, options);
-        Console.WriteLine($"window benchmark: {smoothie}");
-        Console.WriteLine($"540x960 window under xvfb-run (software GL), {Environment.ProcessorCount} cores; {options.Rounds} rounds of pairs (empty window, then the game) per scene;");
-        Console.WriteLine($"unthrottled: {Bench.FrameCount} frames after 60 of warm-up; paced: 60 Hz with vsync as players run it, CPU over {options.IdleSeconds:0} s after 1 s of settling");
-        Console.WriteLine("figures are medians over the rounds, [min–max] beside them");
+        var bench = new Bench(after, before, work, options);
+        Console.WriteLine($"window benchmark: {after.GameProgram}" + (before is null ? string.Empty : $" (after) against {before.GameProgram} (before)"));
+        Console.WriteLine($"540x960 window under xvfb-run (software GL), {Environment.ProcessorCount} cores; {options.Rounds} rounds, each the empty window then the game" + (before is null ? string.Empty : " before, then after"));
+        Console.WriteLine("figures are medians over the rounds, [min–max] beside them; every ratio is taken within its round");
         try
         {
-            if (options.Scenes.Count > 0)
+            if (options.Paced && options.Scenes.Count > 0)
             {
-                bench.Scenes(options.Scenes);
+                bench.Paced(options.Scenes);
+            }
+            if (options.Frames)
+            {
+                bench.Unthrottled(options.Scenes);
             }
             if (options.Start)
             {

@@ -1,3 +1,4 @@
+using System.Runtime;
 using Smoothie.Engine.Audio;
 using Smoothie.Engine.Core;
 using Smoothie.Engine.Links;
@@ -69,6 +70,10 @@ public sealed class GameSession : IDisposable
                 StoreWebBase = JAds.StoreWebPageUrl,
                 Clipboard = options.Headless ? null : new Window.SdlClipboard(Log),
             });
+            if (!options.Headless)
+            {
+                Runtime.Scenes.Loaded += _ => ReturnSceneMemory();
+            }
             if (options.DevelopmentMode && Environment.GetEnvironmentVariable(JNotification.HourSecondsVariable) is { Length: > 0 } hour
                 && JNotification.HourSeconds(Runtime) is null)
             {
@@ -78,6 +83,10 @@ public sealed class GameSession : IDisposable
             AdNetworks = SandboxAdNetworks.Create(Runtime, SandboxAdSettings.Defaults(options.DevelopmentMode).With(options.AdRules));
             // a hosted server's address is known at once; it starts on a worker, early requests wait for it
             _hosted = options.Server.HostHere ? HostedPromoServer.Start(Log) : null;
+            if (options.Headless)
+            {
+                AfterFirstFrame();
+            }
             var server = _hosted?.Address ?? options.Server.Address;
             _http = server is null ? null : new HttpService();
             var ads = new AdsOptions { Networks = AdNetworks.Networks, Server = server, Http = _http };
@@ -122,6 +131,21 @@ public sealed class GameSession : IDisposable
     public string ContentDirectory { get; }
 
     public string FirstScene { get; }
+
+    /// <summary>
+    /// A scene change leaves the old scene's objects and pictures behind, most of them large arrays that only a
+    /// full collection takes back; with the GC's defaults that waits until the heap has grown. Under the
+    /// transition's curtain a full compacting collection costs a frame nobody sees and keeps the heap at what
+    /// the new scene needs.
+    /// </summary>
+    private static void ReturnSceneMemory()
+    {
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+    }
+
+    /// <summary>The window's first frame is on screen: what would have competed with it starts now (the hosted server).</summary>
+    public void AfterFirstFrame() => _hosted?.Release();
 
     /// <summary>Opens the scene the command line asked for, else the first scene of the game.</summary>
     public void Start()

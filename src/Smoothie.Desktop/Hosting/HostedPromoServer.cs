@@ -6,14 +6,16 @@ namespace Smoothie.Desktop.Hosting;
 
 /// <summary>
 /// The maker's server inside the program (--server auto). A free loopback port is reserved on the calling thread,
-/// so the address is known before the first frame; the server itself starts on a worker, and requests made
-/// meanwhile wait in the socket's backlog. If it cannot start, the socket is closed and requests fail at once,
+/// so the address is known before the first frame; the server itself starts on a worker once <see cref="Release"/>
+/// is called (a window calls it after its first frame, so the server's start-up does not compete with the
+/// device's), and requests made meanwhile wait in the socket's backlog. If it cannot start, the socket is closed and requests fail at once,
 /// so the game falls back to its built-in configuration.
 /// </summary>
 internal sealed class HostedPromoServer : IDisposable
 {
     private readonly Socket _socket;
     private readonly Task<PromoServerHost?> _host;
+    private readonly TaskCompletionSource _released = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     private HostedPromoServer(Socket socket, GameLog log)
     {
@@ -21,6 +23,7 @@ internal sealed class HostedPromoServer : IDisposable
         Address = PromoServerHost.AddressOf(socket);
         _host = Task.Run(async () =>
         {
+            await _released.Task.ConfigureAwait(false);
             try
             {
                 return await PromoServerHost.StartAsync(new PromoServerOptions { ListenSocket = socket, Log = log.Info }).ConfigureAwait(false);
@@ -38,8 +41,12 @@ internal sealed class HostedPromoServer : IDisposable
 
     public static HostedPromoServer Start(GameLog log) => new(PromoServerHost.Reserve(), log);
 
+    /// <summary>Lets the server start (once; later calls do nothing).</summary>
+    public void Release() => _released.TrySetResult();
+
     public void Dispose()
     {
+        Release();
         try
         {
             if (_host.Wait(TimeSpan.FromSeconds(5)) && _host.Result is { } host)

@@ -167,9 +167,10 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
         }
         if (_start.FirstFrameDrawn && !_audioOpen)
         {
-            // the audio device opens once the first frame is up, not before it
+            // the audio device and the hosted server start once the first frame is up, not before it
             _audioOpen = true;
             _audio()?.Open();
+            _session.AfterFirstFrame();
         }
         if (_signals?.Received is { } signal)
         {

@@ -61,11 +61,13 @@ public sealed class WindowDrawing : IDisposable
     {
         var canvas = Canvas();
         Renderer.ScreenScale = canvas.Width / Camera.CanvasSize.X;
+        runtime.Pictures.DrawScale = Renderer.ScreenScale;
         Renderer.BeginCompose();
         Renderer.Draw(runtime, canvas);
         DrawOverlays(runtime, canvas);
         var changed = Renderer.EndCompose(canvas);
         Renderer.EndFrame();
+        runtime.Ambient.FrameDrawn(changed);
         return changed || always || _mustPresent || _screenshots.Count > 0 || _sincePresent.Elapsed >= RefreshEvery;
     }
 

@@ -17,7 +17,7 @@ namespace Smoothie.Engine.Core;
 /// <list type="number">
 /// <item>the clocks advance by the frame's delta;</item>
 /// <item>work posted from other threads runs;</item>
-/// <item>pointer and key input queued since the last frame is routed (presses, releases, clicks, drags);</item>
+/// <item>pointer and key input queued since the last frame is routed (presses, releases, clicks, drags), and the ambient clock told whether the game rests;</item>
 /// <item>physics steps of 0.02 s, as many as the scaled time owes (each: fixed updates, the physics world, then sequences waiting for a physics step);</item>
 /// <item>pending starts, then updates, then sequences due this frame;</item>
 /// <item>late updates, then sequences waiting for the end of the frame;</item>
@@ -58,6 +58,7 @@ public sealed class GameRuntime : IDisposable
         Sequences = new SequenceScheduler(this);
         Scenes = new SceneManager(this);
         Input = new PointerInput(this);
+        Ambient = new AmbientMotion(this);
         Physics = new PhysicsWorld(this);
         Links = new LinkLauncher(options.LinkOpener ?? new LogOnlyLinkOpener(), Log, options.StoreWebBase);
         Clipboard = options.Clipboard ?? new MemoryClipboard();
@@ -114,6 +115,9 @@ public sealed class GameRuntime : IDisposable
 
     public PointerInput Input { get; }
 
+    /// <summary>The clock of decoration that moves by itself; slower while the game rests.</summary>
+    public AmbientMotion Ambient { get; }
+
     public PhysicsWorld Physics { get; }
 
     /// <summary>The one way the game opens web and store addresses.</summary>
@@ -155,6 +159,7 @@ public sealed class GameRuntime : IDisposable
         Time.BeginFrame(Math.Max(0f, deltaSeconds));
         MainThread.Drain(Log);
         Input.RouteQueued();
+        Ambient.BeginFrame(Time.UnscaledDeltaTime);
 
         _physicsOwed += Time.DeltaTime;
         var steps = 0;

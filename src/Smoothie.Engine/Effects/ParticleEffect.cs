@@ -61,6 +61,9 @@ public sealed class ParticleEffect : Component
     /// <summary>Whether emission starts a new cycle after each one until stopped.</summary>
     public bool Loop { get; set; }
 
+    /// <summary>Whether the effect is decoration that runs on the ambient clock (slower at rest, still under a modal cover).</summary>
+    public bool Ambient { get; set; }
+
     /// <summary>Shortest particle life, seconds.</summary>
     public float LifetimeMin { get; set; } = 1f;
 
@@ -117,6 +120,7 @@ public sealed class ParticleEffect : Component
         RatePerSecond = preset.RatePerSecond;
         Duration = preset.Duration;
         Loop = preset.Loop;
+        Ambient = preset.Ambient;
         LifetimeMin = preset.LifetimeMin;
         LifetimeMax = preset.LifetimeMax;
         StartSpeedMin = preset.StartSpeedMin;
@@ -167,7 +171,7 @@ public sealed class ParticleEffect : Component
 
     protected internal override void Update()
     {
-        var dt = Time.DeltaTime;
+        var dt = Ambient ? Runtime.Ambient.DeltaFor(GameObject) * Time.TimeScale : Time.DeltaTime;
         if (dt <= 0f || !IsPlaying)
         {
             return;

@@ -16,6 +16,9 @@ public sealed record ParticlePreset
 
     public bool Loop { get; init; }
 
+    /// <summary>Decoration on the ambient clock (see <see cref="ParticleEffect.Ambient"/>).</summary>
+    public bool Ambient { get; init; }
+
     public float LifetimeMin { get; init; } = 1f;
 
     public float LifetimeMax { get; init; } = 1f;

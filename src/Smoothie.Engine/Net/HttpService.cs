@@ -113,7 +113,8 @@ public sealed class HttpService : IDisposable
     /// failures of a text request, a picture larger than <paramref name="maxWidth"/> × <paramref name="maxHeight"/>
     /// (read from its header, before decoding) or bytes that are not a picture answer a failure.
     /// </summary>
-    public async Task<HttpPictureResult> GetPictureAsync(Uri uri, TimeSpan deadline, long maxBytes, int maxWidth, int maxHeight)
+    /// <param name="fit">The size the picture is drawn at: a larger one is decoded down to it.</param>
+    public async Task<HttpPictureResult> GetPictureAsync(Uri uri, TimeSpan deadline, long maxBytes, int maxWidth, int maxHeight, PictureFit fit = default)
     {
         if (Refusal(uri, deadline, maxBytes) is { } refusal)
         {
@@ -129,7 +130,7 @@ public sealed class HttpService : IDisposable
             }
             try
             {
-                return PictureDecoder.TryDecode(body.Span, maxWidth, maxHeight, out var image, out var error)
+                return PictureDecoder.TryDecode(body.Span, maxWidth, maxHeight, out var image, out var error, fit)
                     ? HttpPictureResult.Success(image, body.StatusCode!.Value)
                     : HttpPictureResult.Failure(error, body.StatusCode);
             }

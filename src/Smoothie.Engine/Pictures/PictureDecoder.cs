@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.InteropServices;
 using SkiaSharp;
 
 namespace Smoothie.Engine.Pictures;
@@ -18,9 +19,11 @@ public static class PictureDecoder
 
     /// <summary>
     /// Decodes <paramref name="data"/>; answers false with a reason (not a picture, an unsupported format, larger than
-    /// <paramref name="maxWidth"/> × <paramref name="maxHeight"/>, incomplete data) instead of throwing.
+    /// <paramref name="maxWidth"/> × <paramref name="maxHeight"/>, incomplete data) instead of throwing. With a
+    /// <paramref name="fit"/>, a larger picture comes out scaled down to fit inside it, keeping its shape (a JPEG is
+    /// decoded at a reduced scale straight away), so only the pixels that will be drawn are ever held.
     /// </summary>
-    public static bool TryDecode(ReadOnlySpan<byte> data, int maxWidth, int maxHeight, [NotNullWhen(true)] out RgbaImage? image, out string error)
+    public static bool TryDecode(ReadOnlySpan<byte> data, int maxWidth, int maxHeight, [NotNullWhen(true)] out RgbaImage? image, out string error, PictureFit fit = default)
     {
         image = null;
         if (data.IsEmpty)
@@ -57,18 +60,59 @@ public static class PictureDecoder
             error = $"picture is {width}x{height}, too large to hold";
             return false;
         }
-        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        var pixels = new byte[info.BytesSize];
-        var result = codec.GetPixels(info, pixels);
+        var (outWidth, outHeight) = fit.Apply(width, height);
+        var result = outWidth == width && outHeight == height
+            ? DecodeWhole(codec, width, height, out var pixels)
+            : DecodeScaled(codec, width, height, outWidth, outHeight, out pixels);
         if (result != SKCodecResult.Success)
         {
             // IncompleteInput decodes part of the picture; a half-grey picture is worse than the fallback
             error = $"picture could not be decoded ({result})";
             return false;
         }
-        image = new RgbaImage(width, height, pixels);
+        image = new RgbaImage(outWidth, outHeight, pixels);
         error = "";
         return true;
+    }
+
+    private static SKCodecResult DecodeWhole(SKCodec codec, int width, int height, out byte[] pixels)
+    {
+        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        pixels = new byte[info.BytesSize];
+        return codec.GetPixels(info, pixels);
+    }
+
+    /// <summary>
+    /// Decodes at the smallest scale the codec offers that is not below the target (JPEG: 1/2, 1/4, 1/8), into
+    /// native memory that is let go at once, then resamples to the target size.
+    /// </summary>
+    private static SKCodecResult DecodeScaled(SKCodec codec, int width, int height, int outWidth, int outHeight, out byte[] pixels)
+    {
+        var near = codec.GetScaledDimensions(Math.Max((float)outWidth / width, (float)outHeight / height));
+        if (near.Width < outWidth || near.Height < outHeight || near.Width > width || near.Height > height)
+        {
+            near = new SKSizeI(width, height);
+        }
+        var sourceInfo = new SKImageInfo(near.Width, near.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using var source = new SKBitmap(sourceInfo);
+        var result = codec.GetPixels(sourceInfo, source.GetPixels());
+        var targetInfo = new SKImageInfo(outWidth, outHeight, SKColorType.Rgba8888, SKAlphaType.Premul);
+        pixels = new byte[targetInfo.BytesSize];
+        if (result != SKCodecResult.Success)
+        {
+            return result;
+        }
+        var pin = GCHandle.Alloc(pixels, GCHandleType.Pinned);
+        try
+        {
+            using var target = new SKPixmap(targetInfo, pin.AddrOfPinnedObject(), targetInfo.RowBytes);
+            using var from = source.PeekPixels();
+            return from.ScalePixels(target, new SKSamplingOptions(SKCubicResampler.Mitchell)) ? SKCodecResult.Success : SKCodecResult.InternalError;
+        }
+        finally
+        {
+            pin.Free();
+        }
     }
 
     /// <summary>

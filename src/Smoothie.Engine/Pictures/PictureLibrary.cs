@@ -15,6 +15,12 @@ public sealed class PictureLibrary
 
     public IEnumerable<string> Names => _sources.Keys;
 
+    /// <summary>
+    /// Screen pixels per canvas unit as the host draws now (1 where nothing is drawn): the size a picture fetched now
+    /// is decoded for. Set by the host on the main thread.
+    /// </summary>
+    public float DrawScale { get; set; } = 1f;
+
     /// <summary>Pictures handed out so far (the renderer packs these).</summary>
     public IEnumerable<Picture> Loaded => _pictures.Values;
 

@@ -15,6 +15,7 @@ public static class ParticlePresets
         Pictures = [PictureCatalogue.Sparkle, PictureCatalogue.StarParticle],
         PlayOnAwake = false,
         Loop = true,
+        Ambient = true,
         BurstCount = 36,
         RatePerSecond = 14,
         Duration = 1.5f,
@@ -36,6 +37,7 @@ public static class ParticlePresets
     {
         Pictures = [PictureCatalogue.Sparkle, PictureCatalogue.StarParticle],
         Loop = true,
+        Ambient = true,
         BurstCount = 6,
         RatePerSecond = 5,
         Duration = 2f,
@@ -58,6 +60,7 @@ public static class ParticlePresets
         Pictures = [PictureCatalogue.StarParticle, PictureCatalogue.Sparkle],
         PlayOnAwake = false,
         Loop = true,
+        Ambient = true,
         BurstCount = 40,
         RatePerSecond = 30f,
         Duration = 1f,

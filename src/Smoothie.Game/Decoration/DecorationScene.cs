@@ -340,6 +340,7 @@ public static class DecorationScene
     private static GameObject PopUp(Scene scene, GameObject parent, string name, string title, Vector2 bodySize, out GameObject body)
     {
         var root = Picture(scene, parent, name, null, Vector2.Zero, Screen, Dim).GameObject;
+        root.AddComponent<ModalCover>();
         UiKit.Fade(root);
         body = Picture(scene, root, "Body", PictureCatalogue.Panel, new Vector2(0, 20), bodySize).GameObject;
         body.GetComponent<UiImage>()!.SliceBorder = new Vector4(90, 90, 90, 90);

@@ -249,7 +249,7 @@ public static class KitchenScene
         var bodySize = new Vector2((columns * pitch) + 70, (rows * pitch) + 210);
 
         var root = UiKit.Node(scene, null, name, Vector2.Zero, Camera.CanvasSize);
-        UiKit.Image(scene, root, "Dim", null, Vector2.Zero, Camera.CanvasSize, Color.Black.WithAlpha(0.45f));
+        UiKit.Image(scene, root, "Dim", null, Vector2.Zero, Camera.CanvasSize, Color.Black.WithAlpha(0.45f)).GameObject.AddComponent<ModalCover>();
         var holder = UiKit.Node(scene, root, "AnimationHolder", new Vector2(0, 60), bodySize);
         var body = UiKit.Image(scene, holder, "Body", PictureCatalogue.Panel, Vector2.Zero, bodySize);
         body.SliceBorder = new Vector4(60, 60, 60, 60);
@@ -288,7 +288,7 @@ public static class KitchenScene
         var holder = UiKit.Node(scene, services, "PopUps", Vector2.Zero, Camera.CanvasSize);
         holder.SiblingIndex = 0;
         var root = UiKit.Node(scene, holder, "PopUpAreYouSure", Vector2.Zero, Camera.CanvasSize);
-        UiKit.Image(scene, root, "Dim", null, Vector2.Zero, Camera.CanvasSize, Color.Black.WithAlpha(0.5f));
+        UiKit.Image(scene, root, "Dim", null, Vector2.Zero, Camera.CanvasSize, Color.Black.WithAlpha(0.5f)).GameObject.AddComponent<ModalCover>();
         var body = UiKit.Image(scene, root, "Body", PictureCatalogue.Panel, new Vector2(0, 40), new Vector2(820, 620));
         body.SliceBorder = new Vector4(60, 60, 60, 60);
         var question = UiKit.Label(scene, body.GameObject, "Question", "Go back home?", new Vector2(0, 150), new Vector2(740, 120), 76, Ink);

@@ -91,15 +91,28 @@ public sealed class JMoreGameList : Component
         StartSequence(CreateMoreGamesSequence, CreateMoreGames());
     }
 
-    public IEnumerator<Wait?> CreateFeatureImage() =>
-        LoadTextureSpecial(featureSprite, "feature picture of " + fetchedFeatureGame.gameId,
+    public IEnumerator<Wait?> CreateFeatureImage()
+    {
+        yield return Wait.Run(LoadTextureSpecial(featureSprite, "feature picture of " + fetchedFeatureGame.gameId,
             PromoNet.Address(images_Link, fetchedFeatureGame.gameId, FeatureSuffix),
-            PromoNet.Address(images_Link, fetchedFeatureGame.gameId, fetchedFeatureGame.appExtraImageName, ".jpg"));
+            PromoNet.Address(images_Link, fetchedFeatureGame.gameId, fetchedFeatureGame.appExtraImageName, ".jpg")));
+        // the icons can all be in before this picture (they are shared with the catalogue): it is ready now
+        if (!IsSequenceRunning(CreateMoreGamesSequence))
+        {
+            SetFeaturePic();
+        }
+    }
 
-    public IEnumerator<Wait?> CreateExitImage() =>
-        LoadTextureSpecial(exitSprite, "exit picture of " + fetchedExitGame.gameId,
+    public IEnumerator<Wait?> CreateExitImage()
+    {
+        yield return Wait.Run(LoadTextureSpecial(exitSprite, "exit picture of " + fetchedExitGame.gameId,
             PromoNet.Address(images_Link, fetchedExitGame.gameId, ExitSuffix),
-            PromoNet.Address(images_Link, fetchedExitGame.gameId, fetchedExitGame.appExtraImageName, ".jpg"));
+            PromoNet.Address(images_Link, fetchedExitGame.gameId, fetchedExitGame.appExtraImageName, ".jpg")));
+        if (!IsSequenceRunning(CreateMoreGamesSequence))
+        {
+            SetExitPic();
+        }
+    }
 
     public IEnumerator<Wait?> CreateMoreGames()
     {
@@ -113,7 +126,8 @@ public sealed class JMoreGameList : Component
                 break;
             }
             var game = _UnInstalledList[i];
-            yield return Wait.Run(LoadTexture(moreGameIcons[i], "list icon of " + game.gameId, PromoNet.Address(images_Link, game.gameId, game.appExtraImageName, ".jpg")));
+            // an icon is also the catalogue's tile for that game: fetched once, at the larger of the two sizes
+            yield return Wait.Run(PictureSteps.Load(this, Net, moreGameIcons[i], "list icon of " + game.gameId, PromoNet.Address(images_Link, game.gameId, game.appExtraImageName, ".jpg"), null, drawn: MoreGamesPopUp.TileSize));
         }
         yield return Wait.NextFrame;
         yield return Wait.NextFrame;

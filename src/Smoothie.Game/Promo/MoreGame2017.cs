@@ -119,7 +119,7 @@ public sealed class MoreGame2017 : Component
 
         var feature = xmlDoc.Feature;
         featureMarketUrl = market_Link + feature.ComId + feature.AppId;
-        yield return Wait.Run(LoadTexture(p => featureTexture = p, "catalogue feature picture of " + feature.AppId, PictureAddress(feature)));
+        yield return Wait.Run(LoadTexture(p => featureTexture = p, "catalogue feature picture of " + feature.AppId, PictureAddress(feature), MoreGamesPopUp.FeatureSize));
 
         moreGameSprite = new Picture?[noOfMoreGames];
         moreGamesTextues = [.. Enumerable.Repeat<Picture?>(null, noOfMoreGames)];
@@ -129,13 +129,13 @@ public sealed class MoreGame2017 : Component
             var link = market_Link + entry.ComId + entry.AppId;
             var slot = k;
             moreGamesTextues[slot] = new Picture("promo:blank" + slot.ToString(CultureInfo.InvariantCulture), _blank.Value);
-            yield return Wait.Run(LoadTexture(p => moreGamesTextues[slot] = p, "catalogue tile of " + entry.AppId, PictureAddress(entry)));
+            yield return Wait.Run(LoadTexture(p => moreGamesTextues[slot] = p, "catalogue tile of " + entry.AppId, PictureAddress(entry), MoreGamesPopUp.TileSize));
             moreGamesList.Add(new MoreGameClass { comId = entry.ComId, gameId = entry.AppId, marketUrl = link, texture = moreGamesTextues[slot] });
         }
 
         var exit = xmlDoc.Exit;
         exitMarketUrl = market_Link + exit.ComId + exit.AppId;
-        yield return Wait.Run(LoadTexture(p => exitTexture = p, "catalogue exit picture of " + exit.AppId, PictureAddress(exit)));
+        yield return Wait.Run(LoadTexture(p => exitTexture = p, "catalogue exit picture of " + exit.AppId, PictureAddress(exit), MoreGamesPopUp.ExitSize));
 
         SetFeaturePic();
         SetExitPic();
@@ -160,8 +160,9 @@ public sealed class MoreGame2017 : Component
         }
     }
 
-    public IEnumerator<Wait?> LoadTexture(Action<Picture> texture, string what, string imglink) =>
-        PictureSteps.Load(this, Net, null, what, imglink, null, texture);
+    /// <summary>Fetches a picture drawn <paramref name="drawn"/> large (canvas units) and hands it over.</summary>
+    public IEnumerator<Wait?> LoadTexture(Action<Picture> texture, string what, string imglink, Vector2 drawn) =>
+        PictureSteps.Load(this, Net, null, what, imglink, null, texture, drawn);
 
     public void SetFeaturePic()
     {

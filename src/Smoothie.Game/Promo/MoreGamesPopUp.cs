@@ -66,6 +66,13 @@ public sealed class MoreGamesPopUp : Component
     /// <summary>The pop-up's "More games" button: the catalogue page, or the maker's store page.</summary>
     public void ShowMoreGames() => JAllCalls.ShowMoreGames();
 
+    /// <summary>Canvas sizes of the catalogue's pictures as the pop-up draws them (the catalogue decodes them so).</summary>
+    public static readonly Vector2 FeatureSize = new(600, 300);
+
+    public static readonly Vector2 TileSize = new(300, 300);
+
+    public static readonly Vector2 ExitSize = new(320, 240);
+
     /// <summary>
     /// Builds the pop-up (inactive) with its list panel objects and puts its component on <paramref name="owner"/>;
     /// its OK button closes it through <paramref name="popUps"/>.
@@ -76,7 +83,7 @@ public sealed class MoreGamesPopUp : Component
         var popUp = UiKit.PopUp(scene, null, PopUpName, PromoTexts.OurGamesTitle, size, out var area);
         var component = owner.AddComponent<MoreGamesPopUp>();
 
-        var featureSize = new Vector2(600, 300);
+        var featureSize = FeatureSize;
         var featureAt = new Vector2(0, 620);
         UiKit.CardBehind(scene, area, "FeatureFrame", featureAt, featureSize, CardMargin);
         component.featureSprite = UiKit.PictureSlot(scene, area, "FeaturePic", featureAt, featureSize);
@@ -84,9 +91,9 @@ public sealed class MoreGamesPopUp : Component
         // two columns 402 apart, rows 320 apart, from the template's place (the panel lays them out)
         var scroll = UiKit.Node(scene, area, "Content", new Vector2(-201, 300));
         var parent = UiKit.Node(scene, area, "Tiles", new Vector2(-201, 300));
-        var template = UiKit.Node(scene, parent, "MoreGameTemplate", Vector2.Zero, new Vector2(300, 300));
+        var template = UiKit.Node(scene, parent, "MoreGameTemplate", Vector2.Zero, TileSize);
         // the icon is the template's first image: the panel puts each tile's picture there
-        UiKit.PictureSlot(scene, template, "Icon", Vector2.Zero, new Vector2(300, 300));
+        UiKit.PictureSlot(scene, template, "Icon", Vector2.Zero, TileSize);
         template.SetActive(false);
         component.tileTemplate = template;
         component.content = scroll;
@@ -94,7 +101,7 @@ public sealed class MoreGamesPopUp : Component
 
         component.message = UiKit.Text(scene, area, "Message", Loading, new Vector2(0, -20), new Vector2(area.Size.X, 200), 48);
 
-        var exitSize = new Vector2(320, 240);
+        var exitSize = ExitSize;
         var exitAt = new Vector2(-250, -640);
         UiKit.CardBehind(scene, area, "ExitFrame", exitAt, exitSize, CardMargin);
         component.exitSprite = UiKit.PictureSlot(scene, area, "ExitPic", exitAt, exitSize);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Smoothie.Engine.Core;
 using Smoothie.Engine.Pictures;
 using Smoothie.Engine.Sequences;
@@ -12,8 +13,12 @@ namespace Smoothie.Game.Promo;
 /// </summary>
 internal static class PictureSteps
 {
-    /// <summary>Requests <paramref name="first"/>, then <paramref name="second"/> when given and the first failed; puts the picture into <paramref name="toImage"/>.</summary>
-    public static IEnumerator<Wait?> Load(Component owner, PromoNet net, Image? toImage, string what, string first, string? second, Action<Picture>? arrived = null)
+    /// <summary>
+    /// Requests <paramref name="first"/>, then <paramref name="second"/> when given and the first failed; puts the
+    /// picture into <paramref name="toImage"/>. The picture is decoded at the size it is drawn at: the image's, or
+    /// <paramref name="drawn"/> (canvas units) for a picture handed to <paramref name="arrived"/>.
+    /// </summary>
+    public static IEnumerator<Wait?> Load(Component owner, PromoNet net, Image? toImage, string what, string first, string? second, Action<Picture>? arrived = null, Vector2? drawn = null)
     {
         if (net.Http is null)
         {
@@ -21,10 +26,12 @@ internal static class PictureSteps
             yield break;
         }
         var started = owner.Time.UnscaledTime;
+        var size = (drawn ?? toImage?.GameObject.Size ?? Vector2.Zero) * owner.Runtime.Pictures.DrawScale;
+        var fit = new PictureFit((int)MathF.Ceiling(size.X), (int)MathF.Ceiling(size.Y));
         var failures = new List<string>(2);
         foreach (var address in second is null ? [first] : new[] { first, second })
         {
-            var task = net.StartPicture(address, out var refusal);
+            var task = net.StartPicture(address, fit, out var refusal);
             if (task is null)
             {
                 failures.Add($"{address}: {refusal}");
@@ -34,7 +41,7 @@ internal static class PictureSteps
             var result = PromoNet.Result(task);
             if (result.Ok && result.Image is not null)
             {
-                var picture = PromoNet.ToPicture(address, result.Image);
+                var picture = net.PictureOf(address, result.Image);
                 if (toImage is not null && !toImage.IsDestroyed)
                 {
                     toImage.Picture = picture;

@@ -102,7 +102,7 @@ public static class PromoPages
     {
         var page = UiKit.Node(scene, canvas, "BigAd", Vector2.Zero, Camera.CanvasSize);
         page.AddComponent<FadeGroup>();
-        UiKit.Image(scene, page, "Dim", null, Vector2.Zero, Camera.CanvasSize * 1.2f, PopUpBuilder.DimColor);
+        UiKit.Image(scene, page, "Dim", null, Vector2.Zero, Camera.CanvasSize * 1.2f, PopUpBuilder.DimColor).GameObject.AddComponent<ModalCover>();
         var size = new Vector2(880, 1564);
         var body = UiKit.Node(scene, page, "Body", new Vector2(0, -30), size);
         UiKit.CardBehind(scene, body, "Frame", Vector2.Zero, size, CardMargin);

@@ -53,6 +53,7 @@ public sealed class ReviewSheet : Component
         var dim = scene.CreateObject("Dim", root);
         dim.Size = Camera.CanvasSize * 1.2f;
         dim.AddComponent<Image>().Color = PopUpBuilder.DimColor;
+        dim.AddComponent<ModalCover>();
 
         var card = scene.CreateObject("Card", root);
         card.Size = CardSize;

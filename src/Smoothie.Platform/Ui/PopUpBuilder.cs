@@ -28,6 +28,7 @@ public static class PopUpBuilder
         var dim = scene.CreateObject("Dim", root);
         dim.Size = Camera.CanvasSize * 1.2f;
         dim.AddComponent<Image>().Color = DimColor;
+        dim.AddComponent<ModalCover>();
 
         var body = scene.CreateObject("Body", root);
         body.Size = bodySize;

@@ -67,7 +67,8 @@ public sealed class TutorialPointer : Component
         Hand?.SetActive(false);
     }
 
-    // The hand loops for as long as the player waits, so each lap runs without allocating: plain time loops
+    // The hand loops for as long as the player waits, on the ambient clock (slower at rest, still under a
+    // modal), and each lap runs without allocating: plain time loops
     // instead of tween iterators and closures, and one rest wait for every lap.
     private IEnumerator<Wait?> Point(GameObject hand, Vector2[] points)
     {
@@ -77,7 +78,7 @@ public sealed class TutorialPointer : Component
         {
             hand.LocalPosition = new Vector3(points[0], 0);
             hand.Scale = Vector2.One;
-            for (var elapsed = 0f; ; elapsed += Time.UnscaledDeltaTime)
+            for (var elapsed = 0f; ; elapsed += Runtime.Ambient.DeltaFor(hand))
             {
                 fade.Alpha = Eased(Ease.OutQuad, elapsed, FadeSeconds);
                 if (elapsed >= FadeSeconds)
@@ -90,7 +91,7 @@ public sealed class TutorialPointer : Component
             {
                 if (i > 0)
                 {
-                    for (var elapsed = 0f; ; elapsed += Time.UnscaledDeltaTime)
+                    for (var elapsed = 0f; ; elapsed += Runtime.Ambient.DeltaFor(hand))
                     {
                         hand.LocalPosition = new Vector3(Vector2.Lerp(points[i - 1], points[i], Eased(Ease.InOutSine, elapsed, MoveSeconds)), 0);
                         if (elapsed >= MoveSeconds)
@@ -100,7 +101,7 @@ public sealed class TutorialPointer : Component
                         yield return null;
                     }
                 }
-                for (var elapsed = 0f; ; elapsed += Time.UnscaledDeltaTime)
+                for (var elapsed = 0f; ; elapsed += Runtime.Ambient.DeltaFor(hand))
                 {
                     hand.Scale = new Vector2(float.Lerp(1f, TapScale, Eased(Ease.OutQuad, elapsed, TapSeconds)));
                     if (elapsed >= TapSeconds)
@@ -109,7 +110,7 @@ public sealed class TutorialPointer : Component
                     }
                     yield return null;
                 }
-                for (var elapsed = 0f; ; elapsed += Time.UnscaledDeltaTime)
+                for (var elapsed = 0f; ; elapsed += Runtime.Ambient.DeltaFor(hand))
                 {
                     hand.Scale = new Vector2(float.Lerp(TapScale, 1f, Eased(Ease.OutBack, elapsed, TapSeconds)));
                     if (elapsed >= TapSeconds)
@@ -119,7 +120,7 @@ public sealed class TutorialPointer : Component
                     yield return null;
                 }
             }
-            for (var elapsed = 0f; ; elapsed += Time.UnscaledDeltaTime)
+            for (var elapsed = 0f; ; elapsed += Runtime.Ambient.DeltaFor(hand))
             {
                 fade.Alpha = 1f - Eased(Ease.InQuad, elapsed, FadeSeconds);
                 if (elapsed >= FadeSeconds)

@@ -120,7 +120,7 @@ public sealed class SignalTests(ITestOutputHelper output) : IDisposable
             if (!File.Exists(script))
             {
                 // home, then hours of waiting: only a signal ends it
-                File.WriteAllText(script, "wait-scene SignInPage 30\ntap @Continue\ntap @OnGuest\nwait-scene HomeScene 30\n"
+                File.WriteAllText(script, "wait-scene SignInPage 30\ntap @Continue\ntap @ButtonAgeClicked 18\ntap @OnGuest\nwait-scene HomeScene 30\n"
                     + string.Concat(Enumerable.Repeat("wait 3600\n", 100)));
             }
         }

@@ -32,6 +32,41 @@ public sealed class PictureDecoderTests
         Assert.Equal((width, height), (image.Width, image.Height));
     }
 
+    // Each case: a picture of a format and size, the box it is drawn in, and the size it must come out at.
+    [Theory]
+    [InlineData("jpeg", 2048, 2048, 300, 300, 300, 300)]
+    [InlineData("jpeg", 2048, 1024, 300, 300, 300, 150)]
+    [InlineData("jpeg", 1000, 2000, 440, 782, 391, 782)]
+    [InlineData("png", 2048, 2048, 150, 150, 150, 150)]
+    [InlineData("png", 100, 80, 300, 300, 100, 80)]
+    [InlineData("jpeg", 640, 480, 0, 0, 640, 480)]
+    public void A_picture_larger_than_its_box_comes_out_fitted_to_it_keeping_its_shape(string format, int width, int height, int boxWidth, int boxHeight, int outWidth, int outHeight)
+    {
+        var bytes = format == "png" ? TestPictures.PlainPng(width, height) : TestPictures.PlainJpeg(width, height);
+
+        Assert.True(PictureDecoder.TryDecode(bytes, 2048, 2048, out var image, out var error, new PictureFit(boxWidth, boxHeight)), error);
+
+        Assert.Equal((outWidth, outHeight), (image.Width, image.Height));
+        Assert.Equal(outWidth * outHeight * 4, image.Pixels.Length);
+    }
+
+    [Fact]
+    public void A_fitted_picture_keeps_its_colours()
+    {
+        var bytes = TestPictures.PlainPng(400, 400);
+        Assert.True(PictureDecoder.TryDecode(bytes, 2048, 2048, out var whole, out _));
+        Assert.True(PictureDecoder.TryDecode(bytes, 2048, 2048, out var fitted, out _, new PictureFit(100, 100)));
+
+        AssertNear(Pixel(whole, 0, 0), Pixel(fitted, 50, 50));
+    }
+
+    [Fact]
+    public void The_size_limit_is_checked_before_any_fit()
+    {
+        Assert.False(PictureDecoder.TryDecode(TestPictures.PlainPng(65, 1), 64, 64, out _, out var error, new PictureFit(8, 8)));
+        Assert.Contains("larger than the allowed 64x64", error);
+    }
+
     [Theory]
     [InlineData("empty", "no picture data")]
     [InlineData("garbage", "not a picture")]

@@ -20,6 +20,7 @@ public sealed class TestAdScreen : Component
     public const float EndCardSeconds = 2f;
     public const float TapNoteSeconds = 1.6f;
     private const float FadeSeconds = 0.18f;
+    private const double VideoFrameRate = 24;
 
     // the fruit dance along the poster's lower edge, clear of its tagline
     private const float ActorsY = -520f;
@@ -89,6 +90,7 @@ public sealed class TestAdScreen : Component
         var cover = scene.CreateObject("Cover", view);
         cover.Size = Camera.CanvasSize * 1.2f;
         cover.AddComponent<Image>().Color = CoverColor;
+        cover.AddComponent<ModalCover>();
 
         var poster = scene.CreateObject("Poster", view);
         poster.LocalPosition = new Vector3(0, 40, 0);
@@ -289,8 +291,10 @@ public sealed class TestAdScreen : Component
             return;
         }
         _elapsed += dt;
-        _fill.FillAmount = (float)Math.Clamp(_elapsed / _length, 0, 1);
-        Dance((float)_elapsed);
+        // like a real video, the picture changes at its frame rate, not at the window's
+        var shown = Math.Floor(_elapsed * VideoFrameRate) / VideoFrameRate;
+        _fill.FillAmount = (float)Math.Clamp(shown / _length, 0, 1);
+        Dance((float)shown);
         if (_elapsed >= _length)
         {
             EndOfVideo(ad);

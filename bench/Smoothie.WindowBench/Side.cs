@@ -1,0 +1,18 @@
+namespace Smoothie.WindowBench;
+
+/// <summary>
+/// One build under measurement: a window benchmark's program with the game's build copied next to it (this
+/// benchmark's own, or an older one's for the "before" side). The game runs as a program of its own when paced
+/// (as players run it) and inside the benchmark's program, through the window's hook, when unthrottled.
+/// </summary>
+internal sealed record Side(string Name, string BenchProgram)
+{
+    public string GameProgram => Path.Combine(Path.GetDirectoryName(BenchProgram)!, "Smoothie.dll");
+
+    public string[] Game(IEnumerable<string> args) => [GameProgram, .. args];
+
+    public string[] Play(string frames, int fromLine, IEnumerable<string> args) =>
+        [BenchProgram, "--play", frames, fromLine.ToString(System.Globalization.CultureInfo.InvariantCulture), "--", .. args];
+
+    public string[] Empty(string frames, string last) => [BenchProgram, "--empty", frames, last];
+}
