@@ -6,6 +6,9 @@ namespace Smoothie.Engine.Links;
 /// </summary>
 public interface ILinkGate
 {
-    /// <summary>Asks about <paramref name="address"/>; calls <paramref name="pass"/> once if it may open, never otherwise.</summary>
-    void Ask(Uri address, Action pass);
+    /// <summary>
+    /// Asks about <paramref name="address"/>; calls <paramref name="pass"/> once if it may open, never otherwise.
+    /// <paramref name="pass"/> answers whether the address really opened, so the gate can tell the player when not.
+    /// </summary>
+    void Ask(Uri address, Func<bool> pass);
 }

@@ -23,6 +23,9 @@ public sealed class ParentalGate : Component
     public const int ChoiceCount = 4;
     public const float FadeSeconds = 0.2f;
 
+    /// <summary>Shown when a grown-up passed and the address then could not be opened.</summary>
+    public const string LinkNotOpenedToast = "The link could not be opened";
+
     /// <summary>The question asked in development mode, so scripts know the answer.</summary>
     public const int DevelopmentFirst = 7;
     public const int DevelopmentSecond = 5;

@@ -9,7 +9,7 @@ namespace Smoothie.Platform.Ui;
 
 /// <summary>
 /// A short message near the bottom of the screen that fades in, stays a moment and fades out; it never takes
-/// a press. Lives in the persistent scene (above every scene); a new message replaces the one showing.
+/// a press. Lives in the persistent scene, drawn above every scene and page; a new message replaces the one showing.
 /// </summary>
 public sealed class Toast : Component
 {
@@ -67,6 +67,8 @@ public sealed class Toast : Component
     private IEnumerator<Wait?> Showing(string message)
     {
         _text.Text = message;
+        // pages built after the toast (the share page) would otherwise cover it
+        GameObject.SetAsLastSibling();
         var panel = _group.GameObject;
         panel.SetActive(true);
         _group.Alpha = 0f;

@@ -48,7 +48,7 @@ public sealed class LinkLauncherTests
         Assert.Empty(_opener.Opened);
         if (passes)
         {
-            pass();
+            Assert.True(pass());
         }
         Assert.Equal(passes ? 1 : 0, _opener.Opened.Count);
         Assert.Equal(passes ? 1 : 0, opened);
@@ -108,8 +108,8 @@ public sealed class LinkLauncherTests
 
     private sealed class RecordingGate : ILinkGate
     {
-        public List<(Uri Address, Action Pass)> Asked { get; } = [];
+        public List<(Uri Address, Func<bool> Pass)> Asked { get; } = [];
 
-        public void Ask(Uri address, Action pass) => Asked.Add((address, pass));
+        public void Ask(Uri address, Func<bool> pass) => Asked.Add((address, pass));
     }
 }

@@ -280,9 +280,9 @@ public sealed class CreditTests : IDisposable
     /// <summary>A grown-ups' gate that holds every address until told to let them pass.</summary>
     private sealed class HeldGate : ILinkGate
     {
-        private readonly List<Action> _waiting = [];
+        private readonly List<Func<bool>> _waiting = [];
 
-        public void Ask(Uri address, Action pass) => _waiting.Add(pass);
+        public void Ask(Uri address, Func<bool> pass) => _waiting.Add(pass);
 
         public void PassAll()
         {

@@ -6,5 +6,15 @@ public sealed class RecordingLinkOpener : ILinkOpener
 {
     public List<string> Opened { get; } = [];
 
-    public void Open(Uri address) => Opened.Add(address.AbsoluteUri);
+    /// <summary>Every open throws, as with no browser to hand the address to.</summary>
+    public bool Fails { get; set; }
+
+    public void Open(Uri address)
+    {
+        if (Fails)
+        {
+            throw new InvalidOperationException("no browser");
+        }
+        Opened.Add(address.AbsoluteUri);
+    }
 }

@@ -102,6 +102,18 @@ public sealed class ParentalGateTests : IDisposable
     }
 
     [Fact]
+    public void A_passed_link_that_cannot_be_opened_says_so_in_a_toast()
+    {
+        _opener.Fails = true;
+        _host.Runtime.Links.Open(Address);
+        _host.Tap(_host.ControlBoundTo(nameof(ParentalGate.ButtonGateAnswerClicked), Gate.Answer));
+        _host.RunFor(0.5f);
+
+        Assert.False(Gate.IsOpen);
+        Assert.Equal(ParentalGate.LinkNotOpenedToast, Toast.Instance!.Message);
+    }
+
+    [Fact]
     public void In_development_mode_scripts_pass_with_the_documented_answer()
     {
         _host.Dispose();

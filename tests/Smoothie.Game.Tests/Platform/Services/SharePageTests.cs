@@ -2,6 +2,7 @@ using Smoothie.Engine.Clipboard;
 using Smoothie.Engine.Core;
 using Smoothie.Game.Tests.Hub;
 using Smoothie.Platform.Services;
+using Smoothie.Platform.Ui;
 using Smoothie.Testing;
 
 namespace Smoothie.Game.Tests.Platform.Services;
@@ -17,6 +18,8 @@ public sealed class SharePageTests : IDisposable
     {
         _host = new TestHost(options: new RuntimeOptions { LinkOpener = _links, Clipboard = _clipboard });
         _host.BuildScene(_ => { });
+        // in the game the toast service is up long before the page is first built
+        Toast.Ensure(_host.Runtime);
         _page = SharePage.Ensure(_host.Runtime);
         _page.Show("ZORBEL", "Hey! Try this & that?\nhttps://store.example/details?id=com.x", "https://share.example/smoothie");
         _host.RunFor(0.5f);
@@ -25,11 +28,15 @@ public sealed class SharePageTests : IDisposable
     public void Dispose() => _host.Dispose();
 
     [Fact]
-    public void Copy_puts_the_share_text_on_the_clipboard()
+    public void Copy_puts_the_share_text_on_the_clipboard_and_says_so_above_the_page()
     {
         _host.Tap(nameof(SharePage.Copy));
+        _host.RunFor(0.1f);
 
         Assert.Equal("Hey! Try this & that?\nhttps://store.example/details?id=com.x", _clipboard.Text);
+        Assert.Equal(SharePage.CopiedToast, Toast.Instance!.Message);
+        var toastPanel = Toast.Instance.GameObject.FindChild("Panel")!;
+        Assert.True(DrawOrder.Compare(toastPanel, _page.Panel.Root) > 0);
     }
 
     [Fact]
