@@ -19,6 +19,9 @@ namespace Smoothie.Game.Promo;
 /// </summary>
 public sealed class MoreGamesPopUp : Component
 {
+    // the popup's cards sit 30 units round their pictures
+    private const float CardMargin = 30;
+
     public const string PopUpName = "PopUpMoreGames";
     public const string Loading = "Fetching our games…";
     public const string Unavailable = "Our other games will be here soon!";
@@ -82,15 +85,15 @@ public sealed class MoreGamesPopUp : Component
 
         var featureSize = FeatureSize;
         var featureAt = new Vector2(0, 620);
-        Card(scene, area, "FeatureFrame", featureAt, featureSize);
-        component.featureSprite = Slot(scene, area, "FeaturePic", featureAt, featureSize);
+        UiKit.CardBehind(scene, area, "FeatureFrame", featureAt, featureSize, CardMargin);
+        component.featureSprite = UiKit.PictureSlot(scene, area, "FeaturePic", featureAt, featureSize);
 
         // two columns 402 apart, rows 320 apart, from the template's place (the panel lays them out)
         var scroll = UiKit.Node(scene, area, "Content", new Vector2(-201, 300));
         var parent = UiKit.Node(scene, area, "Tiles", new Vector2(-201, 300));
         var template = UiKit.Node(scene, parent, "MoreGameTemplate", Vector2.Zero, TileSize);
         // the icon is the template's first image: the panel puts each tile's picture there
-        Slot(scene, template, "Icon", Vector2.Zero, TileSize);
+        UiKit.PictureSlot(scene, template, "Icon", Vector2.Zero, TileSize);
         template.SetActive(false);
         component.tileTemplate = template;
         component.content = scroll;
@@ -100,28 +103,13 @@ public sealed class MoreGamesPopUp : Component
 
         var exitSize = ExitSize;
         var exitAt = new Vector2(-250, -640);
-        Card(scene, area, "ExitFrame", exitAt, exitSize);
-        component.exitSprite = Slot(scene, area, "ExitPic", exitAt, exitSize);
+        UiKit.CardBehind(scene, area, "ExitFrame", exitAt, exitSize, CardMargin);
+        component.exitSprite = UiKit.PictureSlot(scene, area, "ExitPic", exitAt, exitSize);
 
         UiKit.PillButton(scene, area, "ButtonMoreGames", PictureCatalogue.ButtonBlue, PromoTexts.MoreGames, new Vector2(230, -580), new Vector2(400, 130), component, nameof(ShowMoreGames));
         UiKit.PillButton(scene, area, "ButtonOk", PictureCatalogue.ButtonGreen, PromoTexts.Ok, new Vector2(230, -720), new Vector2(300, 120), popUps, nameof(PopUpManager.ClosePopUpMenu), popUp);
         var body = popUp.FindChild("Body")!;
         UiKit.RoundButton(scene, body, "ButtonClose", PictureCatalogue.ButtonOrange, PictureCatalogue.IconClose, new Vector2((size.X / 2) - 36, (size.Y / 2) - 36), 150, popUps, nameof(PopUpManager.ClosePopUpMenu), popUp);
         return popUp;
-    }
-
-    private static Image Slot(Scene scene, GameObject parent, string name, Vector2 position, Vector2 size)
-    {
-        var image = UiKit.Image(scene, parent, name, null, position, size, Color.Clear);
-        image.PreserveAspect = true;
-        image.GameObject.AddComponent<Button>();
-        return image;
-    }
-
-    private static void Card(Scene scene, GameObject parent, string name, Vector2 position, Vector2 size)
-    {
-        var card = UiKit.Image(scene, parent, name, UiPictures.Panel, position, size + new Vector2(30), Color.White);
-        card.SliceBorder = new Vector4(60);
-        card.RaycastTarget = false;
     }
 }

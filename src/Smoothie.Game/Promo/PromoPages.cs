@@ -23,7 +23,7 @@ public static class PromoPages
     public const int IconSlots = 6;
 
     private const float CloseSize = 150f;
-    private static readonly Color Card = Color.FromHex("#FFFFFF");
+    private const float CardMargin = 36;
 
     /// <summary>Adds the panels, the list panel, the catalogue and the handler to <paramref name="ads"/>; answers the handler.</summary>
     public static JAdsHandler AddTo(Scene scene, GameObject ads)
@@ -77,30 +77,14 @@ public static class PromoPages
         BackKeyPages.Register(body.Parent!, button);
     }
 
-    /// <summary>An empty picture slot that a download fills (drawn only once it holds a picture).</summary>
-    private static Image Slot(Scene scene, GameObject parent, string name, Vector2 position, Vector2 size)
-    {
-        var image = UiKit.Image(scene, parent, name, null, position, size, Color.Clear);
-        image.PreserveAspect = true;
-        image.GameObject.AddComponent<Button>();
-        return image;
-    }
-
-    private static void CardBehind(Scene scene, GameObject parent, string name, Vector2 position, Vector2 size)
-    {
-        var card = UiKit.Image(scene, parent, name, UiPictures.Panel, position, size + new Vector2(36), Card);
-        card.SliceBorder = new Vector4(60);
-        card.RaycastTarget = false;
-    }
-
     private static GameObject SmallTile(Scene scene, GameObject canvas, SmallAd2017 small)
     {
         // the decoration scene's free band left of the cup, clear of its buttons and the banner
         var tile = UiKit.Node(scene, canvas, "SmallAd", new Vector2(-400, 420), new Vector2(230, 280));
         tile.AddComponent<FadeGroup>();
         var body = UiKit.Node(scene, tile, "Body", Vector2.Zero, tile.Size);
-        CardBehind(scene, body, "Frame", new Vector2(0, 20), new Vector2(200, 200));
-        var pic = Slot(scene, body, "AdPic", new Vector2(0, 20), new Vector2(200, 200));
+        UiKit.CardBehind(scene, body, "Frame", new Vector2(0, 20), new Vector2(200, 200), CardMargin);
+        var pic = UiKit.PictureSlot(scene, body, "AdPic", new Vector2(0, 20), new Vector2(200, 200));
         var bob = UiKit.Bob(pic.GameObject, 8f, 1.8f);
         bob.Enabled = false;
         pic.GameObject.AddComponent<JRandomAnimator>();
@@ -121,8 +105,8 @@ public static class PromoPages
         UiKit.Image(scene, page, "Dim", null, Vector2.Zero, Camera.CanvasSize * 1.2f, PopUpBuilder.DimColor).GameObject.AddComponent<ModalCover>();
         var size = new Vector2(880, 1564);
         var body = UiKit.Node(scene, page, "Body", new Vector2(0, -30), size);
-        CardBehind(scene, body, "Frame", Vector2.Zero, size);
-        var pic = Slot(scene, body, "BigAdPic", Vector2.Zero, size);
+        UiKit.CardBehind(scene, body, "Frame", Vector2.Zero, size, CardMargin);
+        var pic = UiKit.PictureSlot(scene, body, "BigAdPic", Vector2.Zero, size);
         var tag = UiKit.Image(scene, body, "Tag", UiPictures.PillButton(PictureCatalogue.ButtonPink), new Vector2(-230, (size.Y / 2) + 30), new Vector2(360, 90));
         tag.RaycastTarget = false;
         UiKit.Label(scene, tag.GameObject, "Caption", PromoTexts.OurGame, new Vector2(0, 4), new Vector2(320, 60), 38, Color.White);
@@ -136,8 +120,8 @@ public static class PromoPages
     {
         var size = new Vector2(900, 1480);
         var page = Page(scene, canvas, "NewsPanel", PromoTexts.NewsTitle, size, handler, nameof(JAdsHandler.OnCloseNewsAds), out var content);
-        CardBehind(scene, content, "Frame", new Vector2(0, 110), new Vector2(560, 996));
-        big.newsAdPic = Slot(scene, content, "NewsAdPic", new Vector2(0, 110), new Vector2(560, 996));
+        UiKit.CardBehind(scene, content, "Frame", new Vector2(0, 110), new Vector2(560, 996), CardMargin);
+        big.newsAdPic = UiKit.PictureSlot(scene, content, "NewsAdPic", new Vector2(0, 110), new Vector2(560, 996));
         big.checkNowNewsButton = PillNoBinding(scene, content, "ButtonCheckNow", PictureCatalogue.ButtonGreen, PromoTexts.CheckNow, new Vector2(0, -520), new Vector2(560, 160));
         page.SetActive(false);
         return page;
@@ -162,8 +146,8 @@ public static class PromoPages
         var page = Page(scene, canvas, "ExitPage", PromoTexts.ExitTitle, size, handler, nameof(JAdsHandler.HideAll), out var content);
         var picSize = new Vector2(800, 600);
         var picAt = new Vector2(0, 240);
-        CardBehind(scene, content, "Frame", picAt, picSize);
-        list.exitSprite = Slot(scene, content, "ExitPic", picAt, picSize);
+        UiKit.CardBehind(scene, content, "Frame", picAt, picSize, CardMargin);
+        list.exitSprite = UiKit.PictureSlot(scene, content, "ExitPic", picAt, picSize);
 
         // the information overlay covers the picture until the info button is pressed again
         var overlay = UiKit.Image(scene, content, "InfoOverlay", UiPictures.Panel, picAt, picSize + new Vector2(20));
@@ -189,8 +173,8 @@ public static class PromoPages
         {
             var at = new Vector2(i % 2 == 0 ? -205 : 205, i < 2 ? 370 : -70);
             var tileSize = new Vector2(300, 300);
-            CardBehind(scene, content, "Card" + i, at, tileSize);
-            list.exitPics[i] = Slot(scene, content, "ExitTile" + i, at, tileSize);
+            UiKit.CardBehind(scene, content, "Card" + i, at, tileSize, CardMargin);
+            list.exitPics[i] = UiKit.PictureSlot(scene, content, "ExitTile" + i, at, tileSize);
             list.downloadPics[i] = PillNoBinding(scene, content, "ButtonDownload" + i, PictureCatalogue.ButtonGreen, PromoTexts.GetIt, at + new Vector2(0, -200), new Vector2(260, 100)).GetComponent<Image>();
         }
         UiKit.PillButton(scene, content, "ButtonQuit", PictureCatalogue.ButtonOrange, PromoTexts.Quit, new Vector2(-200, -520), new Vector2(340, 150), handler, nameof(JAdsHandler.OnQuitGame));
@@ -204,8 +188,8 @@ public static class PromoPages
         var size = new Vector2(980, 1600);
         var page = Page(scene, canvas, "MoreGamesPage", PromoTexts.MoreGamesTitle, size, handler, nameof(JAdsHandler.HideAll), out var content);
         var featureSize = new Vector2(800, 400);
-        CardBehind(scene, content, "FeatureFrame", new Vector2(0, 460), featureSize);
-        list.featureSprite = Slot(scene, content, "FeaturePic", new Vector2(0, 460), featureSize);
+        UiKit.CardBehind(scene, content, "FeatureFrame", new Vector2(0, 460), featureSize, CardMargin);
+        list.featureSprite = UiKit.PictureSlot(scene, content, "FeaturePic", new Vector2(0, 460), featureSize);
 
         // built at twice the size: a portrait build shows the list content at half scale
         var grid = UiKit.Node(scene, content, "Games", new Vector2(0, -110), new Vector2(1740, 1160));
@@ -213,10 +197,10 @@ public static class PromoPages
         {
             var at = new Vector2(((i % 3) - 1) * 580, i < 3 ? 250 : -330);
             var iconSize = new Vector2(480, 480);
-            var card = UiKit.Image(scene, grid, "Card" + i, UiPictures.Panel, at, iconSize + new Vector2(60), Card);
+            var card = UiKit.Image(scene, grid, "Card" + i, UiPictures.Panel, at, iconSize + new Vector2(60), Color.White);
             card.SliceBorder = new Vector4(60);
             card.RaycastTarget = false;
-            var icon = Slot(scene, grid, "Icon" + i, at, iconSize);
+            var icon = UiKit.PictureSlot(scene, grid, "Icon" + i, at, iconSize);
             var bob = UiKit.Bob(icon.GameObject, 14f, 2.2f);
             bob.Enabled = false;
             bob.PhaseOffset = i * 0.17f;

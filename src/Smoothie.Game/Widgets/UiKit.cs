@@ -120,4 +120,21 @@ public static class UiKit
         group.Alpha = alpha;
         return group;
     }
+
+    /// <summary>An empty picture slot that a download fills (drawn only once it holds a picture); a press on it is a button's.</summary>
+    public static Image PictureSlot(Scene scene, GameObject parent, string name, Vector2 position, Vector2 size)
+    {
+        var image = Image(scene, parent, name, null, position, size, Color.Clear);
+        image.PreserveAspect = true;
+        image.GameObject.AddComponent<Button>();
+        return image;
+    }
+
+    /// <summary>The white panel card a picture slot sits on, <paramref name="margin"/> larger than the slot; it takes no press.</summary>
+    public static void CardBehind(Scene scene, GameObject parent, string name, Vector2 position, Vector2 size, float margin)
+    {
+        var card = Image(scene, parent, name, UiPictures.Panel, position, size + new Vector2(margin), Color.White);
+        card.SliceBorder = new Vector4(60);
+        card.RaycastTarget = false;
+    }
 }
