@@ -124,16 +124,20 @@ public sealed class SignalTests(ITestOutputHelper output) : IDisposable
                     + string.Concat(Enumerable.Repeat("wait 3600\n", 100)));
             }
         }
-        var info = c.Window ? new ProcessStartInfo("xvfb-run") : new ProcessStartInfo("dotnet");
+        // A test run started in the background (nohup, `cmd &`) ignores HUP and INT, and a child inherits
+        // that; env puts the signals back to their defaults so the game sees the signals the test sends.
+        var info = new ProcessStartInfo("env");
+        info.ArgumentList.Add("--default-signal=HUP,INT,TERM");
         if (c.Window)
         {
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet" })
+            foreach (var a in new[] { "xvfb-run", "-a", "-s", "-screen 0 1280x1024x24", "dotnet" })
             {
                 info.ArgumentList.Add(a);
             }
         }
         else
         {
+            info.ArgumentList.Add("dotnet");
             info.Environment.Remove("DISPLAY");
         }
         string[] server = c.Server switch

@@ -74,13 +74,10 @@ public sealed class PlayThroughTests(ITestOutputHelper output) : IDisposable
         _passed = true;
     }
 
-    // the maker's server (hosted in the game) brings the big promotion panel, up by the time home opens: its first
-    // close asks the grown-ups (closed here, nothing leaves the game), the second closes it
+    // a later launch's home visit shows the big promotion panel the hosted server brings (the first visit's one
+    // panel is the daily gift); its close button closes it
     private const string CloseBigPanel = """
-        tap @OnCloseBigAd
-        wait 0.6
-        tap @ButtonGateCloseClicked
-        wait 0.6
+        wait 1
         tap @OnCloseBigAd
         wait 0.8
         """;
@@ -97,7 +94,6 @@ public sealed class PlayThroughTests(ITestOutputHelper output) : IDisposable
         screenshot {Shot("02-splash")}
         wait-scene HomeScene 15
         wait 1.5
-        {CloseBigPanel}
         tap @OnClaimReward 100
         wait 3.4
         screenshot {Shot("03-home")}
