@@ -128,7 +128,9 @@ public sealed class GrownUpsPage : Component
     {
         var page = owner.AddComponent<GrownUpsPage>();
         page.menuManager = popUps;
-        UiKit.PillButton(scene, null, "ButtonGrownUps", "blue", FlowTexts.GrownUps, new Vector2(0, 860), new Vector2(330, 96), page, nameof(ButtonGrownUpsClicked));
+        var button = UiKit.PillButton(scene, null, "ButtonGrownUps", "blue", FlowTexts.GrownUps, new Vector2(0, 860), new Vector2(330, 96), page, nameof(ButtonGrownUpsClicked));
+        // built after the pop-ups' layer, it would be drawn over every pop-up's title
+        button.GameObject.SiblingIndex = popUps.GameObject.SiblingIndex;
 
         var root = UiKit.PopUp(scene, null, PopUpName, FlowTexts.GrownUps, new Vector2(960, 1500), out var content);
         UiKit.RoundButton(scene, root.FindChild("Body")!, "ButtonClose", "pink", PictureCatalogue.IconClose, new Vector2(440, 710), 120, page, nameof(ButtonCloseGrownUpsClicked));

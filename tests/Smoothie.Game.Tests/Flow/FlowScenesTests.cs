@@ -1,3 +1,4 @@
+using Smoothie.Engine.Core;
 using Smoothie.Engine.Persistence;
 using Smoothie.Engine.Ui;
 using Smoothie.Game.Ads;
@@ -165,6 +166,9 @@ public sealed class FlowScenesTests : IDisposable
         GameSetup.OpenScene(_host.Runtime, SceneNames.HomeScene);
         GameFixture.ClaimDailyGift(_host);
         var page = _host.ActiveScene.Find(GrownUpsPage.PopUpName)!;
+        // the button is part of the home screen: every pop-up (the games list among them) covers it
+        var button = _host.ControlBoundTo(nameof(GrownUpsPage.ButtonGrownUpsClicked));
+        Assert.True(DrawOrder.Compare(button, PopUpManager.Instance!.GameObject) < 0);
 
         _host.Tap(nameof(GrownUpsPage.ButtonGrownUpsClicked));
         Assert.False(page.ActiveSelf);
