@@ -226,7 +226,7 @@ public static class FlowScenes
         shop.menuManager = services.PopUps;
         serviceButtons.menuManager = services.PopUps;
         home.PupUpMoreGames = MoreGamesPopUp.Build(scene, camera, services.PopUps);
-        GrownUpsPage.Build(scene, camera, services.PopUps);
+        GrownUpsPage.Build(scene, camera, services.PopUps, shop.popUp!);
     }
 
     /// <summary>A slow shower of twinkles that drift out of the logo and fade.</summary>

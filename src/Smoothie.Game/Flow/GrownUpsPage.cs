@@ -123,14 +123,17 @@ public sealed class GrownUpsPage : Component
         musicLabel?.Text = SoundManager.Instance?.musicOn ?? true ? FlowTexts.On : FlowTexts.Off;
     }
 
-    /// <summary>Builds the home screen's button and the page (closed) with its component on <paramref name="owner"/>.</summary>
-    public static GrownUpsPage Build(Scene scene, GameObject owner, PopUpManager popUps)
+    /// <summary>
+    /// Builds the home screen's button and the page (closed) with its component on <paramref name="owner"/>; the
+    /// button is drawn under the pop-ups' layer and under <paramref name="lowestPopUp"/>, a pop-up kept below it.
+    /// </summary>
+    public static GrownUpsPage Build(Scene scene, GameObject owner, PopUpManager popUps, GameObject lowestPopUp)
     {
         var page = owner.AddComponent<GrownUpsPage>();
         page.menuManager = popUps;
         var button = UiKit.PillButton(scene, null, "ButtonGrownUps", "blue", FlowTexts.GrownUps, new Vector2(0, 860), new Vector2(330, 96), page, nameof(ButtonGrownUpsClicked));
-        // built after the pop-ups' layer, it would be drawn over every pop-up's title
-        button.GameObject.SiblingIndex = popUps.GameObject.SiblingIndex;
+        // built after the pop-ups, it would be drawn over every pop-up's title
+        button.GameObject.SiblingIndex = Math.Min(popUps.GameObject.SiblingIndex, lowestPopUp.SiblingIndex);
 
         var root = UiKit.PopUp(scene, null, PopUpName, FlowTexts.GrownUps, new Vector2(960, 1500), out var content);
         UiKit.RoundButton(scene, root.FindChild("Body")!, "ButtonClose", "pink", PictureCatalogue.IconClose, new Vector2(440, 710), 120, page, nameof(ButtonCloseGrownUpsClicked));
