@@ -40,8 +40,8 @@ public sealed partial class PlayFeelWindowTests(ITestOutputHelper output) : IDis
         var shell = $"""
             {Game(script, "--scene HomeScene")} &
             game=$!
-            win=$(xdotool search --sync --name '{SmoothieWindow.Title}' | head -1)
             until [ -f '{ready}' ]; do sleep 0.1; done
+            win=$(xdotool search --sync --onlyvisible --name '{SmoothieWindow.Title}' | head -1)
             xdotool mousemove --window "$win" {P(sound)}
             # each click waits for the one before it to be seen (up to 10 s: a busy machine can leave the game behind),
             # so two clicks never reach the game in one frame, where the second would be a double tap
@@ -96,8 +96,8 @@ public sealed partial class PlayFeelWindowTests(ITestOutputHelper output) : IDis
         var shell = $"""
             {Game(script, "--scene MixSmoothie")} &
             game=$!
-            win=$(xdotool search --sync --name '{SmoothieWindow.Title}' | head -1)
             until [ -f '{ready}' ]; do sleep 0.1; done
+            win=$(xdotool search --sync --onlyvisible --name '{SmoothieWindow.Title}' | head -1)
             xdotool mousemove --window "$win" {P(juice)}
             for i in 1 2 3; do xdotool mousedown 1 sleep 0.1 mouseup 1 sleep 0.5; done
             wait $game
@@ -160,8 +160,8 @@ public sealed partial class PlayFeelWindowTests(ITestOutputHelper output) : IDis
         var shell = $"""
             {Game(script, string.Empty)} &
             game=$!
-            win=$(xdotool search --sync --name '{SmoothieWindow.Title}' | head -1)
             until [ -f '{ready}' ]; do sleep 0.1; done
+            win=$(xdotool search --sync --onlyvisible --name '{SmoothieWindow.Title}' | head -1)
             eval $(xdotool getwindowgeometry --shell "$win")
             echo "geometry $X $Y $WIDTH $HEIGHT"
             import -window root '{root}' || true

@@ -69,7 +69,7 @@ public sealed class WindowTests(ITestOutputHelper output) : IDisposable
         var shell = $"""
             dotnet '{ProgramRun.ProgramDll}' --dev --scene Sample --data-dir '{_dir}/data' --script '{script}' &
             game=$!
-            win=$(xdotool search --sync --name '{SmoothieWindow.Title}' | head -1)
+            win=$(xdotool search --sync --onlyvisible --name '{SmoothieWindow.Title}' | head -1)
             sleep 1.5
             xdotool mousemove --window "$win" {P(button)} sleep 0.2 mousedown 1 sleep 0.1 mouseup 1 sleep 0.3
             xdotool mousemove --window "$win" {P(fruit)} sleep 0.2 mousedown 1 sleep 0.2
