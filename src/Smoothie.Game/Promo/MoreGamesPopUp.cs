@@ -71,6 +71,9 @@ public sealed class MoreGamesPopUp : Component
 
     public static readonly Vector2 TileSize = new(300, 300);
 
+    /// <summary>The pop-up's panel; the catalogue page it opens is as large, so nothing of it shows round that page.</summary>
+    public static readonly Vector2 Size = new(1000, 1800);
+
     public static readonly Vector2 ExitSize = new(320, 240);
 
     /// <summary>
@@ -79,7 +82,7 @@ public sealed class MoreGamesPopUp : Component
     /// </summary>
     public static GameObject Build(Scene scene, GameObject owner, PopUpManager popUps)
     {
-        var size = new Vector2(1000, 1800);
+        var size = Size;
         var popUp = UiKit.PopUp(scene, null, PopUpName, PromoTexts.OurGamesTitle, size, out var area);
         var component = owner.AddComponent<MoreGamesPopUp>();
 

@@ -185,7 +185,8 @@ public static class PromoPages
 
     private static GameObject MoreGamesPage(Scene scene, GameObject canvas, JAdsHandler handler, JMoreGameList list)
     {
-        var size = new Vector2(980, 1600);
+        // the size of the home's games list it opens over, so its ribbon and close button cover that list's
+        var size = MoreGamesPopUp.Size;
         var page = Page(scene, canvas, "MoreGamesPage", PromoTexts.MoreGamesTitle, size, handler, nameof(JAdsHandler.HideAll), out var content);
         var featureSize = new Vector2(800, 400);
         UiKit.CardBehind(scene, content, "FeatureFrame", new Vector2(0, 460), featureSize, CardMargin);
