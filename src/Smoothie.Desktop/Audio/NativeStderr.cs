@@ -1,4 +1,4 @@
-using System.Runtime.InteropServices;
+using Smoothie.Desktop.Hosting;
 
 namespace Smoothie.Desktop.Audio;
 
@@ -21,12 +21,12 @@ internal static class NativeStderr
         var path = Path.Combine(Path.GetTempPath(), $"smoothie-stderr-{Environment.ProcessId}-{Guid.NewGuid():N}");
         using (var file = new FileStream(path, FileMode.CreateNew, FileAccess.ReadWrite, FileShare.ReadWrite, 1, FileOptions.DeleteOnClose))
         {
-            var saved = Dup(StandardError);
-            if (saved < 0 || Dup2((int)file.SafeFileHandle.DangerousGetHandle(), StandardError) < 0)
+            var saved = Libc.Dup(StandardError);
+            if (saved < 0 || Libc.Dup2((int)file.SafeFileHandle.DangerousGetHandle(), StandardError) < 0)
             {
                 if (saved >= 0)
                 {
-                    Close(saved);
+                    Libc.Close(saved);
                 }
                 action();
                 return string.Empty;
@@ -37,21 +37,12 @@ internal static class NativeStderr
             }
             finally
             {
-                Dup2(saved, StandardError);
-                Close(saved);
+                Libc.Dup2(saved, StandardError);
+                Libc.Close(saved);
             }
             file.Position = 0;
             using var reader = new StreamReader(file, leaveOpen: true);
             return reader.ReadToEnd();
         }
     }
-
-    [DllImport("libc", EntryPoint = "dup")]
-    private static extern int Dup(int fd);
-
-    [DllImport("libc", EntryPoint = "dup2")]
-    private static extern int Dup2(int fd, int fd2);
-
-    [DllImport("libc", EntryPoint = "close")]
-    private static extern int Close(int fd);
 }

@@ -2,7 +2,10 @@ using System.Runtime.InteropServices;
 
 namespace Smoothie.Desktop.Hosting;
 
-/// <summary>The few C library calls .NET has no form of: opening a file without following a link, flock, _exit.</summary>
+/// <summary>
+/// The few C library calls .NET has no form of, in one place: opening a file without following a link, flock,
+/// _exit, the file type (statx), and moving a file descriptor (dup, dup2, close).
+/// </summary>
 internal static class Libc
 {
     public const int ReadWrite = 0x2;
@@ -27,4 +30,17 @@ internal static class Libc
     /// <summary>Ends the process at once: no finalizers, no exit handlers, nothing flushed.</summary>
     [DllImport("libc", EntryPoint = "_exit")]
     public static extern void Exit(int status);
+
+    // statx's buffer is laid out the same on every Linux architecture, unlike stat's
+    [DllImport("libc", EntryPoint = "statx", SetLastError = true)]
+    public static extern int Statx(int dirFd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, byte[] buffer);
+
+    [DllImport("libc", EntryPoint = "dup")]
+    public static extern int Dup(int fd);
+
+    [DllImport("libc", EntryPoint = "dup2")]
+    public static extern int Dup2(int fd, int fd2);
+
+    [DllImport("libc", EntryPoint = "close")]
+    public static extern int Close(int fd);
 }

@@ -1,5 +1,5 @@
-using System.Runtime.InteropServices;
 using System.Text;
+using Smoothie.Desktop.Hosting;
 
 namespace Smoothie.Desktop.Scripting;
 
@@ -67,7 +67,7 @@ public static class ScriptFile
         var buffer = new byte[256];
         try
         {
-            if (Statx(AtFdCwd, path, 0, StatxType, buffer) != 0)
+            if (Libc.Statx(AtFdCwd, path, 0, StatxType, buffer) != 0)
             {
                 // the open below reports the reason
                 return null;
@@ -85,8 +85,4 @@ public static class ScriptFile
             _ => "is not a regular file (a device, a FIFO or a socket)",
         };
     }
-
-    // statx's buffer is laid out the same on every Linux architecture, unlike stat's
-    [DllImport("libc", EntryPoint = "statx", SetLastError = true)]
-    private static extern int Statx(int dirFd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, byte[] buffer);
 }
