@@ -32,6 +32,7 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
     private readonly FramePacing _pacing;
     private readonly PlacementKeeper _placement;
     private readonly StartTimes _start = new();
+    private readonly HeldLog _windowLog = new();
     private GameSession _session = null!;
     private ScriptRunner? _runner;
     private WindowInput? _input;
@@ -132,14 +133,19 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
 
     protected override void Initialize()
     {
-        // the device exists now; the session comes from its worker (its errors, a bad --scene among them, surface here)
+        // The device exists now. While the session's worker finishes, the renderer is made and rehearses a draw,
+        // so the first frame finds its code, a font and the rasteriser's shaders ready.
         _start.DeviceReady();
+        _drawing = new WindowDrawing(GraphicsDevice, GameSession.ContentDirectory, _windowLog.Log, _snapshots);
+        _drawing.Rehearse();
+        // the session comes from its worker (its errors, a bad --scene among them, surface here)
         var session = _starting.GetAwaiter().GetResult();
         _start.SessionReady();
         _session = session;
         // the session was built on a worker; from here the window's thread drives its runtime (the scope is the window's life)
         _ = session.Runtime.MakeCurrent();
         _placement.WriteEarlyLog(session.Log);
+        _windowLog.HandOver(session.Log);
         Activated += (_, _) =>
         {
             _drawing?.Invalidate();
@@ -155,8 +161,6 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
         _placement.Apply(Window);
         _input = new WindowInput(session.Log);
     }
-
-    protected override void LoadContent() => _drawing = new WindowDrawing(GraphicsDevice, _session.ContentDirectory, _session.Log, _snapshots);
 
     protected override void Update(GameTime gameTime)
     {
