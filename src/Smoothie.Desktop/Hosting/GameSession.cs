@@ -25,6 +25,7 @@ public sealed class GameSession : IDisposable
     private readonly LogFile _logFile;
     private readonly HttpService? _http;
     private readonly HostedPromoServer? _hosted;
+    private readonly TaskCompletionSource _firstFrame = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private bool _disposed;
 
     /// <param name="snapshots">The host's picture renderer (the window's); null: pictures composed without a device.</param>
@@ -104,8 +105,8 @@ public sealed class GameSession : IDisposable
             Log.Info(server is null
                 ? "ads: built-in configuration (--server none)"
                 : $"ads: configuration from {server}{(_hosted is null ? string.Empty : " (the maker's server, hosted in this process)")}");
-            // a window opens its audio after the first frame, so its sounds need not hold the set-up up
-            FirstScene = SceneSetup.Configure(Runtime, ContentDirectory, ads, soundsWhenReady: !options.Headless);
+            // a window opens its audio after the first frame: its sounds are made then too, not beside the device
+            FirstScene = SceneSetup.Configure(Runtime, ContentDirectory, ads, soundsAfter: options.Headless ? null : _firstFrame.Task);
             if (options.Scene is { } scene && Runtime.Scenes.IndexOf(scene) < 0)
             {
                 var known = string.Join(", ", Runtime.Scenes.BuildList.Select(s => s.Name));
@@ -160,8 +161,12 @@ public sealed class GameSession : IDisposable
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
     }
 
-    /// <summary>The window's first frame is on screen: what would have competed with it starts now (the hosted server).</summary>
-    public void AfterFirstFrame() => _hosted?.Release();
+    /// <summary>The window's first frame is on screen: what would have competed with it starts now (the hosted server, the sounds).</summary>
+    public void AfterFirstFrame()
+    {
+        _hosted?.Release();
+        _firstFrame.TrySetResult();
+    }
 
     /// <summary>Opens the scene the command line asked for, else the first scene of the game.</summary>
     public void Start()

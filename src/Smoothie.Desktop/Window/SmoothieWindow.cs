@@ -81,9 +81,9 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
         MonoGameAudioOutput? audio = null;
         // saved pictures of the drink are drawn like the game itself, text included, once the device exists
         using var snapshots = new DeviceSnapshotRenderer();
-        // Everything but the device is set up on workers while the window and its device come up: the store, the
-        // sounds, the first scene and its pictures. The window takes the session over once its device exists.
-        GameSetup.PrepareSounds();
+        // Everything the first frame needs but the device is set up on workers while the window and its device come
+        // up: the store, the first scene and its pictures. The window takes the session over once its device exists;
+        // the sounds, the audio device and the hosted server wait for the first frame.
         var pacing = hook?.Unthrottled == true ? FramePacing.OneStepAFrame() : options.FixedStep ? FramePacing.Fixed() : FramePacing.Paced();
         var screenScale = new TaskCompletionSource<float>(TaskCreationOptions.RunContinuationsAsynchronously);
         var starting = Task.Run(() =>
@@ -92,6 +92,9 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
             try
             {
                 session.Start();
+                // the first step (every component's Start, and the code it runs compiled) is taken here, beside the
+                // device's creation; it takes no game time
+                session.Runtime.Step(0f);
                 FirstScenePictures.Prepare(session.Runtime, screenScale.Task.GetAwaiter().GetResult());
             }
             catch
