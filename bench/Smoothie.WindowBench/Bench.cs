@@ -209,6 +209,29 @@ internal sealed class Bench(Side after, Side? before, string work, Options optio
         }
     }
 
+    /// <summary>
+    /// Bytes allocated on every thread over a whole play-through (this build only: an older one has no such hook),
+    /// inside the game's process, paced as players run it, summed by wall-clock second.
+    /// </summary>
+    public void PlayThroughAllocations()
+    {
+        Console.WriteLine();
+        Console.WriteLine($"allocations over a play-through ({options.AllocationVisits} visit(s), 20 stickers in the first), paced at 60 Hz in the game's process: bytes a second on every thread (GC.GetTotalAllocatedBytes(true)), on the game's thread, on the others");
+        var marks = Path.Combine(work, "allocations");
+        Directory.CreateDirectory(marks);
+        var script = Path.Combine(work, $"allocations-{Guid.NewGuid():N}.script");
+        File.WriteAllText(script, PlayThroughScript.Build(marks, options.AllocationVisits, stickers: 20));
+        // interstitials and skip videos never fill and say so only after 600 s, so they neither interrupt the walk
+        // nor reload; rewarded test videos fill at once and last a second
+        using var run = new ChildRun(after.PlayAllocations(["--ads", "fill=0,rewarded.fill=1,latency=0.2,length=1,interstitial.latency=600,video.latency=600", "--data-dir", Path.Combine(work, Guid.NewGuid().ToString("N")), "--script", script]), new Dictionary<string, string>());
+        run.WaitForExit();
+        var output = run.Output.Split('\n');
+        var outcome = output.LastOrDefault(l => l.StartsWith("script:", StringComparison.Ordinal)) ?? "(no script outcome)";
+        var line = output.LastOrDefault(l => l.StartsWith("allocations:", StringComparison.Ordinal));
+        Console.WriteLine($"  {outcome}");
+        Console.WriteLine(line is null ? $"  (no 'allocations:' line; the output ends:\n{string.Join('\n', output.TakeLast(15))})" : "  " + line);
+    }
+
     private IEnumerable<(BenchScene Scene, (double Cores, double Rss) Figures)> PacedWalk(Side side, BenchScene.Walk walk, string marks)
     {
         var script = Path.Combine(work, $"walk-{Guid.NewGuid():N}.script");

@@ -11,12 +11,15 @@ namespace Smoothie.WindowBench;
 internal sealed class FrameSampler(int frames)
 {
     private const int WarmUp = 60;
-    private readonly List<double> _times = [];
+    // room for every frame up front: the sampler allocates nothing while it counts the game's bytes
+    private readonly List<double> _times = new(frames);
     private readonly Stopwatch _watch = new();
     private TimeSpan _cpuAtStart;
     private TimeSpan _cpu;
     private long _bytesAtStart;
     private long _bytes;
+    private long _ownBytesAtStart;
+    private long _ownBytes;
     private int _seen;
     private RenderStats? _stats;
     private int _drawCalls;
@@ -32,6 +35,7 @@ internal sealed class FrameSampler(int frames)
         {
             _cpuAtStart = ProcessCpu();
             _bytesAtStart = GC.GetTotalAllocatedBytes(precise: true);
+            _ownBytesAtStart = GC.GetAllocatedBytesForCurrentThread();
         }
         if (_seen > WarmUp)
         {
@@ -46,8 +50,10 @@ internal sealed class FrameSampler(int frames)
         var done = _times.Count >= frames;
         if (done && _cpu == TimeSpan.Zero)
         {
-            _cpu = ProcessCpu() - _cpuAtStart;
+            // the bytes first: reading the CPU time allocates
             _bytes = GC.GetTotalAllocatedBytes(precise: true) - _bytesAtStart;
+            _ownBytes = GC.GetAllocatedBytesForCurrentThread() - _ownBytesAtStart;
+            _cpu = ProcessCpu() - _cpuAtStart;
         }
         return done;
     }
@@ -61,7 +67,7 @@ internal sealed class FrameSampler(int frames)
         var cpu = _cpu.TotalMilliseconds / Math.Max(1, _times.Count);
         var counts = _stats is null ? string.Empty : $" draw_calls={_drawCalls} texture_switches={_switches} quads={_quads} layer_quads={_layerQuads}";
         return string.Create(CultureInfo.InvariantCulture,
-            $"{prefix}: frames={_times.Count} mean_ms={mean:0.000} p50_ms={sorted[sorted.Length / 2]:0.000} p95_ms={p95:0.000} cpu_ms={cpu:0.000} bytes_per_frame={(double)_bytes / Math.Max(1, _times.Count):0.0}{counts}");
+            $"{prefix}: frames={_times.Count} mean_ms={mean:0.000} p50_ms={sorted[sorted.Length / 2]:0.000} p95_ms={p95:0.000} cpu_ms={cpu:0.000} bytes_per_frame={(double)_bytes / Math.Max(1, _times.Count):0.0} game_thread_bytes_per_frame={(double)_ownBytes / Math.Max(1, _times.Count):0.0}{counts}");
     }
 
     private static TimeSpan ProcessCpu()

@@ -3,23 +3,28 @@ using System.Globalization;
 namespace Smoothie.WindowBench;
 
 /// <summary>The window benchmark's command line.</summary>
-internal sealed record Options(IReadOnlyList<BenchScene> Scenes, bool Paced, bool Frames, bool Start, bool Memory, int Rounds, double IdleSeconds, int StartRuns, int Visits, string? Before, bool Help)
+internal sealed record Options(IReadOnlyList<BenchScene> Scenes, bool Paced, bool Frames, bool Start, bool Memory, bool Allocations, int Rounds, double IdleSeconds, int StartRuns, int Visits, string? Before, bool Help)
 {
+    /// <summary>Visits of the allocation run: one unless --visits says.</summary>
+    public int AllocationVisits { get; init; } = 1;
+
     public static string Usage =>
-        "usage: Smoothie.WindowBench [SCENE-LABEL ...] [--frames] [--start] [--memory] [--rounds N] [--idle-seconds S] [--start-runs N] [--visits N] [--before PATH/Smoothie.WindowBench.dll]\n"
+        "usage: Smoothie.WindowBench [SCENE-LABEL ...] [--frames] [--start] [--memory] [--allocations] [--rounds N] [--idle-seconds S] [--start-runs N] [--visits N] [--before PATH/Smoothie.WindowBench.dll]\n"
         + "  no --frames/--start/--memory: the scenes (all, or those labelled) paced, then (without labels) the first frame\n"
         + "  labels (any part of one, case ignored): " + string.Join(", ", BenchScene.All.Select(s => $"\"{s.Label}\"")) + "\n"
         + "  --frames        unthrottled frames of the scenes too (one process a scene)\n"
         + "  --start         time from process start to the first present, against an empty window\n"
         + "  --memory        resident memory over a whole play-through in one window process (--visits, default 10)\n"
+        + "  --allocations   bytes allocated on every thread over a whole play-through, paced (--visits; one visit by default)\n"
         + "  --before PATH   an older build of this benchmark (the game's build next to it), run in the same rounds";
 
     public static Options Parse(IReadOnlyList<string> args)
     {
         var labels = new List<string>();
-        bool frames = false, start = false, memory = false, help = false;
+        bool frames = false, start = false, memory = false, allocations = false, help = false;
         int rounds = 3, startRuns = 5, visits = 10;
         var idle = 4.0;
+        var visitsGiven = false;
         string? before = null;
         for (var i = 0; i < args.Count; i++)
         {
@@ -39,6 +44,9 @@ internal sealed record Options(IReadOnlyList<BenchScene> Scenes, bool Paced, boo
                 case "--memory":
                     memory = true;
                     break;
+                case "--allocations":
+                    allocations = true;
+                    break;
                 case "--rounds":
                     rounds = Count();
                     break;
@@ -47,6 +55,7 @@ internal sealed record Options(IReadOnlyList<BenchScene> Scenes, bool Paced, boo
                     break;
                 case "--visits":
                     visits = Count();
+                    visitsGiven = true;
                     break;
                 case "--idle-seconds":
                     idle = Count();
@@ -75,7 +84,7 @@ internal sealed record Options(IReadOnlyList<BenchScene> Scenes, bool Paced, boo
             }
             scenes.AddRange(found.Where(f => !scenes.Contains(f)));
         }
-        var noMode = !frames && !start && !memory;
+        var noMode = !frames && !start && !memory && !allocations;
         if (labels.Count == 0 && (noMode || frames))
         {
             scenes.AddRange(BenchScene.All);
@@ -84,7 +93,7 @@ internal sealed record Options(IReadOnlyList<BenchScene> Scenes, bool Paced, boo
         start |= labels.Count == 0 && noMode;
         // in the walk's order, whatever the labels' order
         scenes.Sort((a, b) => IndexOf(a).CompareTo(IndexOf(b)));
-        return new Options(scenes, paced, frames, start, memory, rounds, idle, startRuns, visits, before, help);
+        return new Options(scenes, paced, frames, start, memory, allocations, rounds, idle, startRuns, visits, before, help) { AllocationVisits = visitsGiven ? visits : 1 };
     }
 
     private static int IndexOf(BenchScene scene) => BenchScene.All.ToList().IndexOf(scene);

@@ -31,6 +31,15 @@ internal static partial class Program
             var script = played.ScriptPath is { } path ? ScriptParser.ParseFile(path) : null;
             return SmoothieWindow.RunWindow(played, script, new BenchHook(int.Parse(frames, CultureInfo.InvariantCulture), int.Parse(fromLine, CultureInfo.InvariantCulture)));
         }
+        if (args is ["--allocations-play", "--", .. var allocationArgs])
+        {
+            // the whole play-through in this process, paced, its allocations read at every present
+            var played = CommandLine.Parse(allocationArgs, Environment.GetEnvironmentVariable);
+            var hook = new AllocationHook();
+            var code = SmoothieWindow.RunWindow(played, played.ScriptPath is { } path ? ScriptParser.ParseFile(path) : null, hook);
+            Console.Out.WriteLine(hook.Report());
+            return code;
+        }
         Options options;
         try
         {
@@ -73,6 +82,10 @@ internal static partial class Program
             if (options.Memory)
             {
                 bench.PlayThroughMemory();
+            }
+            if (options.Allocations)
+            {
+                bench.PlayThroughAllocations();
             }
         }
         finally

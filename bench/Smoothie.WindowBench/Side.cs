@@ -14,5 +14,7 @@ internal sealed record Side(string Name, string BenchProgram)
     public string[] Play(string frames, int fromLine, IEnumerable<string> args) =>
         [BenchProgram, "--play", frames, fromLine.ToString(System.Globalization.CultureInfo.InvariantCulture), "--", .. args];
 
+    public string[] PlayAllocations(IEnumerable<string> args) => [BenchProgram, "--allocations-play", "--", .. args];
+
     public string[] Empty(string frames, string last) => [BenchProgram, "--empty", frames, last];
 }

@@ -49,11 +49,21 @@ public sealed class NotificationSchedule
         }
     }
 
-    /// <summary>Takes out every notification due at <paramref name="now"/> (written at once) and answers them.</summary>
-    public List<PendingNotification> TakeDue(DateTime now)
+    /// <summary>
+    /// Takes out every notification due at <paramref name="now"/> (written at once) and answers them; null when none
+    /// is due (the schedule is polled several times a second, and a poll that finds nothing allocates nothing).
+    /// </summary>
+    public List<PendingNotification>? TakeDue(DateTime now)
     {
-        var due = _pending.Where(p => p.DeliveryTime <= now).ToList();
-        if (due.Count > 0)
+        List<PendingNotification>? due = null;
+        foreach (var p in _pending)
+        {
+            if (p.DeliveryTime <= now)
+            {
+                (due ??= []).Add(p);
+            }
+        }
+        if (due is not null)
         {
             _pending.RemoveAll(p => p.DeliveryTime <= now);
             Write();

@@ -119,7 +119,7 @@ public sealed class NotificationService : Component
         }
         _nextPoll = Time.UnscaledTime + PollSeconds;
         var due = _schedule.TakeDue(Time.LocalNow);
-        if (due.Count == 0)
+        if (due is null)
         {
             _checkedMissed = true;
             return;
