@@ -93,25 +93,32 @@ internal sealed class Bench(Side after, Side? before, string work, Options optio
         }
     }
 
-    /// <summary>Process start to the end of the first present, the game's Start scene on an existing data directory, against the empty window.</summary>
+    /// <summary>
+    /// Process start to the end of the first present, against the empty window run just before in the same round:
+    /// the game as players start it, a first launch (a new data directory) and a later launch (the same directory again).
+    /// </summary>
     public void FirstFrame()
     {
         Console.WriteLine();
         var empty = new List<double>();
-        var games = Sides.ToDictionary(s => s, _ => new List<double>());
-        var ratios = Sides.ToDictionary(s => s, _ => new List<double>());
-        // one start of each first, unmeasured: the data directories exist afterwards and the files are in the page cache
+        var launches = new[] { "first launch", "later launch" };
+        var games = Sides.SelectMany(s => launches.Select(l => (s, l))).ToDictionary(k => k, _ => new List<double>());
+        var ratios = games.Keys.ToDictionary(k => k, _ => new List<double>());
+        // one round first, unmeasured: the programs' files are in the page cache afterwards
         for (var i = -1; i < options.StartRuns; i++)
         {
             var e = Start(after.Empty("30", Token()));
             foreach (var side in Sides)
             {
-                var data = Path.Combine(work, "start-" + side.Name);
-                var g = Start(side.Game(["--data-dir", data, "--seed", Random.Shared.Next(1, int.MaxValue).ToString(CultureInfo.InvariantCulture)]), Path.Combine(data, "smoothie.log"));
-                if (i >= 0)
+                var data = Path.Combine(work, $"start-{side.Name}-{i + 1}");
+                foreach (var launch in launches)
                 {
-                    games[side].Add(g);
-                    ratios[side].Add(g / e);
+                    var g = Start(side.Game(["--data-dir", data]), Path.Combine(data, "smoothie.log"));
+                    if (i >= 0)
+                    {
+                        games[(side, launch)].Add(g);
+                        ratios[(side, launch)].Add(g / e);
+                    }
                 }
             }
             if (i >= 0)
@@ -119,11 +126,11 @@ internal sealed class Bench(Side after, Side? before, string work, Options optio
                 empty.Add(e);
             }
         }
-        Console.WriteLine($"first present after process start ({options.StartRuns} rounds; the game opens its first page on an existing data directory):");
+        Console.WriteLine($"first present after process start ({options.StartRuns} rounds, each the empty window, then per build a first launch on a new data directory and a later launch on it):");
         Console.WriteLine($"  empty window {Spread(empty, "0")} ms");
-        foreach (var side in Sides)
+        foreach (var ((side, launch), list) in games)
         {
-            Console.WriteLine($"  {side.Name}: {Spread(games[side], "0")} ms, × empty {Spread(ratios[side], "0.00")}");
+            Console.WriteLine($"  {side.Name}, {launch}: {Spread(list, "0")} ms, × empty {Spread(ratios[(side, launch)], "0.00")}");
         }
     }
 

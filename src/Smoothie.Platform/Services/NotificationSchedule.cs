@@ -65,7 +65,11 @@ public sealed class NotificationSchedule
         }
         if (due is not null)
         {
-            _pending.RemoveAll(p => p.DeliveryTime <= now);
+            // not RemoveAll with a lambda: its closure over now would be made at every poll
+            foreach (var p in due)
+            {
+                _pending.Remove(p);
+            }
             Write();
         }
         return due;
