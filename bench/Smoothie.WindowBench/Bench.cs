@@ -330,7 +330,8 @@ internal sealed class Bench(Side after, Side? before, string work, Options optio
                 : ReadShared(log).FirstOrDefault(l => l.Contains("first frame drawn", StringComparison.Ordinal));
             Thread.Sleep(20);
         }
-        run.Stop();
+        // the game closes as a player closes it (its window's place and its store kept for the next launch)
+        run.Close(TimeSpan.FromSeconds(10));
         return line is not null && Program.FirstFrameLine().Match(line) is { Success: true } m ? double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) : double.NaN;
     }
 

@@ -154,6 +154,28 @@ internal sealed class ChildRun : IDisposable
 
     public void WaitForExit() => _process.WaitForExit();
 
+    /// <summary>
+    /// Asks the program to close as its window's close button would (SIGTERM: the game saves its store and its
+    /// window's place), waits for it, and ends it if it is still there after <paramref name="patience"/>.
+    /// </summary>
+    public void Close(TimeSpan patience)
+    {
+        try
+        {
+            _ = Kill(Pid(), 15);
+        }
+        catch (InvalidOperationException)
+        {
+        }
+        if (!_process.WaitForExit(patience))
+        {
+            Stop();
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int Kill(int pid, int signal);
+
     /// <summary>Ends the program (the wrapper then stops its X server).</summary>
     public void Stop()
     {
