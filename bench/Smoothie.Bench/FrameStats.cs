@@ -2,7 +2,10 @@ using System.Diagnostics;
 
 namespace Smoothie.Bench;
 
-/// <summary>Times a frame function after a warm-up and counts what it allocates on this thread.</summary>
+/// <summary>
+/// Times a frame function after a warm-up and counts what the process allocates meanwhile on every thread
+/// (<c>GC.GetTotalAllocatedBytes(true)</c>: the game's workers too, not only the thread that steps it).
+/// </summary>
 internal static class FrameStats
 {
     public static void Measure(string label, Action frame, int warmUp, int frames)
@@ -21,14 +24,14 @@ internal static class FrameStats
         var allocatingFrames = 0;
         long maxBytes = 0;
         var gcBefore = GC.CollectionCount(0);
-        var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        var bytesBefore = GC.GetTotalAllocatedBytes(precise: true);
         for (var i = 0; i < frames; i++)
         {
-            var b0 = GC.GetAllocatedBytesForCurrentThread();
+            var b0 = GC.GetTotalAllocatedBytes(precise: true);
             var t0 = Stopwatch.GetTimestamp();
             frame();
             var t1 = Stopwatch.GetTimestamp();
-            var bytes = GC.GetAllocatedBytesForCurrentThread() - b0;
+            var bytes = GC.GetTotalAllocatedBytes(precise: true) - b0;
             times[i] = (t1 - t0) * 1_000_000.0 / Stopwatch.Frequency;
             if (bytes > 0)
             {
@@ -36,7 +39,7 @@ internal static class FrameStats
                 maxBytes = Math.Max(maxBytes, bytes);
             }
         }
-        var totalBytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        var totalBytes = GC.GetTotalAllocatedBytes(precise: true) - bytesBefore;
         var gcs = GC.CollectionCount(0) - gcBefore;
         Array.Sort(times);
         Console.WriteLine(
