@@ -167,12 +167,10 @@ public sealed class CrashSafetyTests(ITestOutputHelper output) : IDisposable
         // a first visit opens the daily gift; later launches start at the same time of day, so it is not due again
         // (they wait as long, so every round takes the time the first one measured)
         script.AppendLine(firstLaunch ? "tap @OnClaimReward 100" : "wait 0").AppendLine("wait 3.4");
-        // every third launch the rate pop-up offers itself over the home scene
-        var launch = (stored.TryGetValue(LaunchCounter, out var n) ? int.Parse(n, CultureInfo.InvariantCulture) : 0) + 1;
-        if (launch % 3 == 0)
-        {
-            script.AppendLine("tap @ButtonLaterClicked").AppendLine("wait 0.8");
-        }
+        // a later visit's one panel: the big promotion panel when the hosted server's catalogue had arrived by the
+        // time home opened, else every third launch the rate pop-up; whichever it is, it is closed
+        script.AppendLine("tap-if-shown @OnCloseBigAd").AppendLine("wait 0.8");
+        script.AppendLine("tap-if-shown @ButtonLaterClicked").AppendLine("wait 0.8");
         Flips(script, 80);
         script.AppendLine("tap @btnPlayClick").AppendLine("wait-scene MixSmoothie 10").AppendLine("wait 3.5");
         foreach (var (panel, operation, key, count) in Panels)
@@ -193,6 +191,8 @@ public sealed class CrashSafetyTests(ITestOutputHelper output) : IDisposable
         }
         script.AppendLine("tap @ButtonHomeClicked").AppendLine("wait 0.8").AppendLine("tap @ButtonHomeYesClicked");
         script.AppendLine("wait-scene HomeScene 10").AppendLine("wait 1.5");
+        // the big panel, when the catalogue came too late for the first visit
+        script.AppendLine("tap-if-shown @OnCloseBigAd").AppendLine("wait 0.8");
         Flips(script, 80);
         return script.AppendLine("quit").ToString();
     }
@@ -222,9 +222,8 @@ public sealed class CrashSafetyTests(ITestOutputHelper output) : IDisposable
     {
         var path = Path.Combine(_dir, "round.script");
         File.WriteAllText(path, script);
-        // rewarded videos only, always filled and short, so no interstitial lands on a step; the built-in
-        // configuration, since headless game time outruns the network and the server's big promotion panel would
-        // open over home at a moment no script can know
-        return KillableRun.Start(["--headless", "--dev", "--data-dir", Data, "--script", path, "--server", "none", "--ads", "fill=0,rewarded.fill=1,latency=0.2,length=1"], killAfter);
+        // the player's server mode (auto: the promotion server in-process, its configuration and catalogue);
+        // rewarded videos only, always filled and short, so no interstitial lands on a step
+        return KillableRun.Start(["--headless", "--dev", "--data-dir", Data, "--script", path, "--ads", "fill=0,rewarded.fill=1,latency=0.2,length=1"], killAfter);
     }
 }

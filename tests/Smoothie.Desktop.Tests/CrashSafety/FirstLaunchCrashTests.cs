@@ -33,10 +33,20 @@ public sealed class FirstLaunchCrashTests(ITestOutputHelper output) : IDisposabl
         var script = Path.Combine(_dir, "first.script");
         File.WriteAllText(script, "wait 0.5\nquit\n");
 
-        // one whole first launch: how long it takes, and that it seeds the table
-        var whole = RunChild(script, killAfter: null);
-        Assert.True(whole.ExitCode == 0, $"the first launch failed: exit {whole.ExitCode}");
-        Assert.Equal(Outcome.Seeded, Check("the uninterrupted first launch"));
+        // whole first launches: that they seed the table, and how long a warm one takes. The first is cold (JIT,
+        // disk cache) and can take twice as long as the rest, which would put most kills after the end.
+        var whole = TimeSpan.MaxValue;
+        for (var i = 0; i < 3; i++)
+        {
+            if (Directory.Exists(Data))
+            {
+                Directory.Delete(Data, recursive: true);
+            }
+            var run = RunChild(script, killAfter: null);
+            Assert.True(run.ExitCode == 0, $"the first launch failed: exit {run.ExitCode}");
+            Assert.Equal(Outcome.Seeded, Check("the uninterrupted first launch"));
+            whole = run.Elapsed < whole ? run.Elapsed : whole;
+        }
 
         var outcomes = new Dictionary<Outcome, int>();
         var killed = 0;
@@ -46,7 +56,7 @@ public sealed class FirstLaunchCrashTests(ITestOutputHelper output) : IDisposabl
             {
                 Directory.Delete(Data, recursive: true);
             }
-            var at = TimeSpan.FromMilliseconds(whole.Elapsed.TotalMilliseconds * (0.05 + (random.NextDouble() * 0.95)));
+            var at = TimeSpan.FromMilliseconds(whole.TotalMilliseconds * (0.05 + (random.NextDouble() * 0.95)));
             var run = RunChild(script, at);
             killed += run.Killed ? 1 : 0;
             var what = $"kill {i + 1} of {Kills} after {at.TotalMilliseconds:0} ms (seed {seed}, SMOOTHIE_CRASH_SEED={seed} replays)";
@@ -55,7 +65,7 @@ public sealed class FirstLaunchCrashTests(ITestOutputHelper output) : IDisposabl
             outcomes[outcome] = outcomes.GetValueOrDefault(outcome) + 1;
         }
 
-        output.WriteLine($"seed {seed}: {killed} of {Kills} runs killed (a first launch takes {whole.Elapsed.TotalMilliseconds:0} ms); "
+        output.WriteLine($"seed {seed}: {killed} of {Kills} runs killed (a first launch takes {whole.TotalMilliseconds:0} ms); "
             + string.Join(", ", outcomes.Select(o => $"{o.Key}: {o.Value}")));
         Assert.True(killed >= Kills / 2, $"only {killed} of {Kills} runs were still going when killed: the launches are too short to prove anything");
     }
