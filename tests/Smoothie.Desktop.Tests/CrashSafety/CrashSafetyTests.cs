@@ -58,24 +58,27 @@ public sealed class CrashSafetyTests(ITestOutputHelper output) : IDisposable
         Assert.True(timing.ExitCode == 0, $"the timing launch failed:\n{timing.Stdout}\n{timing.Stderr}");
         Learn(timing.Stdout);
         launches = CheckStore("the timing launch", allowOneUnreported: false);
-        var round = timing.Elapsed;
+        var kills = new KillTiming(random, timing.Elapsed);
 
         var killed = 0;
-        for (var i = 0; i < Kills; i++)
+        var runs = 0;
+        while (killed < Kills)
         {
-            var at = TimeSpan.FromMilliseconds(round.TotalMilliseconds * (0.05 + (random.NextDouble() * 0.95)));
-            var run = RunChild(Script(firstLaunch: false, Stored()), at);
-            killed += run.Killed ? 1 : 0;
-            var what = $"kill {i + 1} of {Kills} after {at.TotalMilliseconds:0} ms (seed {seed}, SMOOTHIE_CRASH_SEED={seed} replays)";
-            Assert.True(run.Killed || run.ExitCode == 0, $"{what}: the program ended by itself with exit {run.ExitCode}:\n{run.Stdout}\n{run.Stderr}");
-            Learn(run.Stdout);
-            var count = CheckStore(what, allowOneUnreported: run.Killed);
+            var run = ++runs;
+            Assert.True(run <= Kills * 3, $"only {killed} of {run - 1} runs were still going when killed: the rounds are too short to prove anything");
+            var at = kills.Next();
+            var result = RunChild(Script(firstLaunch: false, Stored()), at);
+            killed += result.Killed ? 1 : 0;
+            kills.Learn(result);
+            var what = $"run {run} ({killed} of {Kills} killed), kill after {at.TotalMilliseconds:0} ms (seed {seed}, SMOOTHIE_CRASH_SEED={seed} replays)";
+            Assert.True(result.Killed || result.ExitCode == 0, $"{what}: the program ended by itself with exit {result.ExitCode}:\n{result.Stdout}\n{result.Stderr}");
+            Learn(result.Stdout);
+            var count = CheckStore(what, allowOneUnreported: result.Killed);
             Assert.True(count >= launches, $"{what}: {LaunchCounter} went down from {launches} to {count}");
             launches = count;
         }
 
-        output.WriteLine($"seed {seed}: {killed} of {Kills} runs killed (a round takes {round.TotalMilliseconds:0} ms), {LaunchCounter} ended at {launches}, {_expected.Count} keys checked after each");
-        Assert.True(killed >= Kills / 2, $"only {killed} of {Kills} runs were still going when killed: the rounds are too short to prove anything");
+        output.WriteLine($"seed {seed}: {Kills} kills in {runs} runs (a round takes {kills.Whole.TotalMilliseconds:0} ms), {LaunchCounter} ended at {launches}, {_expected.Count} keys checked after each");
         Assert.True(launches > 1, $"{LaunchCounter} never moved past {launches}: the launches did not reach the splash");
     }
 
