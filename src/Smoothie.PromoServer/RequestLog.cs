@@ -112,7 +112,8 @@ internal sealed class RequestLog : IDisposable
         }
         var request = context.Request;
         var length = response.ContentLength is { } n ? n.ToString(CultureInfo.InvariantCulture) + "B" : "-";
-        var status = failed && !response.HasStarted ? "500" : aborted ? "aborted" : response.StatusCode.ToString(CultureInfo.InvariantCulture);
+        // a client that hung up (a game closing with its request in flight) got nothing: not a 500 of ours
+        var status = aborted ? "aborted" : failed && !response.HasStarted ? "500" : response.StatusCode.ToString(CultureInfo.InvariantCulture);
         _write(string.Create(CultureInfo.InvariantCulture,
             $"promo-server: {client} {Clean(request.Method, 16)} {Clean(request.Path.Value ?? "/", 120)} {status} {length} {ms:0.0}ms"));
     }

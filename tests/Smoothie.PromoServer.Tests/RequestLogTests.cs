@@ -5,17 +5,26 @@ namespace Smoothie.PromoServer.Tests;
 
 public sealed class RequestLogTests
 {
-    [Fact]
-    public async Task A_request_whose_handler_throws_is_logged_as_the_500_the_client_gets()
+    [Theory]
+    [InlineData(false, "500")]
+    // the client hung up mid-request (a game closing with its configuration request in flight)
+    [InlineData(true, "aborted")]
+    public async Task A_request_whose_handler_throws_is_logged_as_what_the_client_got(bool clientHungUp, string logged)
     {
         var lines = new List<string>();
         using var log = new RequestLog(lines.Add, linesPerSecond: 0, TimeSpan.FromHours(1));
-        var context = new DefaultHttpContext();
+        using var hangUp = new CancellationTokenSource();
+        var context = new DefaultHttpContext { RequestAborted = hangUp.Token };
         context.Request.Method = "POST";
         context.Request.Path = "/config";
         context.Connection.RemoteIpAddress = IPAddress.Loopback;
+        if (clientHungUp)
+        {
+            await hangUp.CancelAsync();
+        }
 
-        await Assert.ThrowsAsync<NotSupportedException>(() => log.InvokeAsync(context, _ => throw new NotSupportedException("boom")));
-        Assert.Matches(@"^promo-server: 127\.0\.0\.1 POST /config 500 - [\d.]+ms$", Assert.Single(lines));
+        await Assert.ThrowsAnyAsync<Exception>(() => log.InvokeAsync(context, c =>
+            c.RequestAborted.IsCancellationRequested ? throw new OperationCanceledException(c.RequestAborted) : throw new NotSupportedException("boom")));
+        Assert.Matches($@"^promo-server: 127\.0\.0\.1 POST /config {logged} - [\d.]+ms$", Assert.Single(lines));
     }
 }

@@ -33,9 +33,9 @@ public static class FirstScenePictures
                 }
                 else if (c is ParticleEffect effect)
                 {
-                    for (var i = 0; i < effect.Pictures.Count; i++)
+                    for (var i = 0; i < effect.Preset.Pictures.Count; i++)
                     {
-                        Want(runtime.Pictures.Get(effect.Pictures[i]), 1f);
+                        Want(runtime.Pictures.Get(effect.Preset.Pictures[i]), 1f);
                     }
                 }
             }

@@ -641,7 +641,7 @@ public sealed class CanvasRenderer : IDisposable
         }
         var library = effect.Runtime.Pictures;
         _particleSlots.Clear();
-        var names = effect.Pictures;
+        var names = effect.Preset.Pictures;
         for (var i = 0; i < names.Count; i++) // an interface's enumerator would be allocated every frame
         {
             _particleSlots.Add(_atlas.SlotOf(library.Get(names[i])));

@@ -59,6 +59,8 @@ public static class ScriptParser
                 return Step(StepKind.WaitScene, numbers: [rest.Count == 2 ? Seconds(line, rest[1]) : DefaultSceneWaitSeconds], texts: [rest[0]]);
             case "tap":
                 return Gesture(line, StepKind.Tap, rest, [], "tap TARGET [ARG]");
+            case "tap-if-shown":
+                return Gesture(line, StepKind.TapIfShown, rest, [], "tap-if-shown TARGET [ARG]");
             case "hold":
                 return Gesture(line, StepKind.Hold, rest, ["SECONDS"], "hold TARGET SECONDS");
             case "drag":

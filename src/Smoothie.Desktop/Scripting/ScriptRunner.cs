@@ -103,6 +103,8 @@ public sealed class ScriptRunner
                 return WaitScene(step.Text(0), step.Number(0));
             case StepKind.Tap:
                 return Tap(Resolve(step.Target!));
+            case StepKind.TapIfShown:
+                return TapIfShown(step.Target!);
             case StepKind.Hold:
                 return Hold(Resolve(step.Target!), step.Number(0));
             case StepKind.Drag:
@@ -241,6 +243,25 @@ public sealed class ScriptRunner
     }
 
     private IEnumerable<bool> Tap(GameObject target) => Tap(ClickPoint(target));
+
+    /// <summary>
+    /// A tap on a panel that may or may not have opened by itself (one that waits for the network, say): a target
+    /// that is not there to press is skipped with a log line instead of failing the script.
+    /// </summary>
+    private IEnumerable<bool> TapIfShown(ScriptTarget target)
+    {
+        GameObject obj;
+        try
+        {
+            obj = Resolve(target);
+        }
+        catch (ScriptFailure why)
+        {
+            _runtime.Log.Info($"script: {why.Message}; tap-if-shown skipped");
+            return [];
+        }
+        return Tap(obj);
+    }
 
     private IEnumerable<bool> Hold(GameObject target, double seconds) => Hold(ClickPoint(target), seconds);
 

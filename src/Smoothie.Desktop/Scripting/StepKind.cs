@@ -6,6 +6,7 @@ public enum StepKind
     Wait,
     WaitScene,
     Tap,
+    TapIfShown,
     Hold,
     Drag,
     Circle,

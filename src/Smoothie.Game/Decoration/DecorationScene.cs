@@ -242,7 +242,8 @@ public static class DecorationScene
     private static ParticleEffect Celebration(Scene scene, GameObject parent)
     {
         var particles = Node(scene, parent, "LevelCompletedParticles", CupCentre + new Vector2(0, 340), new Vector2(600, 600))
-            .AddComponent<ParticleEffect>().Apply(ParticlePresets.DrunkUp);
+            .AddComponent<ParticleEffect>();
+        particles.Preset = ParticlePresets.DrunkUp;
         particles.GameObject.SetActive(false);
         return particles;
     }

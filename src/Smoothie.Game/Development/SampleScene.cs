@@ -87,5 +87,10 @@ public static class SampleScene
     }
 
     /// <summary>Stars thrown up from the button, pulled down, shrinking and fading out.</summary>
-    private static ParticleEffect StarBurst(GameObject holder) => holder.AddComponent<ParticleEffect>().Apply(ParticlePresets.SampleBurst);
+    private static ParticleEffect StarBurst(GameObject holder)
+    {
+        var effect = holder.AddComponent<ParticleEffect>();
+        effect.Preset = ParticlePresets.SampleBurst;
+        return effect;
+    }
 }

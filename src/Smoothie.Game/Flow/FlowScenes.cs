@@ -230,7 +230,12 @@ public static class FlowScenes
     }
 
     /// <summary>A slow shower of twinkles that drift out of the logo and fade.</summary>
-    private static ParticleEffect LogoSparkles(GameObject holder) => holder.AddComponent<ParticleEffect>().Apply(ParticlePresets.HomeLogo);
+    private static ParticleEffect LogoSparkles(GameObject holder)
+    {
+        var effect = holder.AddComponent<ParticleEffect>();
+        effect.Preset = ParticlePresets.HomeLogo;
+        return effect;
+    }
 
     private static GameObject MainCamera(Scene scene)
     {

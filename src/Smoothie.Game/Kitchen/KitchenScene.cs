@@ -147,7 +147,8 @@ public static class KitchenScene
             star.GameObject.Scale = Vector2.Zero;
         }
         twinkle.Controller = KitchenAnimations.Twinkle(Twinkles.Length, "Twinkle");
-        var effect = sparkles.AddComponent<ParticleEffect>().Apply(ParticlePresets.KitchenMixed);
+        var effect = sparkles.AddComponent<ParticleEffect>();
+        effect.Preset = ParticlePresets.KitchenMixed;
         mix.psLevelCompleted = effect;
         sparkles.SetActive(false);
     }

@@ -58,24 +58,27 @@ public sealed class CrashSafetyTests(ITestOutputHelper output) : IDisposable
         Assert.True(timing.ExitCode == 0, $"the timing launch failed:\n{timing.Stdout}\n{timing.Stderr}");
         Learn(timing.Stdout);
         launches = CheckStore("the timing launch", allowOneUnreported: false);
-        var round = timing.Elapsed;
+        var kills = new KillTiming(random, timing.Elapsed);
 
         var killed = 0;
-        for (var i = 0; i < Kills; i++)
+        var runs = 0;
+        while (killed < Kills)
         {
-            var at = TimeSpan.FromMilliseconds(round.TotalMilliseconds * (0.05 + (random.NextDouble() * 0.95)));
-            var run = RunChild(Script(firstLaunch: false, Stored()), at);
-            killed += run.Killed ? 1 : 0;
-            var what = $"kill {i + 1} of {Kills} after {at.TotalMilliseconds:0} ms (seed {seed}, SMOOTHIE_CRASH_SEED={seed} replays)";
-            Assert.True(run.Killed || run.ExitCode == 0, $"{what}: the program ended by itself with exit {run.ExitCode}:\n{run.Stdout}\n{run.Stderr}");
-            Learn(run.Stdout);
-            var count = CheckStore(what, allowOneUnreported: run.Killed);
+            var run = ++runs;
+            Assert.True(run <= Kills * 3, $"only {killed} of {run - 1} runs were still going when killed: the rounds are too short to prove anything");
+            var at = kills.Next();
+            var result = RunChild(Script(firstLaunch: false, Stored()), at);
+            killed += result.Killed ? 1 : 0;
+            kills.Learn(result);
+            var what = $"run {run} ({killed} of {Kills} killed), kill after {at.TotalMilliseconds:0} ms (seed {seed}, SMOOTHIE_CRASH_SEED={seed} replays)";
+            Assert.True(result.Killed || result.ExitCode == 0, $"{what}: the program ended by itself with exit {result.ExitCode}:\n{result.Stdout}\n{result.Stderr}");
+            Learn(result.Stdout);
+            var count = CheckStore(what, allowOneUnreported: result.Killed);
             Assert.True(count >= launches, $"{what}: {LaunchCounter} went down from {launches} to {count}");
             launches = count;
         }
 
-        output.WriteLine($"seed {seed}: {killed} of {Kills} runs killed (a round takes {round.TotalMilliseconds:0} ms), {LaunchCounter} ended at {launches}, {_expected.Count} keys checked after each");
-        Assert.True(killed >= Kills / 2, $"only {killed} of {Kills} runs were still going when killed: the rounds are too short to prove anything");
+        output.WriteLine($"seed {seed}: {Kills} kills in {runs} runs (a round takes {kills.Whole.TotalMilliseconds:0} ms), {LaunchCounter} ended at {launches}, {_expected.Count} keys checked after each");
         Assert.True(launches > 1, $"{LaunchCounter} never moved past {launches}: the launches did not reach the splash");
     }
 
@@ -167,12 +170,10 @@ public sealed class CrashSafetyTests(ITestOutputHelper output) : IDisposable
         // a first visit opens the daily gift; later launches start at the same time of day, so it is not due again
         // (they wait as long, so every round takes the time the first one measured)
         script.AppendLine(firstLaunch ? "tap @OnClaimReward 100" : "wait 0").AppendLine("wait 3.4");
-        // every third launch the rate pop-up offers itself over the home scene
-        var launch = (stored.TryGetValue(LaunchCounter, out var n) ? int.Parse(n, CultureInfo.InvariantCulture) : 0) + 1;
-        if (launch % 3 == 0)
-        {
-            script.AppendLine("tap @ButtonLaterClicked").AppendLine("wait 0.8");
-        }
+        // a later visit's one panel: the big promotion panel when the hosted server's catalogue had arrived by the
+        // time home opened, else every third launch the rate pop-up; whichever it is, it is closed
+        script.AppendLine("tap-if-shown @OnCloseBigAd").AppendLine("wait 0.8");
+        script.AppendLine("tap-if-shown @ButtonLaterClicked").AppendLine("wait 0.8");
         Flips(script, 80);
         script.AppendLine("tap @btnPlayClick").AppendLine("wait-scene MixSmoothie 10").AppendLine("wait 3.5");
         foreach (var (panel, operation, key, count) in Panels)
@@ -193,6 +194,8 @@ public sealed class CrashSafetyTests(ITestOutputHelper output) : IDisposable
         }
         script.AppendLine("tap @ButtonHomeClicked").AppendLine("wait 0.8").AppendLine("tap @ButtonHomeYesClicked");
         script.AppendLine("wait-scene HomeScene 10").AppendLine("wait 1.5");
+        // the big panel, when the catalogue came too late for the first visit
+        script.AppendLine("tap-if-shown @OnCloseBigAd").AppendLine("wait 0.8");
         Flips(script, 80);
         return script.AppendLine("quit").ToString();
     }
@@ -222,9 +225,8 @@ public sealed class CrashSafetyTests(ITestOutputHelper output) : IDisposable
     {
         var path = Path.Combine(_dir, "round.script");
         File.WriteAllText(path, script);
-        // rewarded videos only, always filled and short, so no interstitial lands on a step; the built-in
-        // configuration, since headless game time outruns the network and the server's big promotion panel would
-        // open over home at a moment no script can know
-        return KillableRun.Start(["--headless", "--dev", "--data-dir", Data, "--script", path, "--server", "none", "--ads", "fill=0,rewarded.fill=1,latency=0.2,length=1"], killAfter);
+        // the player's server mode (auto: the promotion server in-process, its configuration and catalogue);
+        // rewarded videos only, always filled and short, so no interstitial lands on a step
+        return KillableRun.Start(["--headless", "--dev", "--data-dir", Data, "--script", path, "--ads", "fill=0,rewarded.fill=1,latency=0.2,length=1"], killAfter);
     }
 }

@@ -33,31 +33,33 @@ public sealed class FirstLaunchCrashTests(ITestOutputHelper output) : IDisposabl
         var script = Path.Combine(_dir, "first.script");
         File.WriteAllText(script, "wait 0.5\nquit\n");
 
-        // one whole first launch: how long it takes, and that it seeds the table
-        var whole = RunChild(script, killAfter: null);
-        Assert.True(whole.ExitCode == 0, $"the first launch failed: exit {whole.ExitCode}");
+        // a whole first launch: that it seeds the table, and how long it takes
+        var first = RunChild(script, killAfter: null);
+        Assert.True(first.ExitCode == 0, $"the first launch failed: exit {first.ExitCode}");
         Assert.Equal(Outcome.Seeded, Check("the uninterrupted first launch"));
+        var timing = new KillTiming(random, first.Elapsed);
 
         var outcomes = new Dictionary<Outcome, int>();
         var killed = 0;
-        for (var i = 0; i < Kills; i++)
+        for (var run = 1; killed < Kills; run++)
         {
+            Assert.True(run <= Kills * 3, $"only {killed} of {run - 1} runs were still going when killed: the launches are too short to prove anything");
             if (Directory.Exists(Data))
             {
                 Directory.Delete(Data, recursive: true);
             }
-            var at = TimeSpan.FromMilliseconds(whole.Elapsed.TotalMilliseconds * (0.05 + (random.NextDouble() * 0.95)));
-            var run = RunChild(script, at);
-            killed += run.Killed ? 1 : 0;
-            var what = $"kill {i + 1} of {Kills} after {at.TotalMilliseconds:0} ms (seed {seed}, SMOOTHIE_CRASH_SEED={seed} replays)";
-            Assert.True(run.Killed || run.ExitCode == 0, $"{what}: the program ended by itself with exit {run.ExitCode}");
+            var at = timing.Next();
+            var result = RunChild(script, at);
+            killed += result.Killed ? 1 : 0;
+            timing.Learn(result);
+            var what = $"run {run} ({killed} of {Kills} killed), kill after {at.TotalMilliseconds:0} ms (seed {seed}, SMOOTHIE_CRASH_SEED={seed} replays)";
+            Assert.True(result.Killed || result.ExitCode == 0, $"{what}: the program ended by itself with exit {result.ExitCode}");
             var outcome = Check(what);
             outcomes[outcome] = outcomes.GetValueOrDefault(outcome) + 1;
         }
 
-        output.WriteLine($"seed {seed}: {killed} of {Kills} runs killed (a first launch takes {whole.Elapsed.TotalMilliseconds:0} ms); "
+        output.WriteLine($"seed {seed}: {Kills} kills in {outcomes.Values.Sum()} runs (a first launch takes {timing.Whole.TotalMilliseconds:0} ms); "
             + string.Join(", ", outcomes.Select(o => $"{o.Key}: {o.Value}")));
-        Assert.True(killed >= Kills / 2, $"only {killed} of {Kills} runs were still going when killed: the launches are too short to prove anything");
     }
 
     /// <summary>What the next launch finds: nothing, or every first-run key; anything else fails the test.</summary>

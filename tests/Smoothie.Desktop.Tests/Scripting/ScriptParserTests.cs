@@ -15,6 +15,7 @@ public sealed class ScriptParserTests
 
             tap @ButtonSelectJuiceClicked 3
             tap name:Strawberry
+            tap-if-shown @OnCloseBigAd
             hold type:Button 0.5
             drag path:Canvas/Strawberry 100 -50 0.25
             circle @Turn 2 120 1.5 2
@@ -31,7 +32,7 @@ public sealed class ScriptParserTests
             """);
 
         Assert.Equal(
-            [StepKind.Wait, StepKind.WaitScene, StepKind.WaitScene, StepKind.Tap, StepKind.Tap, StepKind.Hold, StepKind.Drag, StepKind.Circle,
+            [StepKind.Wait, StepKind.WaitScene, StepKind.WaitScene, StepKind.Tap, StepKind.Tap, StepKind.TapIfShown, StepKind.Hold, StepKind.Drag, StepKind.Circle,
              StepKind.Key, StepKind.Focus, StepKind.Focus, StepKind.Screenshot, StepKind.ExpectScene, StepKind.ExpectPref, StepKind.DumpPrefs,
              StepKind.Key, StepKind.DumpAds, StepKind.Quit],
             steps.Select(s => s.Kind));
@@ -39,12 +40,13 @@ public sealed class ScriptParserTests
         Assert.Equal(4, steps[2].Number(0));
         Assert.Equal(new ScriptTarget(TargetKind.Operation, "ButtonSelectJuiceClicked", 3), steps[3].Target);
         Assert.Equal(6, steps[3].Line);
-        Assert.Equal(new ScriptTarget(TargetKind.Path, "Canvas/Strawberry"), steps[6].Target);
-        Assert.Equal([100, -50, 0.25], steps[6].Numbers);
-        Assert.Equal(new ScriptTarget(TargetKind.Operation, "Turn", 2), steps[7].Target);
-        Assert.Equal([120, 1.5, 2], steps[7].Numbers);
-        Assert.Equal("out dir/shot.png", steps[11].Text(0));
-        Assert.Equal("two  words # kept", steps[13].Text(1));
+        Assert.Equal(new ScriptTarget(TargetKind.Path, "Canvas/Strawberry"), steps[7].Target);
+        Assert.Equal([100, -50, 0.25], steps[7].Numbers);
+        Assert.Equal(new ScriptTarget(TargetKind.Operation, "OnCloseBigAd"), steps[5].Target);
+        Assert.Equal(new ScriptTarget(TargetKind.Operation, "Turn", 2), steps[8].Target);
+        Assert.Equal([120, 1.5, 2], steps[8].Numbers);
+        Assert.Equal("out dir/shot.png", steps[12].Text(0));
+        Assert.Equal("two  words # kept", steps[14].Text(1));
         Assert.Equal(["Escape", "F9"], steps.Where(s => s.Kind == StepKind.Key).Select(s => s.Text(0)));
         Assert.Equal("ads dir/ads.json", steps[^2].Text(0));
     }

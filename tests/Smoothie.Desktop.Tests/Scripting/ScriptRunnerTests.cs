@@ -39,6 +39,16 @@ public sealed class ScriptRunnerTests : IDisposable
     }
 
     [Theory]
+    [InlineData("tap-if-shown @Pick 2", new[] { 2 })]
+    [InlineData("tap-if-shown @Nothing\ntap-if-shown path:Board/Hidden\ntap-if-shown name:Covered\ntap @Pick 1", new[] { 1 })]
+    public void Tap_if_shown_taps_a_target_that_is_there_and_skips_one_that_is_not(string script, int[] picks)
+    {
+        var (outcome, _) = Run(script);
+        Assert.Equal(ScriptOutcome.Ok, outcome);
+        Assert.Equal(picks, _recorder.Picks);
+    }
+
+    [Theory]
     [InlineData("tap @Nothing", 1, "target @Nothing not found")]
     [InlineData("wait 0.1\ntap @Pick 9", 2, "target @Pick 9 not found")]
     [InlineData("tap path:Board/Hidden", 1, "target path:Board/Hidden is inactive")]

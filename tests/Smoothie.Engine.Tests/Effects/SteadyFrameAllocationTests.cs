@@ -35,13 +35,16 @@ public sealed class SteadyFrameAllocationTests
             Tween.RotateTo(spinner, 36000f, 1000f, ease: Ease.InOutSine);
 
             effect = scene.CreateObject("Fx").AddComponent<ParticleEffect>();
-            effect.Loop = true;
-            effect.RatePerSecond = 120;
-            effect.BurstCount = 10;
-            effect.LifetimeMin = 0.2f;
-            effect.LifetimeMax = 0.6f;
-            effect.Gravity = 300;
-            effect.Pictures.Add("sparkle");
+            effect.Preset = new ParticlePreset
+            {
+                Loop = true,
+                RatePerSecond = 120,
+                BurstCount = 10,
+                LifetimeMin = 0.2f,
+                LifetimeMax = 0.6f,
+                Gravity = 300,
+                Pictures = ["sparkle"],
+            };
         });
         host.Step(120);
         Assert.True(effect.Particles.Length > 10);
