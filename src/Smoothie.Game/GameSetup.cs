@@ -23,9 +23,6 @@ public static class GameSetup
     // synthesising the sounds takes a moment; they never change, so every runtime shares one set
     private static readonly Lazy<IReadOnlyList<PcmSound>> Sounds = new(SoundBank.CreateAll);
 
-    /// <summary>Starts synthesising the sounds on a worker, so that <see cref="Configure"/> finds them ready.</summary>
-    public static void PrepareSounds() => _ = Task.Run(() => Sounds.Value);
-
     /// <summary>
     /// Registers the art (pictures from <paramref name="contentDirectory"/>, drawn stand-ins when missing) and
     /// the sounds, binds the game data and the hub to the runtime, puts the parental gate in front of its links
@@ -33,19 +30,20 @@ public static class GameSetup
     /// adapters over those networks; without, there is no ad controller (development mode then grants rewarded
     /// videos at once).
     /// </summary>
-    /// <param name="soundsWhenReady">
-    /// The window's way: the sounds are registered on the main thread once synthesised (a frame or a few later), so
-    /// the set-up does not wait for them; the audio output starts loops asked for before they came.
+    /// <param name="soundsAfter">
+    /// The window's way: the sounds are synthesised on a worker once this task completes (the first frame is on
+    /// screen) and registered on the main thread when done, so neither the set-up nor the first frame waits for
+    /// them; the audio output starts loops asked for before they came. Null: registered now.
     /// </param>
-    public static void Configure(GameRuntime runtime, string contentDirectory, AdsOptions? ads = null, bool soundsWhenReady = false)
+    public static void Configure(GameRuntime runtime, string contentDirectory, AdsOptions? ads = null, Task? soundsAfter = null)
     {
         AdsSetup.Use(runtime, ads);
         PictureCatalogue.Register(runtime.Pictures, contentDirectory, runtime.Log);
-        if (soundsWhenReady && !Sounds.IsValueCreated)
+        if (soundsAfter is not null && !Sounds.IsValueCreated)
         {
-            _ = Task.Run(() => Sounds.Value).ContinueWith(
-                done => runtime.MainThread.Post(() => RegisterSounds(runtime)),
-                CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
+            _ = soundsAfter
+                .ContinueWith(_ => Sounds.Value, CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default)
+                .ContinueWith(_ => runtime.MainThread.Post(() => RegisterSounds(runtime)), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
         }
         else
         {

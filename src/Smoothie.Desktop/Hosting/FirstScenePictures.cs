@@ -15,8 +15,8 @@ public static class FirstScenePictures
 {
     public static void Prepare(GameRuntime runtime, float screenScale)
     {
+        var images = new List<(Image Image, Picture Picture)>();
         var wanted = new Dictionary<Picture, float>(ReferenceEqualityComparer.Instance);
-        void Want(Picture picture, float density) => wanted[picture] = Math.Max(density, wanted.GetValueOrDefault(picture));
         void Visit(GameObject obj)
         {
             if (!obj.ActiveSelf)
@@ -27,15 +27,14 @@ public static class FirstScenePictures
             {
                 if (c is Image { Picture: { } picture } image)
                 {
-                    var (min, max) = obj.LocalRect;
-                    // a little over: a picture that breathes is drawn slightly larger a moment later
-                    Want(picture, 1.1f * CanvasRenderer.Density(image, picture, obj.CanvasMatrix, min, max, screenScale));
+                    images.Add((image, picture));
+                    wanted.TryAdd(picture, 0f);
                 }
                 else if (c is ParticleEffect effect)
                 {
                     for (var i = 0; i < effect.Preset.Pictures.Count; i++)
                     {
-                        Want(runtime.Pictures.Get(effect.Preset.Pictures[i]), 1f);
+                        wanted[runtime.Pictures.Get(effect.Preset.Pictures[i])] = 1f;
                     }
                 }
             }
@@ -51,6 +50,16 @@ public static class FirstScenePictures
         foreach (var root in runtime.Scenes.Persistent.Roots)
         {
             Visit(root);
+        }
+        // a picture of unknown size is decoded to learn it: all of them at once, before the sizes are read
+        Parallel.ForEach(wanted.Keys, picture => _ = picture.Width);
+        foreach (var (image, picture) in images)
+        {
+            var obj = image.GameObject;
+            var (min, max) = obj.LocalRect;
+            // a little over: a picture that breathes is drawn slightly larger a moment later
+            var density = 1.1f * CanvasRenderer.Density(image, picture, obj.CanvasMatrix, min, max, screenScale);
+            wanted[picture] = Math.Max(density, wanted[picture]);
         }
         Parallel.ForEach(wanted, pair =>
         {

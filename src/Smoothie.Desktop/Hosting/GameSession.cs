@@ -26,6 +26,7 @@ public sealed class GameSession : IDisposable
     private readonly LogFile _logFile;
     private readonly HttpService? _http;
     private readonly HostedPromoServer? _hosted;
+    private readonly TaskCompletionSource _firstFrame = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private bool _disposed;
 
     /// <param name="snapshots">The host's picture renderer (the window's); null: pictures composed without a device.</param>
@@ -36,6 +37,7 @@ public sealed class GameSession : IDisposable
         // before the log: a second run must not rotate away the log of the one that is running
         _lock = DataDirectoryLock.Acquire(options.DataDirectory);
         _logFile = new LogFile(Log, options.DataDirectory, options.DevelopmentMode);
+        Task<IPreferenceStore>? opening = null;
         try
         {
             Log.Info($"smoothie starting ({(options.Headless ? "headless" : "window")}{(options.DevelopmentMode ? ", development mode" : string.Empty)}), data in {options.DataDirectory}");
@@ -43,16 +45,21 @@ public sealed class GameSession : IDisposable
             {
                 Log.Warn($"the data directory could not be locked ({unlocked}); a second game started on it would not be stopped");
             }
-            ContentDirectory = Path.Combine(AppContext.BaseDirectory, "Content");
-            Prefs = PreferenceStoreFactory.Open(options.DataDirectory, Log, clock);
+            // the store takes longest (SQLite's first use, a probe written through to the disk): it opens on a
+            // worker of its own while the pieces that do not need it are made
+            opening = Task.Run(() => PreferenceStoreFactory.Open(options.DataDirectory, Log, clock));
+            var audio = createAudio(Log);
+            var pictures = new PictureLibrary(Log);
+            // a hosted server's address is known at once; it starts on a worker, early requests wait for it
+            _hosted = options.Server.HostHere ? HostedPromoServer.Start(Log) : null;
+            var server = _hosted?.Address ?? options.Server.Address;
+            _http = server is null ? null : new HttpService();
+            Prefs = opening.GetAwaiter().GetResult();
             if (options.DevelopmentMode)
             {
                 // a test that kills the program checks that every write reported here is still in the store
                 Prefs.Committed += ReportCommitted;
             }
-
-            var audio = createAudio(Log);
-            var pictures = new PictureLibrary(Log);
 
             Runtime = new GameRuntime(new RuntimeOptions
             {
@@ -74,7 +81,16 @@ public sealed class GameSession : IDisposable
             if (!options.Headless)
             {
                 NativeHeap.KeepLargeBlocksApart();
-                Runtime.Scenes.Loaded += ReturnSceneMemory;
+                // the first scene leaves nothing behind, and its load runs while the window makes its device
+                var first = true;
+                Runtime.Scenes.Loaded += scene =>
+                {
+                    if (!first)
+                    {
+                        ReturnSceneMemory(scene);
+                    }
+                    first = false;
+                };
             }
             if (options.DevelopmentMode && Environment.GetEnvironmentVariable(JNotification.HourSecondsVariable) is { Length: > 0 } hour
                 && JNotification.HourSeconds(Runtime) is null)
@@ -83,20 +99,16 @@ public sealed class GameSession : IDisposable
             }
             // the sandbox networks stand where the phone's ad SDKs stood; their settings come from the mode and --ads
             AdNetworks = SandboxAdNetworks.Create(Runtime, SandboxAdSettings.Defaults(options.DevelopmentMode).With(options.AdRules));
-            // a hosted server's address is known at once; it starts on a worker, early requests wait for it
-            _hosted = options.Server.HostHere ? HostedPromoServer.Start(Log) : null;
             if (options.Headless)
             {
                 AfterFirstFrame();
             }
-            var server = _hosted?.Address ?? options.Server.Address;
-            _http = server is null ? null : new HttpService();
             var ads = new AdsOptions { Networks = AdNetworks.Networks, Server = server, Http = _http };
             Log.Info(server is null
                 ? "ads: built-in configuration (--server none)"
                 : $"ads: configuration from {server}{(_hosted is null ? string.Empty : " (the maker's server, hosted in this process)")}");
-            // a window opens its audio after the first frame, so its sounds need not hold the set-up up
-            FirstScene = SceneSetup.Configure(Runtime, ContentDirectory, ads, soundsWhenReady: !options.Headless);
+            // a window opens its audio after the first frame: its sounds are made then too, not beside the device
+            FirstScene = SceneSetup.Configure(Runtime, ContentDirectory, ads, soundsAfter: options.Headless ? null : _firstFrame.Task);
             if (options.Scene is { } scene && Runtime.Scenes.IndexOf(scene) < 0)
             {
                 var known = string.Join(", ", Runtime.Scenes.BuildList.Select(s => s.Name));
@@ -110,6 +122,11 @@ public sealed class GameSession : IDisposable
         }
         catch
         {
+            // the data directory is let go only once nothing of this run has it open (opening the store never throws)
+            if (Prefs is null && opening is not null)
+            {
+                opening.GetAwaiter().GetResult().Dispose();
+            }
             _logFile.Dispose();
             _lock.Dispose();
             throw;
@@ -130,7 +147,7 @@ public sealed class GameSession : IDisposable
     public IPreferenceStore Prefs { get; }
 
     /// <summary>The Content folder next to the program (emoji pictures, fonts).</summary>
-    public string ContentDirectory { get; }
+    public static string ContentDirectory => Path.Combine(AppContext.BaseDirectory, "Content");
 
     public string FirstScene { get; }
 
@@ -150,8 +167,12 @@ public sealed class GameSession : IDisposable
             $"memory: {scene.Name} loaded; managed heap {managed.HeapSizeBytes / 1048576.0:0.0} MiB, {managed.TotalCommittedBytes / 1048576.0:0.0} MiB committed"));
     }
 
-    /// <summary>The window's first frame is on screen: what would have competed with it starts now (the hosted server).</summary>
-    public void AfterFirstFrame() => _hosted?.Release();
+    /// <summary>The window's first frame is on screen: what would have competed with it starts now (the hosted server, the sounds).</summary>
+    public void AfterFirstFrame()
+    {
+        _hosted?.Release();
+        _firstFrame.TrySetResult();
+    }
 
     /// <summary>Opens the scene the command line asked for, else the first scene of the game.</summary>
     public void Start()

@@ -9,9 +9,9 @@ namespace Smoothie.Desktop.Hosting;
 public static class SceneSetup
 {
     /// <summary>Configures the game and returns the name of the scene the program opens first (sounds: see <see cref="GameSetup.Configure"/>).</summary>
-    public static string Configure(GameRuntime runtime, string contentDir, AdsOptions? ads = null, bool soundsWhenReady = false)
+    public static string Configure(GameRuntime runtime, string contentDir, AdsOptions? ads = null, Task? soundsAfter = null)
     {
-        GameSetup.Configure(runtime, contentDir, ads, soundsWhenReady);
+        GameSetup.Configure(runtime, contentDir, ads, soundsAfter);
         runtime.Scenes.Add(new SceneDefinition(SampleScene.Name, SampleScene.Build));
         return GameSetup.FirstScene;
     }

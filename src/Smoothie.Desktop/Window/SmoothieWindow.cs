@@ -32,6 +32,7 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
     private readonly FramePacing _pacing;
     private readonly PlacementKeeper _placement;
     private readonly StartTimes _start = new();
+    private readonly HeldLog _windowLog = new();
     private GameSession _session = null!;
     private ScriptRunner? _runner;
     private WindowInput? _input;
@@ -80,9 +81,9 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
         MonoGameAudioOutput? audio = null;
         // saved pictures of the drink are drawn like the game itself, text included, once the device exists
         using var snapshots = new DeviceSnapshotRenderer();
-        // Everything but the device is set up on workers while the window and its device come up: the store, the
-        // sounds, the first scene and its pictures. The window takes the session over once its device exists.
-        GameSetup.PrepareSounds();
+        // Everything the first frame needs but the device is set up on workers while the window and its device come
+        // up: the store, the first scene and its pictures. The window takes the session over once its device exists;
+        // the sounds, the audio device and the hosted server wait for the first frame.
         var pacing = hook?.Unthrottled == true ? FramePacing.OneStepAFrame() : options.FixedStep ? FramePacing.Fixed() : FramePacing.Paced();
         var screenScale = new TaskCompletionSource<float>(TaskCreationOptions.RunContinuationsAsynchronously);
         var starting = Task.Run(() =>
@@ -91,6 +92,9 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
             try
             {
                 session.Start();
+                // the first step (every component's Start, and the code it runs compiled) is taken here, beside the
+                // device's creation; it takes no game time
+                session.Runtime.Step(0f);
                 FirstScenePictures.Prepare(session.Runtime, screenScale.Task.GetAwaiter().GetResult());
             }
             catch
@@ -132,14 +136,19 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
 
     protected override void Initialize()
     {
-        // the device exists now; the session comes from its worker (its errors, a bad --scene among them, surface here)
+        // The device exists now. While the session's worker finishes, the renderer is made and rehearses a draw,
+        // so the first frame finds its code, a font and the rasteriser's shaders ready.
         _start.DeviceReady();
+        _drawing = new WindowDrawing(GraphicsDevice, GameSession.ContentDirectory, _windowLog.Log, _snapshots);
+        _drawing.Rehearse();
+        // the session comes from its worker (its errors, a bad --scene among them, surface here)
         var session = _starting.GetAwaiter().GetResult();
         _start.SessionReady();
         _session = session;
         // the session was built on a worker; from here the window's thread drives its runtime (the scope is the window's life)
         _ = session.Runtime.MakeCurrent();
         _placement.WriteEarlyLog(session.Log);
+        _windowLog.HandOver(session.Log);
         Activated += (_, _) =>
         {
             _drawing?.Invalidate();
@@ -155,8 +164,6 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
         _placement.Apply(Window);
         _input = new WindowInput(session.Log);
     }
-
-    protected override void LoadContent() => _drawing = new WindowDrawing(GraphicsDevice, _session.ContentDirectory, _session.Log, _snapshots);
 
     protected override void Update(GameTime gameTime)
     {

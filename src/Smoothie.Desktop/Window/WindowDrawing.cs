@@ -5,6 +5,7 @@ using Smoothie.Desktop.Rendering;
 using Smoothie.Desktop.Scripting;
 using Smoothie.Engine.Core;
 using Smoothie.Engine.Logging;
+using Smoothie.Engine.Ui;
 
 namespace Smoothie.Desktop.Window;
 
@@ -82,6 +83,18 @@ public sealed class WindowDrawing : IDisposable
         Renderer.PrepareLayer();
         ClearBackBuffer();
         Renderer.Present();
+    }
+
+    /// <summary>
+    /// Draws a plain panel with a line of text into the back buffer, never presented (a frame clears it first):
+    /// the drawing code is compiled, the title face loaded with its first glyphs, and the software rasteriser's
+    /// shaders made before the first frame needs them.
+    /// </summary>
+    public void Rehearse()
+    {
+        var text = new Label { Text = "Smoothie", Font = FontFace.Title, FontSize = 40, Color = Engine.Color.White, OutlineColor = Engine.Color.Black, OutlineWidth = 2 };
+        ClearBackBuffer();
+        Renderer.DrawNotice(Canvas(), null, System.Numerics.Vector4.Zero, Engine.Color.White, text, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(600, 200), 20, 1f);
     }
 
     /// <summary>The back buffer as the target, cleared to the bars' colour.</summary>
