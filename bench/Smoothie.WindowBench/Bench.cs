@@ -134,87 +134,8 @@ internal sealed class Bench(Side after, Side? before, string work, Options optio
         }
     }
 
-    /// <summary>
-    /// Memory over the whole game in one window process per side, as players run it; with an older build the two
-    /// run side by side, so both see the same machine.
-    /// </summary>
-    public void PlayThroughMemory()
-    {
-        Console.WriteLine();
-        Console.WriteLine($"memory over a play-through in one window process ({options.Visits} visits; 12 backgrounds a decoration visit, 100 stickers in the first): RSS and its peak (MiB) as each stage ends");
-        var runs = new List<(Side Side, ChildRun Run, string Marks)>();
-        foreach (var side in Sides)
-        {
-            var marks = Path.Combine(work, "memory-" + side.Name);
-            Directory.CreateDirectory(marks);
-            var script = Path.Combine(work, $"play-{Guid.NewGuid():N}.script");
-            File.WriteAllText(script, PlayThroughScript.Build(marks, options.Visits, stickers: 100));
-            runs.Add((side, new ChildRun(side.Game(["--ads", "fill=0,rewarded.fill=1,latency=0.2,length=1", "--data-dir", Path.Combine(work, Guid.NewGuid().ToString("N")), "--script", script]), new Dictionary<string, string>()), marks));
-        }
-        var table = runs.ToDictionary(r => r.Side, _ => new List<(string Stage, double Rss, double Peak)>());
-        var mappings = new Dictionary<Side, IReadOnlyList<(string What, double Rss)>>();
-        var seen = new HashSet<string>();
-        var open = runs.ToList();
-        var stall = System.Diagnostics.Stopwatch.StartNew();
-        while (open.Count > 0 && stall.Elapsed < TimeSpan.FromMinutes(3))
-        {
-            foreach (var (side, run, marks) in open.ToList())
-            {
-                var next = Directory.EnumerateFiles(marks).Order(StringComparer.Ordinal).FirstOrDefault(f => !seen.Contains(f));
-                if (next is not null)
-                {
-                    seen.Add(next);
-                    var (now, peak) = run.Memory();
-                    table[side].Add((Path.GetFileNameWithoutExtension(next), now, peak));
-                    if (next.Contains($"visit{options.Visits}-home", StringComparison.Ordinal))
-                    {
-                        mappings[side] = run.ResidentByMapping();
-                    }
-                    stall.Restart();
-                }
-                else if (run.HasExited)
-                {
-                    open.RemoveAll(o => o.Run == run);
-                }
-            }
-            Thread.Sleep(20);
-        }
-        var stages = table[after].Select(t => t.Stage).ToList();
-        var head = $"  {"stage",-26}";
-        foreach (var side in Sides)
-        {
-            head += $" {side.Name + " RSS",12} {side.Name + " peak",12}";
-        }
-        Console.WriteLine(head);
-        foreach (var stage in stages)
-        {
-            var row = $"  {stage,-26}";
-            foreach (var side in Sides)
-            {
-                var found = table[side].FirstOrDefault(t => t.Stage == stage);
-                row += found.Stage is null ? $" {"-",12} {"-",12}" : string.Create(CultureInfo.InvariantCulture, $" {found.Rss,12:0} {found.Peak,12:0}");
-            }
-            Console.WriteLine(row);
-        }
-        foreach (var (side, found) in mappings)
-        {
-            Console.WriteLine($"  {side.Name}: resident memory at the last home, by mapping (MiB; the rest under 2 MiB each):");
-            var shown = found.Where(m => m.Rss >= 2).ToList();
-            foreach (var (what, rss) in shown)
-            {
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    {what,-44} {rss,7:0.0}"));
-            }
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    {"(the rest)",-44} {found.Sum(m => m.Rss) - shown.Sum(m => m.Rss),7:0.0}"));
-        }
-        foreach (var (side, run, _) in runs)
-        {
-            run.WaitForExit();
-            var outcome = run.Output.Split('\n').LastOrDefault(l => l.StartsWith("script:", StringComparison.Ordinal)) ?? "(no script outcome)";
-            var gc = run.Output.Split('\n').LastOrDefault(l => l.Contains("allocated", StringComparison.Ordinal) && l.Contains("frames", StringComparison.Ordinal));
-            Console.WriteLine($"  {side.Name}: {outcome}" + (gc is null ? string.Empty : $"; {gc.Trim()}"));
-            run.Dispose();
-        }
-    }
+    /// <summary>Memory over the whole game, as players run it: see <see cref="PlayThroughMemory"/>.</summary>
+    public void PlayThroughMemory() => new PlayThroughMemory([.. Sides], after, work, options).Run();
 
     /// <summary>
     /// Bytes allocated on every thread over a whole play-through (this build only: an older one has no such hook),
@@ -335,7 +256,7 @@ internal sealed class Bench(Side after, Side? before, string work, Options optio
         return line is not null && Program.FirstFrameLine().Match(line) is { Success: true } m ? double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) : double.NaN;
     }
 
-    private static string[] ReadShared(string path)
+    internal static string[] ReadShared(string path)
     {
         try
         {

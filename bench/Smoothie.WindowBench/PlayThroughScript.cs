@@ -100,9 +100,15 @@ internal static class PlayThroughScript
             lines.Add("wait-scene HomeScene 10");
             // a return home may bring a test video with its end card (about 3 s)
             lines.Add("wait 4.5");
-            if (visit % 3 == 2)
+            if (visit == 1)
             {
-                // the rating sheet's automatic offer comes with every third start of a scene with the ad manager
+                // the first return home opens the big promotion panel (once a run)
+                lines.Add("tap @OnCloseBigAd");
+                lines.Add("wait 1");
+            }
+            if (visit % 3 == 0)
+            {
+                // home opens one panel by itself a visit: the review sheet's offer comes on every third return
                 lines.Add("tap @NotNow");
                 lines.Add("wait 1");
             }

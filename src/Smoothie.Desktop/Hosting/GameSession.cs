@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Runtime;
 using Smoothie.Engine.Audio;
 using Smoothie.Engine.Core;
@@ -79,13 +80,14 @@ public sealed class GameSession : IDisposable
             });
             if (!options.Headless)
             {
+                NativeHeap.KeepLargeBlocksApart();
                 // the first scene leaves nothing behind, and its load runs while the window makes its device
                 var first = true;
-                Runtime.Scenes.Loaded += _ =>
+                Runtime.Scenes.Loaded += scene =>
                 {
                     if (!first)
                     {
-                        ReturnSceneMemory();
+                        ReturnSceneMemory(scene);
                     }
                     first = false;
                 };
@@ -153,12 +155,16 @@ public sealed class GameSession : IDisposable
     /// A scene change leaves the old scene's objects and pictures behind, most of them large arrays that only a
     /// full collection takes back; with the GC's defaults that waits until the heap has grown. Under the
     /// transition's curtain a full compacting collection costs a frame nobody sees and keeps the heap at what
-    /// the new scene needs.
+    /// the new scene needs; then the C heap gives back the pages the old scene's native objects left free.
     /// </summary>
-    private static void ReturnSceneMemory()
+    private void ReturnSceneMemory(Scene scene)
     {
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        NativeHeap.Trim();
+        var managed = GC.GetGCMemoryInfo(GCKind.FullBlocking);
+        Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"memory: {scene.Name} loaded; managed heap {managed.HeapSizeBytes / 1048576.0:0.0} MiB, {managed.TotalCommittedBytes / 1048576.0:0.0} MiB committed"));
     }
 
     /// <summary>The window's first frame is on screen: what would have competed with it starts now (the hosted server, the sounds).</summary>

@@ -4,7 +4,8 @@ namespace Smoothie.Desktop.Hosting;
 
 /// <summary>
 /// The few C library calls .NET has no form of, in one place: opening a file without following a link, flock,
-/// _exit, the file type (statx), and moving a file descriptor (dup, dup2, close).
+/// _exit, the file type (statx), moving a file descriptor (dup, dup2, close), and glibc's malloc tuning
+/// (mallopt, malloc_trim).
 /// </summary>
 internal static class Libc
 {
@@ -43,4 +44,13 @@ internal static class Libc
 
     [DllImport("libc", EntryPoint = "close")]
     public static extern int Close(int fd);
+
+    /// <summary>mallopt's M_MMAP_THRESHOLD: blocks of at least this many bytes get pages of their own.</summary>
+    public const int MmapThreshold = -3;
+
+    [DllImport("libc", EntryPoint = "mallopt")]
+    public static extern int Mallopt(int parameter, int value);
+
+    [DllImport("libc", EntryPoint = "malloc_trim")]
+    public static extern int MallocTrim(nuint pad);
 }

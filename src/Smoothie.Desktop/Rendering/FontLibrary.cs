@@ -56,7 +56,9 @@ public sealed class FontLibrary(string contentDir, GameLog log) : IDisposable
 
     private static FontSystem Load(string path)
     {
-        var system = new FontSystem(new FontSystemSettings { TextureWidth = 1024, TextureHeight = 1024, PremultiplyAlpha = true });
+        // a face adds pages as it needs them; at 512×512 the labels of a scene take one or two pages of 1 MiB each, not a
+        // 4 MiB page mostly empty
+        var system = new FontSystem(new FontSystemSettings { TextureWidth = 512, TextureHeight = 512, PremultiplyAlpha = true });
         system.AddFont(File.ReadAllBytes(path));
         return system;
     }

@@ -9,7 +9,7 @@ namespace Smoothie.Desktop.Window;
 /// The window's mouse and keys as engine input, once a frame: each press and release of the left button and each
 /// Escape in the order it happened (SDL's event watch, so a click between two frames still clicks; where the
 /// watch is missing, the state is read once a frame), the pointer's moves, and F9 for the ad inspector in
-/// development mode. A press outside the canvas (on a bar) goes nowhere, nor does its release.
+/// development mode, which the mouse wheel and Page Up / Page Down scroll. A press outside the canvas (on a bar) goes nowhere, nor does its release.
 /// </summary>
 public sealed class WindowInput : IDisposable
 {
@@ -18,6 +18,9 @@ public sealed class WindowInput : IDisposable
     private bool _pressInCanvas;
     private bool _escapeDown;
     private bool _inspectorKeyDown;
+    private bool _pageUpDown;
+    private bool _pageDownDown;
+    private int _wheel;
 
     public WindowInput(GameLog log)
     {
@@ -68,6 +71,7 @@ public sealed class WindowInput : IDisposable
             Game.Ads.AdInspector.Toggle(runtime);
         }
         _inspectorKeyDown = inspectorKey;
+        ScrollInspector(runtime, mouse.ScrollWheelValue, keys);
         var at = box.WindowToScreen(now);
         if (at != runtime.Input.Position)
         {
@@ -76,6 +80,21 @@ public sealed class WindowInput : IDisposable
     }
 
     public void Dispose() => _events?.Dispose();
+
+    private void ScrollInspector(GameRuntime runtime, int wheel, KeyboardState keys)
+    {
+        // a notch of the wheel (120) is three rows; up moves the text down
+        var rows = -(wheel - _wheel) / 120 * 3;
+        _wheel = wheel;
+        var pageUp = keys.IsKeyDown(Keys.PageUp);
+        var pageDown = keys.IsKeyDown(Keys.PageDown);
+        var pages = (pageDown && !_pageDownDown ? 1 : 0) - (pageUp && !_pageUpDown ? 1 : 0);
+        (_pageUpDown, _pageDownDown) = (pageUp, pageDown);
+        if ((rows != 0 || pages != 0) && runtime.DevelopmentMode)
+        {
+            Game.Ads.AdInspector.Scroll(runtime, rows, pages);
+        }
+    }
 
     private void Button(GameRuntime runtime, Letterbox box, Vector2 window, bool down)
     {

@@ -8,8 +8,9 @@ internal static class IconDrawings
 {
     public static RgbaImage Draw(ArtContext _, string name) => Sk.Render(128, 128, canvas =>
     {
-        using var layer = new SKPaint();
-        layer.ImageFilter = SKImageFilter.CreateDropShadow(0, 4, 3, 3, new SKColor(30, 20, 60, 110));
+        // disposed with the drawing: Skia's cache keeps a filter's results while the filter lives
+        using var shadow = SKImageFilter.CreateDropShadow(0, 4, 3, 3, new SKColor(30, 20, 60, 110));
+        using var layer = new SKPaint { ImageFilter = shadow };
         canvas.SaveLayer(layer);
         using var fill = Sk.Fill(SKColors.White);
         using var line = Sk.Stroke(SKColors.White, 14);

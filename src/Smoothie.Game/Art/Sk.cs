@@ -66,8 +66,10 @@ internal static class Sk
     /// <summary>Draws with a soft drop shadow below the shape.</summary>
     public static void Shadowed(SKCanvas canvas, float depth, Action<SKPaint> draw)
     {
-        using var paint = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Fill };
-        paint.ImageFilter = SKImageFilter.CreateDropShadow(0, depth, depth * 0.8f, depth * 0.8f, new SKColor(40, 20, 60, 90));
+        // disposed here, not by the finalizer: Skia keeps a filter's blurred results in its global cache until the
+        // filter goes
+        using var shadow = SKImageFilter.CreateDropShadow(0, depth, depth * 0.8f, depth * 0.8f, new SKColor(40, 20, 60, 90));
+        using var paint = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Fill, ImageFilter = shadow };
         draw(paint);
     }
 

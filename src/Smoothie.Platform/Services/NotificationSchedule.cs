@@ -49,30 +49,30 @@ public sealed class NotificationSchedule
         }
     }
 
-    /// <summary>
-    /// Takes out every notification due at <paramref name="now"/> (written at once) and answers them; null when none
-    /// is due (the schedule is polled several times a second, and a poll that finds nothing allocates nothing).
-    /// </summary>
-    public List<PendingNotification>? TakeDue(DateTime now)
+    /// <summary>Takes out every notification due at <paramref name="now"/> (written at once) and answers them.</summary>
+    public IReadOnlyList<PendingNotification> TakeDue(DateTime now) =>
+        // polled a few times a second while the game runs: a poll that finds nothing allocates nothing, not even
+        // the closure of Take's lambdas
+        AnyDue(now) ? Take(now) : Array.Empty<PendingNotification>();
+
+    private List<PendingNotification> Take(DateTime now)
     {
-        List<PendingNotification>? due = null;
+        var due = _pending.Where(p => p.DeliveryTime <= now).ToList();
+        _pending.RemoveAll(p => p.DeliveryTime <= now);
+        Write();
+        return due;
+    }
+
+    private bool AnyDue(DateTime now)
+    {
         foreach (var p in _pending)
         {
             if (p.DeliveryTime <= now)
             {
-                (due ??= []).Add(p);
+                return true;
             }
         }
-        if (due is not null)
-        {
-            // not RemoveAll with a lambda: its closure over now would be made at every poll
-            foreach (var p in due)
-            {
-                _pending.Remove(p);
-            }
-            Write();
-        }
-        return due;
+        return false;
     }
 
     private void Sort() => _pending.Sort((a, b) => a.DeliveryTime != b.DeliveryTime ? a.DeliveryTime.CompareTo(b.DeliveryTime) : a.Id.CompareTo(b.Id));

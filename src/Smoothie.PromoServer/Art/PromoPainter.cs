@@ -210,9 +210,10 @@ public sealed class PromoPainter : IDisposable
         var rect = new SKRect(-size / 2, -size / 2, size / 2, size / 2);
         var sampling = new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear);
         using var image = SKImage.FromBitmap(bitmap);
-        using (var shadow = new SKPaint { IsAntialias = true })
+        // the filter is disposed at once: Skia's cache keeps its results while it lives
+        using (var filter = SKImageFilter.CreateDropShadowOnly(0, size * 0.04f, size * 0.035f, size * 0.035f, new SKColor(30, 10, 40, 110)))
+        using (var shadow = new SKPaint { IsAntialias = true, ImageFilter = filter })
         {
-            shadow.ImageFilter = SKImageFilter.CreateDropShadowOnly(0, size * 0.04f, size * 0.035f, size * 0.035f, new SKColor(30, 10, 40, 110));
             canvas.DrawImage(image, rect, sampling, shadow);
         }
         canvas.DrawImage(image, rect, sampling);

@@ -21,13 +21,12 @@ public sealed class AdInspectorTests
         Assert.True(AdInspector.Toggle(ads.Host.Runtime));
         ads.Host.Step();
         var panel = AdInspector.Instance!.GameObject.Find("Panel")!;
-        var requests = panel.Find("Requests")!.GetComponent<Label>()!.Text;
-        var state = panel.Find("State")!.GetComponent<Label>()!.Text;
-        Assert.Contains("rewarded", requests);
-        Assert.Contains("admob showing", requests);
-        Assert.Contains("source: built-in", state);
-        Assert.Contains("NETWORKS", state);
-        Assert.Contains("unity", state);
+        var text = AdInspector.Instance.Text;
+        Assert.Contains("rewarded", text);
+        Assert.Contains("admob showing", text);
+        Assert.Contains("source: built-in", text);
+        Assert.Contains("NETWORKS", text);
+        Assert.Contains("unity", text);
 
         // a player keeps playing under it
         GameFixture.ClaimDailyGift(ads.Host);

@@ -7,14 +7,14 @@ using Smoothie.Platform.Ui;
 namespace Smoothie.Platform.Ads.Sandbox;
 
 /// <summary>
-/// The test banner: a strip at the top of the window above every scene, with a "TEST AD" badge and the network
-/// that served it. It takes presses only on itself; a tap tells the network and says a test ad opens nothing.
+/// The test banner: a strip at the top of the window (at the bottom for a bottom banner) above every scene, with a
+/// "TEST AD" badge and the network that served it. It takes presses only on itself; a tap tells the network and says a test ad opens nothing.
 /// </summary>
 public sealed class TestAdBanner : Component
 {
     public const string ObjectName = "TestBanner";
 
-    /// <summary>The strip's size and centre in canvas units (top edge of the canvas, clear of the corner buttons).</summary>
+    /// <summary>The strip's size and centre in canvas units (top edge of the canvas, clear of the corner buttons; a bottom banner's is mirrored).</summary>
     public static readonly Vector2 Size = new(540, 104);
     public static readonly Vector2 Centre = new(0, 960 - 8 - 52);
 
@@ -26,6 +26,21 @@ public sealed class TestAdBanner : Component
 
     /// <summary>The banner on screen, or null.</summary>
     public SandboxBanner? Showing { get; private set; }
+
+    /// <summary>The strip's rectangle on the canvas (canvas units from the centre, y up) while a banner shows, else null.</summary>
+    public (Vector2 Min, Vector2 Max)? ShownArea
+    {
+        get
+        {
+            if (Showing is null || !_strip.ActiveInHierarchy)
+            {
+                return null;
+            }
+            var centre = _strip.CanvasCentre;
+            var half = _strip.Size * _strip.LossyScale / 2;
+            return (centre - half, centre + half);
+        }
+    }
 
     internal static TestAdBanner Build(Scene scene, GameObject parent)
     {
@@ -73,6 +88,7 @@ public sealed class TestAdBanner : Component
         _picture.Picture = Runtime.Pictures.Get(TestAdPictures.Banner(banner.Network));
         _servedBy = banner.ChildDirected ? $"{TestAdTexts.ServedBy(banner.Network)} · child-directed" : TestAdTexts.ServedBy(banner.Network);
         _text.Text = _servedBy;
+        _strip.LocalPosition = new Vector3(Centre.X, banner.Position == BannerPosition.Bottom ? -Centre.Y : Centre.Y, 0);
         _strip.SetActive(true);
         GameObject.Parent?.SetAsLastSibling();
         Runtime.Log.Info($"test banner showing: {banner.Network} '{banner.Placement}'");
