@@ -1,13 +1,16 @@
 using System.Numerics;
 using Smoothie.Engine.Core;
+using Smoothie.Engine.Timing;
 using Smoothie.Engine.Ui;
 
 namespace Smoothie.Engine.Effects;
 
 /// <summary>
-/// One running tween, as answered by <see cref="Tween"/>. It runs from its creation until it reaches its target
-/// (then <see cref="Completed"/> is raised), is cancelled, is replaced by a newer tween of the same property on
-/// the same object, or its target is destroyed (the last three end it silently).
+/// One tween, as answered by <see cref="Tween"/>. It runs from its start until it reaches its target (then
+/// <see cref="Completed"/> is raised), is cancelled, is replaced by a newer tween of the same property on the
+/// same object, or its target is destroyed (the last three end it silently). <see cref="Restart"/> plays it
+/// again, allocating nothing, so motion that repeats for as long as the player looks at it keeps its tweens
+/// instead of making new ones.
 /// </summary>
 public sealed class TweenHandle
 {
@@ -19,12 +22,18 @@ public sealed class TweenHandle
     private readonly float _duration;
     private readonly float _delay;
     private readonly Ease _ease;
+    private readonly Action<float>? _apply;
+
+    // nothing to tween (no fade group or graphic, a destroyed object): it never runs
+    private readonly bool _inert;
+
     private double _startTime;
-    private Action<float>? _apply;
+    private long _startFrame;
+    private double _ambientElapsed;
     private Vector2 _from;
     private bool _started;
 
-    internal TweenHandle(GameObject target, TweenProperty property, Component? alphaTarget, Vector2 to, float duration, float delay, Ease ease, double startTime)
+    internal TweenHandle(GameObject target, TweenProperty property, Component? alphaTarget, Vector2 to, float duration, float delay, Ease ease, bool ambient, Action<float>? apply = null, bool inert = false)
     {
         Target = target;
         Property = property;
@@ -33,40 +42,63 @@ public sealed class TweenHandle
         _duration = MathF.Max(0f, duration);
         _delay = MathF.Max(0f, delay);
         _ease = ease;
-        _startTime = startTime;
-        IsRunning = true;
+        IsAmbient = ambient;
+        _apply = apply;
+        _inert = inert;
     }
 
     /// <summary>The object the tween moves.</summary>
     public GameObject Target { get; }
 
-    /// <summary>True until the tween completes, is cancelled or replaced, or its target is destroyed.</summary>
+    /// <summary>
+    /// Whether the tween runs on the ambient clock (<see cref="AmbientMotion.DeltaFor"/>: slower while the game
+    /// rests, still under a modal cover, and it does not keep the game awake) instead of the unscaled clock.
+    /// </summary>
+    public bool IsAmbient { get; }
+
+    /// <summary>True from its start until it completes, is cancelled or replaced, or its target is destroyed.</summary>
     public bool IsRunning { get; private set; }
 
-    /// <summary>Raised once, in the frame the tween reaches its target; never for a cancelled or replaced tween.</summary>
+    /// <summary>Raised in the frame the tween reaches its target, once per play; never for a cancelled or replaced tween.</summary>
     public event Action? Completed;
 
     internal TweenProperty Property { get; }
 
-    internal TweenHandle Applying(Action<float> apply)
-    {
-        _apply = apply;
-        return this;
-    }
+    // Whether the runner's list holds this handle (it stays there until the pass after it stops).
+    internal bool Listed { get; set; }
 
     /// <summary>Stops the tween where it is; no completion is raised.</summary>
     public void Cancel() => IsRunning = false;
 
-    /// <summary>A handle that has already ended (nothing to tween).</summary>
-    internal static TweenHandle Ended(GameObject target, TweenProperty property)
+    /// <summary>
+    /// Plays the tween again from the start, as if just made by <see cref="Tween"/>: the delay, then the duration,
+    /// from the object's value when the delay ends to the same target. A running tween starts over; another
+    /// running tween of the same property on the object is replaced. Allocates nothing once the runner is warm.
+    /// </summary>
+    public void Restart()
     {
-        var handle = new TweenHandle(target, property, null, default, 0f, 0f, Ease.Linear, 0);
-        handle.IsRunning = false;
-        return handle;
+        if (_inert || Target.IsDestroyed || _alphaTarget is { IsDestroyed: true })
+        {
+            IsRunning = false;
+            return;
+        }
+        var time = Target.Runtime.Time;
+        _startTime = time.UnscaledTime;
+        // between frames (start-up, tests) the frame about to run is the tween's first
+        _startFrame = time.InFrame ? time.FrameCount : time.FrameCount - 1;
+        _ambientElapsed = 0;
+        _started = false;
+        IsRunning = true;
+        TweenRunner.Of(Target.Runtime).Add(this);
+        if (Property == TweenProperty.Value && _delay <= 0f)
+        {
+            // a value tween hands over its start at once, so the caller's first frame is not a frame behind
+            _apply!(Easing.Evaluate(_ease, 0f));
+        }
     }
 
-    /// <summary>Moves the tween to run time <paramref name="now"/>; answers whether it reached its target this time.</summary>
-    internal bool Tick(double now)
+    /// <summary>Moves the tween to this frame; answers whether it reached its target this time.</summary>
+    internal bool Tick(FrameTime time, AmbientMotion ambient)
     {
         if (!IsRunning)
         {
@@ -77,7 +109,20 @@ public sealed class TweenHandle
             IsRunning = false;
             return false;
         }
-        var elapsed = now - _startTime - _delay;
+        double elapsed;
+        if (IsAmbient)
+        {
+            // ambient time is summed per frame (it stands still under a modal cover), from the frame after the start
+            if (time.FrameCount != _startFrame)
+            {
+                _ambientElapsed += ambient.DeltaFor(Target);
+            }
+            elapsed = _ambientElapsed - _delay;
+        }
+        else
+        {
+            elapsed = time.UnscaledTime - _startTime - _delay;
+        }
         if (elapsed < -TimeTolerance)
         {
             return false;

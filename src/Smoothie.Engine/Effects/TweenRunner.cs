@@ -13,37 +13,42 @@ internal sealed class TweenRunner : Component
     private readonly List<TweenHandle> _running = [];
     private readonly List<TweenHandle> _completed = [];
 
-    public int RunningCount
+    /// <summary>Whether a tween on the unscaled clock is running: motion the player watches, which keeps every frame coming.</summary>
+    public bool Animating
     {
         get
         {
-            var n = 0;
             foreach (var h in _running)
             {
-                if (h.IsRunning)
+                if (h.IsRunning && !h.IsAmbient)
                 {
-                    n++;
+                    return true;
                 }
             }
-            return n;
+            return false;
         }
     }
 
     protected internal override void LateUpdate()
     {
-        var now = Time.UnscaledTime;
+        var time = Time;
+        var ambient = Runtime.Ambient;
         var write = 0;
         // Completion handlers run after the pass, so tweens they start or cancel do not disturb it.
         for (var i = 0; i < _running.Count; i++)
         {
             var h = _running[i];
-            if (h.Tick(now))
+            if (h.Tick(time, ambient))
             {
                 _completed.Add(h);
             }
             if (h.IsRunning)
             {
                 _running[write++] = h;
+            }
+            else
+            {
+                h.Listed = false;
             }
         }
         _running.RemoveRange(write, _running.Count - write);
@@ -85,18 +90,21 @@ internal sealed class TweenRunner : Component
         return null;
     }
 
-    /// <summary>Takes a new tween, ending any running one of the same property on the same object.</summary>
-    public TweenHandle Add(TweenHandle handle)
+    /// <summary>Takes a tween that starts, ending any other running one of the same property on the same object.</summary>
+    public void Add(TweenHandle handle)
     {
         foreach (var h in _running)
         {
-            if (h.Target == handle.Target && h.Property == handle.Property)
+            if (h != handle && h.Target == handle.Target && h.Property == handle.Property)
             {
                 h.Cancel();
             }
         }
-        _running.Add(handle);
-        return handle;
+        if (!handle.Listed)
+        {
+            handle.Listed = true;
+            _running.Add(handle);
+        }
     }
 
     public int CancelAll(GameObject target)

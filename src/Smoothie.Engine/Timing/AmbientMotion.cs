@@ -7,9 +7,9 @@ namespace Smoothie.Engine.Timing;
 /// The clock of ambient motion — bobbing, spinning, twinkles: decoration nobody waits for. It runs with every
 /// frame while the player is at the controls or anything else moves; once nobody has touched the game for
 /// <see cref="RestAfterSeconds"/> and nothing else moves, it advances in <see cref="RestRate"/> steps a second,
-/// so a resting screen is drawn again that often instead of sixty times. A touch, a mouse move, a tween (a
-/// transition, a pop-up opening), a scene load, or a frame that changed between two steps brings every frame
-/// back at once. What a <see cref="Ui.ModalCover"/> hides holds still: <see cref="DeltaFor"/> answers 0 for it.
+/// so a resting screen is drawn again that often instead of sixty times. A touch, a mouse move, a tween on the
+/// unscaled clock (a transition, a pop-up opening), a scene load, or a frame that changed between two steps
+/// brings every frame back at once. What a <see cref="Ui.ModalCover"/> hides holds still: <see cref="DeltaFor"/> answers 0 for it.
 /// </summary>
 public sealed class AmbientMotion
 {
@@ -94,7 +94,7 @@ public sealed class AmbientMotion
         var input = _runtime.Input;
         var scene = _runtime.Scenes.Active;
         if (input.IsPressed || input.ReleasedThisFrame || input.BackKeyDown || input.Position != _pointer || scene != _scene
-            || TweenRunner.Find(_runtime) is { RunningCount: > 0 })
+            || TweenRunner.Find(_runtime) is { Animating: true })
         {
             Wake();
         }

@@ -218,9 +218,10 @@ public sealed class AdInspector : Component
         _backdrop.LocalPosition = new Vector3((panelMin + panelMax) / 2, 0);
         _backdrop.Size = panelMax - panelMin;
         var fullWidth = layout.Inner.Max.X - layout.Inner.Min.X;
-        var note = ContentRows > VisibleRows
-            ? string.Create(CultureInfo.InvariantCulture, $"rows {_scroll + 1}–{Math.Min(ContentRows, _scroll + VisibleRows)} of {ContentRows} · wheel or PgUp/PgDn")
-            : "newest request first · dump-ads writes the same as JSON";
+        var rows = string.Create(CultureInfo.InvariantCulture, $"rows {_scroll + 1}–{Math.Min(ContentRows, _scroll + VisibleRows)} of {ContentRows}");
+        var note = ContentRows <= VisibleRows ? "newest request first · dump-ads writes the same as JSON"
+            : SectionAbove(_columns[0], _scroll) is { } section ? $"{rows} · in {section}"
+            : $"{rows} · wheel or PgUp/PgDn";
         note = AdInspectorFont.Elide(note, layout.Pixels, layout.ToPixels(fullWidth) - Slack(layout.ToPixels(fullWidth)));
         var used = 0;
         var top = layout.Inner.Max.Y;
@@ -242,6 +243,25 @@ public sealed class AdInspector : Component
         {
             _pool[i].GameObject.SetActive(false);
         }
+    }
+
+    /// <summary>The name of the section whose heading has scrolled away above <paramref name="first"/>, or null.</summary>
+    private static string? SectionAbove(List<Row> column, int first)
+    {
+        if (first < column.Count && column[first].Kind == AdInspectorLineKind.Heading)
+        {
+            return null;
+        }
+        for (var i = Math.Min(first, column.Count) - 1; i >= 0; i--)
+        {
+            if (column[i].Kind == AdInspectorLineKind.Heading)
+            {
+                var text = column[i].Text;
+                var end = text.IndexOf(' ', StringComparison.Ordinal);
+                return end < 0 ? text : text[..end];
+            }
+        }
+        return null;
     }
 
     private void Place(int index, Row row, float left, float top, float width)

@@ -43,12 +43,15 @@ public sealed class TutorialPointer : Component
     // the hand never points through an open pop-up; it carries on underneath and shows again once it closes
     protected override void LateUpdate() => _cover!.Alpha = PopUpManager.Instance is { ActiveMenuName.Length: > 0 } ? 0f : 1f;
 
+    // the sequence stops with the component; the tweens it plays would run on without it
+    protected override void OnDisable() => Halt();
+
     /// <summary>Shows phase 0.</summary>
     public void Show() => ShowPhase(0);
 
     public void ShowPhase(int phase)
     {
-        StopSequence(PointSequence);
+        Halt();
         if (phase < 0 || phase >= Phases.Count || Phases[phase].Length == 0 || Hand is null)
         {
             Runtime.Log.Warn($"tutorial phase {phase} has no points; the hand stays hidden");
@@ -62,78 +65,57 @@ public sealed class TutorialPointer : Component
 
     public void Stop()
     {
-        StopSequence(PointSequence);
+        Halt();
         CurrentPhase = -1;
         Hand?.SetActive(false);
     }
 
+    private void Halt()
+    {
+        StopSequence(PointSequence);
+        if (Hand is not null)
+        {
+            Tween.CancelAll(Hand);
+        }
+    }
+
     // The hand loops for as long as the player waits, on the ambient clock (slower at rest, still under a
-    // modal), and each lap runs without allocating: plain time loops
-    // instead of tween iterators and closures, and one rest wait for every lap.
+    // modal). A phase's tweens are made once and replayed lap after lap, so a lap allocates nothing; each
+    // starts at the end of the frame the one before landed in, as if one motion ran on.
     private IEnumerator<Wait?> Point(GameObject hand, Vector2[] points)
     {
         var fade = hand.GetComponent<FadeGroup>() ?? hand.AddComponent<FadeGroup>();
+        var tapDown = Tween.ScaleTo(hand, TapScale, TapSeconds, ease: Ease.OutQuad, ambient: true, start: false);
+        var tapUp = Tween.ScaleTo(hand, 1f, TapSeconds, ease: Ease.OutBack, ambient: true, start: false);
+        // fade in, tap, then a glide and a tap for each following point, fade out
+        var steps = new TweenHandle[(3 * points.Length) + 1];
+        var n = 0;
+        steps[n++] = Tween.FadeTo(hand, 1f, FadeSeconds, ease: Ease.OutQuad, ambient: true, start: false);
+        for (var i = 0; i < points.Length; i++)
+        {
+            if (i > 0)
+            {
+                steps[n++] = Tween.MoveTo(hand, points[i], MoveSeconds, ease: Ease.InOutSine, ambient: true, start: false);
+            }
+            steps[n++] = tapDown;
+            steps[n++] = tapUp;
+        }
+        steps[n] = Tween.FadeTo(hand, 0f, FadeSeconds, ease: Ease.InQuad, ambient: true, start: false);
         var rest = Wait.RealSeconds(RestSeconds);
         while (true)
         {
             hand.LocalPosition = new Vector3(points[0], 0);
             hand.Scale = Vector2.One;
-            for (var elapsed = 0f; ; elapsed += Runtime.Ambient.DeltaFor(hand))
+            fade.Alpha = 0f;
+            foreach (var step in steps)
             {
-                fade.Alpha = Eased(Ease.OutQuad, elapsed, FadeSeconds);
-                if (elapsed >= FadeSeconds)
+                step.Restart();
+                while (step.IsRunning)
                 {
-                    break;
+                    yield return Wait.EndOfFrame;
                 }
-                yield return null;
-            }
-            for (var i = 0; i < points.Length; i++)
-            {
-                if (i > 0)
-                {
-                    for (var elapsed = 0f; ; elapsed += Runtime.Ambient.DeltaFor(hand))
-                    {
-                        hand.LocalPosition = new Vector3(Vector2.Lerp(points[i - 1], points[i], Eased(Ease.InOutSine, elapsed, MoveSeconds)), 0);
-                        if (elapsed >= MoveSeconds)
-                        {
-                            break;
-                        }
-                        yield return null;
-                    }
-                }
-                for (var elapsed = 0f; ; elapsed += Runtime.Ambient.DeltaFor(hand))
-                {
-                    hand.Scale = new Vector2(float.Lerp(1f, TapScale, Eased(Ease.OutQuad, elapsed, TapSeconds)));
-                    if (elapsed >= TapSeconds)
-                    {
-                        break;
-                    }
-                    yield return null;
-                }
-                for (var elapsed = 0f; ; elapsed += Runtime.Ambient.DeltaFor(hand))
-                {
-                    hand.Scale = new Vector2(float.Lerp(TapScale, 1f, Eased(Ease.OutBack, elapsed, TapSeconds)));
-                    if (elapsed >= TapSeconds)
-                    {
-                        break;
-                    }
-                    yield return null;
-                }
-            }
-            for (var elapsed = 0f; ; elapsed += Runtime.Ambient.DeltaFor(hand))
-            {
-                fade.Alpha = 1f - Eased(Ease.InQuad, elapsed, FadeSeconds);
-                if (elapsed >= FadeSeconds)
-                {
-                    break;
-                }
-                yield return null;
             }
             yield return rest;
         }
     }
-
-    /// <summary>Eased progress after <paramref name="elapsed"/> of <paramref name="duration"/> seconds, as the UI tweens count it.</summary>
-    private static float Eased(Ease ease, float elapsed, float duration) =>
-        Easing.Evaluate(ease, duration <= 0f ? 1f : elapsed / duration);
 }

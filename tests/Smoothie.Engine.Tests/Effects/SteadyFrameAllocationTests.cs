@@ -6,7 +6,7 @@ using Smoothie.Testing;
 
 namespace Smoothie.Engine.Tests.Effects;
 
-/// <summary>Once warm, a frame that animates, tweens and simulates particles allocates nothing.</summary>
+/// <summary>Once warm, a frame that animates, tweens (a replayed tween too) and simulates particles allocates nothing.</summary>
 public sealed class SteadyFrameAllocationTests
 {
     [Fact]
@@ -33,6 +33,10 @@ public sealed class SteadyFrameAllocationTests
             var spinner = scene.CreateObject("Spinner");
             spinner.AddComponent<Image>();
             Tween.RotateTo(spinner, 36000f, 1000f, ease: Ease.InOutSine);
+            // a tween replayed each time it lands, as looping decoration does
+            var light = scene.CreateObject("Light").AddComponent<FadeGroup>();
+            var blink = Tween.Value(light.GameObject, 0.25f, v => light.Alpha = v, ease: Ease.OutQuad, ambient: true);
+            blink.Completed += blink.Restart;
 
             effect = scene.CreateObject("Fx").AddComponent<ParticleEffect>();
             effect.Preset = new ParticlePreset

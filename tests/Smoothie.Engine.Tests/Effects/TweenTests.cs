@@ -174,4 +174,57 @@ public sealed class TweenTests
         Assert.False(scale.IsRunning);
         Assert.Equal(new Vector2(2f), f.Panel.Scale);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_tween_made_unstarted_runs_only_when_restarted_and_replays_from_where_the_object_is(bool ambient)
+    {
+        using var f = new Fixture();
+        var grow = Tween.ScaleTo(f.Panel, 2f, 0.5f, ambient: ambient, start: false);
+        var completions = 0;
+        grow.Completed += () => completions++;
+        f.Host.Step(40);
+        Assert.False(grow.IsRunning);
+        Assert.Equal(Vector2.One, f.Panel.Scale);
+
+        grow.Restart();
+        f.Host.Step(30);
+        Assert.Equal(new Vector2(2f), f.Panel.Scale);
+        Assert.Equal(1, completions);
+
+        f.Panel.Scale = new Vector2(4f);
+        grow.Restart();
+        f.Host.Step(15);
+        Assert.Equal(3f, f.Panel.Scale.X, 3);
+        // a running tween starts over from where it is, and is still stepped once a frame
+        grow.Restart();
+        f.Host.Step(15);
+        Assert.Equal(2.5f, f.Panel.Scale.X, 3);
+        grow.Cancel();
+        grow.Restart();
+        f.Host.Step(29);
+        Assert.True(grow.IsRunning);
+        f.Host.Step();
+        Assert.Equal(new Vector2(2f), f.Panel.Scale);
+        Assert.Equal(2, completions);
+    }
+
+    [Fact]
+    public void A_tween_with_nothing_to_move_never_runs_however_often_restarted()
+    {
+        using var f = new Fixture();
+        var bare = f.Host.ActiveScene.CreateObject("Bare");
+        var fade = Tween.FadeTo(bare, 0f, 0.5f);
+        var scale = Tween.ScaleTo(f.Panel, 2f, 0.5f, start: false);
+        f.Host.Runtime.Destroy(f.Panel);
+        f.Host.Step();
+
+        fade.Restart();
+        scale.Restart();
+
+        Assert.False(fade.IsRunning);
+        Assert.False(scale.IsRunning);
+        Assert.Contains(f.Host.LogLines, l => l.Contains("no fade group or graphic", StringComparison.Ordinal));
+    }
 }

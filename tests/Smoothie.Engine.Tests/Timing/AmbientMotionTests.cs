@@ -140,4 +140,29 @@ public sealed class AmbientMotionTests : IDisposable
         _host.Step();
         Assert.False(Ambient.IsCovered(_under));
     }
+
+    [Fact]
+    public void An_ambient_tween_lets_the_game_rest_steps_with_it_and_holds_still_under_a_modal_cover()
+    {
+        Rest();
+        var under = Tween.MoveTo(_under, new Vector2(0, 300), 1f, ambient: true);
+        var over = Tween.MoveTo(_over, new Vector2(0, 300), 1f, ambient: true);
+
+        var (steps, seconds) = Watch(30);
+        Assert.True(Ambient.AtRest);
+        Assert.InRange(steps, 9, 11);
+        Assert.Equal(300f * seconds, _under.LocalPosition.Y, 0.5f);
+
+        _cover.SetActive(true);
+        var held = _under.LocalPosition;
+        _host.RunFor(1f);
+        Assert.Equal(held, _under.LocalPosition);
+        Assert.False(over.IsRunning);
+        Assert.Equal(300f, _over.LocalPosition.Y);
+
+        _cover.SetActive(false);
+        _host.RunFor(1f - seconds + 0.1f);
+        Assert.False(under.IsRunning);
+        Assert.Equal(300f, _under.LocalPosition.Y);
+    }
 }

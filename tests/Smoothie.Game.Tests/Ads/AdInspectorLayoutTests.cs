@@ -105,7 +105,11 @@ public sealed class AdInspectorLayoutTests : IDisposable
         AdInspector.Scroll(_host.Runtime, rows: 0, pages: 1);
         Assert.Equal(inspector.VisibleRows - 1, inspector.ScrollRow);
         // a page keeps one row of the last one in view
-        Assert.Equal(first[^1], Shown(inspector)[first.Count - inspector.VisibleRows]);
+        var header = first.Count - inspector.VisibleRows;
+        Assert.Equal(first[^1], Shown(inspector)[header]);
+        // the header says which rows show and the section the top one belongs to
+        Assert.StartsWith($"rows {inspector.VisibleRows}–", Shown(inspector)[header - 1], StringComparison.Ordinal);
+        Assert.Matches(@" · in (REQUESTS|NETWORKS|CONFIGURATION)$", Shown(inspector)[header - 1]);
 
         AdInspector.Scroll(_host.Runtime, rows: 0, pages: 50);
         Assert.Equal(inspector.ContentRows - inspector.VisibleRows, inspector.ScrollRow);

@@ -182,6 +182,24 @@ public sealed class SceneServicesTests : IDisposable
     }
 
     [Fact]
+    public void A_new_phase_starts_at_its_own_first_point_whatever_the_hand_was_doing()
+    {
+        var tutorial = _services.Tutorial;
+        tutorial.Phases = [[new Vector2(-200, 0), new Vector2(200, 300)], [new Vector2(0, -400), new Vector2(100, -400)]];
+        tutorial.Show();
+        // half way through the glide to the second point
+        _host.RunFor(TutorialPointer.FadeSeconds + (2 * TutorialPointer.TapSeconds) + (TutorialPointer.MoveSeconds / 2));
+        Assert.NotEqual(-200f, tutorial.Hand!.LocalPosition.X);
+
+        tutorial.ShowPhase(1);
+        _host.RunFor(TutorialPointer.FadeSeconds);
+
+        Assert.Equal(new Vector3(0, -400, 0), tutorial.Hand.LocalPosition);
+        Assert.Equal(Vector2.One, tutorial.Hand.Scale);
+        Assert.Equal(1, tutorial.CurrentPhase);
+    }
+
+    [Fact]
     public void The_hand_laps_without_allocating_once_warm()
     {
         var tutorial = _services.Tutorial;
