@@ -50,15 +50,29 @@ public sealed class NotificationSchedule
     }
 
     /// <summary>Takes out every notification due at <paramref name="now"/> (written at once) and answers them.</summary>
-    public List<PendingNotification> TakeDue(DateTime now)
+    public IReadOnlyList<PendingNotification> TakeDue(DateTime now) =>
+        // polled a few times a second while the game runs: a poll that finds nothing allocates nothing, not even
+        // the closure of Take's lambdas
+        AnyDue(now) ? Take(now) : Array.Empty<PendingNotification>();
+
+    private List<PendingNotification> Take(DateTime now)
     {
         var due = _pending.Where(p => p.DeliveryTime <= now).ToList();
-        if (due.Count > 0)
-        {
-            _pending.RemoveAll(p => p.DeliveryTime <= now);
-            Write();
-        }
+        _pending.RemoveAll(p => p.DeliveryTime <= now);
+        Write();
         return due;
+    }
+
+    private bool AnyDue(DateTime now)
+    {
+        foreach (var p in _pending)
+        {
+            if (p.DeliveryTime <= now)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private void Sort() => _pending.Sort((a, b) => a.DeliveryTime != b.DeliveryTime ? a.DeliveryTime.CompareTo(b.DeliveryTime) : a.Id.CompareTo(b.Id));

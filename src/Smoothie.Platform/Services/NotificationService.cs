@@ -136,7 +136,7 @@ public sealed class NotificationService : Component
         }
     }
 
-    private void DeliverMissed(List<PendingNotification> due)
+    private void DeliverMissed(IReadOnlyList<PendingNotification> due)
     {
         var missed = due.Where(n => n.DeliveryTime <= _startedAt).ToList();
         var latest = missed.GroupBy(n => n.ChannelId).Select(g => g.MaxBy(n => n.DeliveryTime)!).ToHashSet();

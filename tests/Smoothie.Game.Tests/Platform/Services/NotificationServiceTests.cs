@@ -60,6 +60,21 @@ public sealed class NotificationServiceTests : IDisposable
         Assert.Equal("[]", _prefs.GetString(NotificationSchedule.Key));
     }
 
+    [Fact]
+    public void Waiting_for_a_notification_that_is_not_due_allocates_nothing_per_frame()
+    {
+        var service = Launch(Start);
+        service.RegisterChannels(Channels);
+        Schedule(service, "Later", "game_reward", Start.AddHours(1));
+        _host!.RunFor(1);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _host.RunFor(5);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Single(service.Pending);
+    }
+
     [Theory]
     // missed while closed: the latest of each channel shows once, the older ones expire
     [InlineData(new[] { -120, -60 }, new[] { "game_reward", "game_reward" }, new[] { "N1" }, new[] { "N0" })]
