@@ -100,18 +100,14 @@ internal static class PlayThroughScript
             lines.Add("wait-scene HomeScene 10");
             // a return home may bring a test video with its end card (about 3 s)
             lines.Add("wait 4.5");
-            if (visit == 1)
-            {
-                // the first return home opens the big promotion panel (once a run)
-                lines.Add("tap @OnCloseBigAd");
-                lines.Add("wait 1");
-            }
-            if (visit % 3 == 0)
-            {
-                // home opens one panel by itself a visit: the review sheet's offer comes on every third return
-                lines.Add("tap @NotNow");
-                lines.Add("wait 1");
-            }
+            // home opens one panel by itself a visit at most (the big promotion panel once a run, the rate card or the
+            // review sheet now and then): whichever came is closed
+            lines.Add("tap-if-shown @OnCloseBigAd");
+            lines.Add("wait 1");
+            lines.Add("tap-if-shown @NotNow");
+            lines.Add("wait 1");
+            lines.Add("tap-if-shown @ButtonLaterClicked");
+            lines.Add("wait 1");
             Mark($"visit{visit}-home");
         }
         lines.Add("wait 2");

@@ -155,12 +155,15 @@ public sealed class GameSession : IDisposable
     /// A scene change leaves the old scene's objects and pictures behind, most of them large arrays that only a
     /// full collection takes back; with the GC's defaults that waits until the heap has grown. Under the
     /// transition's curtain a full compacting collection costs a frame nobody sees and keeps the heap at what
-    /// the new scene needs; then the C heap gives back the pages the old scene's native objects left free.
+    /// the new scene needs. An aggressive one also hands the regions it emptied back to the system: a plain one
+    /// keeps them committed for later, so a scene that once churned through pictures (a decoration with a hundred
+    /// stickers) would hold its peak for the rest of the run. Then the C heap gives back the pages the old
+    /// scene's native objects left free.
     /// </summary>
     private void ReturnSceneMemory(Scene scene)
     {
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         NativeHeap.Trim();
         var managed = GC.GetGCMemoryInfo(GCKind.FullBlocking);
         Log.Info(string.Create(CultureInfo.InvariantCulture,

@@ -40,11 +40,8 @@ public sealed class DeviceSnapshotRenderer : ISnapshotRenderer, IDisposable
         {
             throw new InvalidOperationException("pictures can only be drawn on the thread of the graphics device");
         }
-        if (_target is null || _target.Width != width || _target.Height != height)
-        {
-            _target?.Dispose();
-            _target = new RenderTarget2D(device, width, height, false, SurfaceFormat.Color, DepthFormat.Depth24Stencil8);
-        }
+        _target?.Dispose();
+        _target = new RenderTarget2D(device, width, height, false, SurfaceFormat.Color, DepthFormat.Depth24Stencil8);
 
         var targets = device.GetRenderTargets();
         var viewport = device.Viewport;
@@ -81,6 +78,9 @@ public sealed class DeviceSnapshotRenderer : ISnapshotRenderer, IDisposable
         }
         var pixels = new byte[width * height * 4];
         _target.GetData(pixels);
+        // a saved picture is rare and the target large (a full-size colour and depth-stencil pair): not kept
+        _target.Dispose();
+        _target = null;
         return SnapshotPixels.ToRgbaImage(pixels, width, height);
     }
 
