@@ -35,7 +35,8 @@ internal sealed class PlayThroughMemory(IReadOnlyList<Side> sides, Side after, s
         }
         Follow(runs);
 
-        var stages = runs.Where(r => r.Side == after).SelectMany(r => r.Stages.Select(s => s.Stage)).Distinct().Order(StringComparer.Ordinal).ToList();
+        // in the order the play-through reaches them
+        var stages = runs.Where(r => r.Side == after).SelectMany(r => r.Stages.Select(s => s.Stage)).Distinct().ToList();
         Console.WriteLine($"  {"stage",-26}" + string.Concat(sides.Select(s => $" {s.Name + " RSS",-20} {s.Name + " peak",-20}")));
         foreach (var stage in stages)
         {

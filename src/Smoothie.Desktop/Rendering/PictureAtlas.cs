@@ -101,6 +101,13 @@ public sealed class PictureAtlas(GraphicsDevice device, GameLog log) : IDisposab
         slot.Usage!.LastFrame = _frame;
         picture.RendererData = slot;
         picture.ReleasePixels();
+        if (isScreen)
+        {
+            // a screen picture's pixels (2 MiB at the usual size, in the large-object heap) are garbage once uploaded;
+            // a background collection lets the next one take their room, where the heap would otherwise grow by
+            // each (a background tried, a test video's poster) until a full collection came by itself
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
+        }
         return _detail && slot.IsScreen && slot.Scale < 0.999f ? Detailed(picture) : slot;
     }
 
