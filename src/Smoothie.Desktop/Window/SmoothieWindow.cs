@@ -136,9 +136,16 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
 
     protected override void Initialize()
     {
-        // The device exists now. While the session's worker finishes, the renderer is made and rehearses a draw,
-        // so the first frame finds its code, a font and the rasteriser's shaders ready.
+        // The device exists now. MonoGame made the window at its default 800×480 and bound the GL context to it
+        // before giving the window the back buffer's size (here, in base.Initialize); the driver may go on drawing
+        // at the old size until the next swap (Mesa's software rasteriser does), and the first frame would show the
+        // canvas's lower half in the top 480 rows. One swap while the window is still hidden (it is shown when the
+        // loop starts), before anything is drawn, makes the driver take the new size: nothing of it shows.
         _start.DeviceReady();
+        base.Initialize();
+        GraphicsDevice.Present();
+        // While the session's worker finishes, the renderer is made and rehearses a draw, so the first frame finds
+        // its code, a font and the rasteriser's shaders ready.
         _drawing = new WindowDrawing(GraphicsDevice, GameSession.ContentDirectory, _windowLog.Log, _snapshots);
         _drawing.Rehearse();
         // the session comes from its worker (its errors, a bad --scene among them, surface here)
@@ -160,7 +167,6 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
         {
             _runner = new ScriptRunner(_script, session.Runtime, this);
         }
-        base.Initialize();
         _placement.Apply(Window);
         _input = new WindowInput(session.Log);
     }
