@@ -1,19 +1,9 @@
 using System.Globalization;
-using System.Numerics;
-using Smoothie.Engine.Core;
-using Smoothie.Engine.Persistence;
-using Smoothie.Game.Ads;
 using Smoothie.Game.Core;
 using Smoothie.Game.Decoration;
-using Smoothie.Game.Economy;
 using Smoothie.Game.Flow;
 using Smoothie.Game.Kitchen;
-using Smoothie.Game.Tests.Flow;
 using Smoothie.Platform.Ads;
-using Smoothie.Platform.Ads.Sandbox;
-using Smoothie.Platform.Services;
-using Smoothie.Platform.Ui;
-using Smoothie.Testing;
 
 namespace Smoothie.Game.Tests.Soak;
 
