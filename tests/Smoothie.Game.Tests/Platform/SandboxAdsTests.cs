@@ -109,6 +109,38 @@ public sealed class SandboxAdsTests : IDisposable
     }
 
     [Fact]
+    public void A_unity_placement_with_nothing_to_show_retries_on_a_widening_pause()
+    {
+        Start(latency: 0.2, fill: 0);
+        _networks.Unity.Initialize("game", childDirected: false);
+        var display = _networks.Ads.OfType<SandboxUnityPlacement>().Single(p => p.Placement == SandboxUnityAds.DisplayPlacement);
+        var misses = 0;
+        display.Event += (_, e) =>
+        {
+            if (e.Kind == AdEventKind.FailedToLoad)
+            {
+                Interlocked.Increment(ref misses);
+            }
+        };
+
+        // misses at 0.2 s, then after pauses of 1, 2, 4, 8 and 16 s and the latency: 1.4, 3.6, 7.8, 16 and 32.2 s
+        // (asked again at once, it would have missed about 200 times)
+        _host.RunFor(40f);
+        _host.Step();
+        Assert.Equal(6, Volatile.Read(ref misses));
+        Assert.False(_networks.Unity.IsReady(SandboxUnityAds.DisplayPlacement));
+    }
+
+    [Theory]
+    [InlineData(1, 1.0)]
+    [InlineData(2, 2.0)]
+    [InlineData(4, 8.0)]
+    [InlineData(7, 60.0)]
+    [InlineData(1000, 60.0)]
+    public void The_retry_pause_doubles_after_each_miss_up_to_a_minute(int misses, double seconds) =>
+        Assert.Equal(seconds, SandboxUnityPlacement.RetryWait(misses));
+
+    [Fact]
     public void The_same_seed_fills_the_same_loads()
     {
         static string Run()

@@ -1,19 +1,9 @@
 using System.Globalization;
-using System.Numerics;
-using Smoothie.Engine.Core;
-using Smoothie.Engine.Persistence;
-using Smoothie.Game.Ads;
 using Smoothie.Game.Core;
 using Smoothie.Game.Decoration;
-using Smoothie.Game.Economy;
 using Smoothie.Game.Flow;
 using Smoothie.Game.Kitchen;
-using Smoothie.Game.Tests.Flow;
 using Smoothie.Platform.Ads;
-using Smoothie.Platform.Ads.Sandbox;
-using Smoothie.Platform.Services;
-using Smoothie.Platform.Ui;
-using Smoothie.Testing;
 
 namespace Smoothie.Game.Tests.Soak;
 
@@ -29,25 +19,24 @@ public sealed class AdBreakPlayThroughTests(ITestOutputHelper output) : IDisposa
     private const float Interval = 300f;
 
     private readonly List<(double At, string Phase, AdFormat Format, bool Child)> _ads = [];
-    private TestHost _host = null!;
-    private TestAdScreen _screen = null!;
+    private ChildPlayer _player = null!;
     private string _phase = "launch";
 
-    public void Dispose() => _host?.Dispose();
+    public void Dispose() => _player?.Dispose();
 
     [Fact]
     public void Full_screen_ads_come_only_at_a_finished_drink_and_at_most_once_in_five_minutes()
     {
-        _host = new TestHost(options: new RuntimeOptions { Prefs = new MemoryPreferenceStore() });
-        var networks = SandboxAdNetworks.Create(_host.Runtime, SandboxAdSettings.ForPlayers);
-        _screen = networks.Screen;
-        GameSetup.Configure(_host.Runtime, GameFixture.NoContent, new AdsOptions { Networks = networks.Networks });
-        _host.LoadScene(GameSetup.FirstScene);
-        FirstLaunch();
+        _player = new ChildPlayer
+        {
+            AdShown = ad => _ads.Add((_player.Host.Runtime.Time.Time, _phase, ad.Format, ad.ChildDirected)),
+            Situation = () => $"{_phase}, ads {_ads.Count}, ",
+        };
+        _player.FirstLaunch();
 
         var drinks = 0;
         var leftEarly = 0;
-        for (var round = 0; _host.Runtime.Time.Time < Minutes * 60; round++)
+        for (var round = 0; _player.Host.Runtime.Time.Time < Minutes * 60; round++)
         {
             _phase = "home";
             DismissHomePanels();
@@ -81,7 +70,7 @@ public sealed class AdBreakPlayThroughTests(ITestOutputHelper output) : IDisposa
         }
 
         var unasked = _ads.Where(a => a.Phase != "asked").ToList();
-        var minutes = _host.Runtime.Time.Time / 60;
+        var minutes = _player.Host.Runtime.Time.Time / 60;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{minutes:0.0} min played: {drinks} drinks finished, {leftEarly} times left play for home"));
         foreach (var phase in new[] { "launch", "home", "way home", "play", "break", "asked" })
         {
@@ -103,44 +92,17 @@ public sealed class AdBreakPlayThroughTests(ITestOutputHelper output) : IDisposa
         Assert.All(_ads, a => Assert.True(a.Child));
     }
 
-    private string Active => _host.Runtime.Scenes.ActiveName;
+    private string Active => _player.Active;
 
-    private void FirstLaunch()
-    {
-        Until(() => Active == SceneNames.SignInPage, 6, "sign-in page");
-        Run(0.5f);
-        Tap(nameof(SignInPage.Continue));
-        Tap(nameof(AgeQuestion.ButtonAgeClicked), 7);
-        if (_host.ActiveScene.Find("SignInChoice") is { ActiveSelf: true })
-        {
-            Tap(nameof(SignInPage.OnGuest));
-        }
-        Until(() => Active == SceneNames.HomeScene, 12, "home");
-    }
+    private void DismissHomePanels() => _player.DismissHomePanels();
 
-    /// <summary>Whatever opened by itself on the home screen is closed the way a child would.</summary>
-    private void DismissHomePanels()
-    {
-        Run(2.5f);
-        if (DailyReward.Instance is { isLoadedPanel: true, isClaimed: false, panel.Scale.X: >= 1f })
-        {
-            Tap(nameof(DailyReward.OnClaimReward), DailyReward.GetDay() * 100);
-            Run(DailyReward.RevealSeconds + 1f);
-        }
-        if (JAdsHandler.instance?.bigAd is { ActiveInHierarchy: true })
-        {
-            Tap(nameof(JAdsHandler.OnCloseBigAd));
-        }
-        if (PopUpManager.Instance?.ActiveMenuName == RatePopUp.PopUpName)
-        {
-            Tap(nameof(RatePopUp.ButtonLaterClicked));
-        }
-        if (ReviewService.Instance?.Sheet is { IsShowing: true })
-        {
-            Tap(nameof(ReviewSheet.NotNow));
-        }
-        Run(0.8f);
-    }
+    private void Tap(string operation, object? argument = null) => _player.Tap(operation, argument);
+
+    private void Run(float seconds) => _player.Run(seconds);
+
+    private void Until(Func<bool> done, float seconds, string what) => _player.Until(done, seconds, what);
+
+    private void Pick(int panel, string operation, int item) => _player.Pick(panel, operation, item);
 
     private void MakeDrink(bool askForVideo)
     {
@@ -169,18 +131,7 @@ public sealed class AdBreakPlayThroughTests(ITestOutputHelper output) : IDisposa
         Pick(5, nameof(MixSmoothie.ButtonSelectVegetableClicked), 2);
         Pick(3, nameof(MixSmoothie.ButtonSelectNutClicked), 6);
         Pick(4, nameof(MixSmoothie.ButtonSelectFruitClicked), 10);
-        var mix = _host.ActiveScene.MainCamera!.GetComponent<MixSmoothie>()!;
-        Until(() => mix.blenderHandle!.Enabled, 6, "crank");
-        var handle = mix.blenderHandle!.GameObject;
-        var hub = Camera.CanvasToScreen(new Vector2(handle.CanvasPosition.X, handle.CanvasPosition.Y));
-        _host.PressAt(hub + new Vector2(0, -90));
-        for (var step = 1; mix.blenderHandle.Enabled && step < 2000; step++)
-        {
-            var angle = step * 7f * MathF.PI / 180f;
-            _host.MoveTo(hub + (new Vector2(MathF.Sin(angle), -MathF.Cos(angle)) * 90f));
-        }
-        _host.Release();
-        Run(0.6f);
+        _player.Crank();
     }
 
     private void DrinkUp()
@@ -189,14 +140,7 @@ public sealed class AdBreakPlayThroughTests(ITestOutputHelper output) : IDisposa
         Run(0.6f);
         Tap(nameof(CupDecorationScene.ButtonSelectBGClicked), 2);
         Run(0.8f);
-        Tap(nameof(MixSmoothie.ButtonNextMenu));
-        Run(1.5f);
-        Tap(nameof(MixSmoothie.ButtonNextMenu));
-        Run(1.5f);
-        _host.Press(_host.ControlBoundTo(nameof(CupDecorationScene.SmoothieImageButtonDown)));
-        Run(7f);
-        _host.Release();
-        Run(2.5f);
+        _player.DrinkUp();
     }
 
     private void LeaveForHome()
@@ -206,65 +150,5 @@ public sealed class AdBreakPlayThroughTests(ITestOutputHelper output) : IDisposa
         _phase = "way home";
         Tap("ButtonHomeYesClicked");
         Until(() => Active == SceneNames.HomeScene, 6, "home");
-    }
-
-    private void Pick(int panel, string operation, int item)
-    {
-        Until(() => InputBlocker.Instance is not { IsOn: true } && PopUpManager.Instance?.ActiveMenuName == "", 5, "input free");
-        Tap(nameof(MixSmoothie.ButtonShowPopClicked), panel);
-        Run(0.6f);
-        Tap(operation, item);
-        Run(0.6f);
-    }
-
-    private void Tap(string operation, object? argument = null)
-    {
-        WatchAds();
-        _host.Tap(operation, argument);
-        Run(0.1f);
-    }
-
-    /// <summary>Steps game time in tenths of a second, closing any full-screen ad as it comes.</summary>
-    private void Run(float seconds)
-    {
-        for (var t = 0f; t < seconds; t += 0.1f)
-        {
-            _host.RunFor(0.1f);
-            WatchAds();
-        }
-    }
-
-    private void Until(Func<bool> done, float seconds, string what)
-    {
-        for (var t = 0f; !done(); t += 0.1f)
-        {
-            if (t > seconds)
-            {
-                throw new TimeoutException($"{what} not reached in {seconds} s ({_phase}, scene {Active}, pop-up '{PopUpManager.Instance?.ActiveMenuName}', blocker {InputBlocker.Instance?.IsOn}, ads {_ads.Count}, at {_host.Runtime.Time.Time:0.0} s)");
-            }
-            Run(0.1f);
-        }
-    }
-
-    private void WatchAds()
-    {
-        if (_screen.Showing is not { } ad)
-        {
-            return;
-        }
-        _ads.Add((_host.Runtime.Time.Time, _phase, ad.Format, ad.ChildDirected));
-        // a video the child asked for is watched to its end; anything else is closed at the first chance
-        for (var frames = 0; _screen.Showing is not null && frames < 60 * 60; frames++)
-        {
-            if (ad.Format == AdFormat.SkipVideo && _screen.IsSkipOffered)
-            {
-                _screen.ButtonSkipAdClicked();
-            }
-            else if (ad.Format != AdFormat.RewardedVideo || _screen.IsOnEndCard)
-            {
-                _screen.ButtonCloseAdClicked();
-            }
-            _host.Step();
-        }
     }
 }

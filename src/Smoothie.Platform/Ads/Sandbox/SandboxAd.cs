@@ -48,7 +48,10 @@ public class SandboxAd : IAdObject
 
     internal SandboxAdNetworks Owner => _owner;
 
-    public virtual void Load(AdRequest request)
+    public virtual void Load(AdRequest request) => LoadAfter(request, 0);
+
+    /// <summary>A load that starts <paramref name="wait"/> seconds of game time from now (a retry's pause).</summary>
+    protected void LoadAfter(AdRequest request, double wait)
     {
         if (State is SandboxAdState.Destroyed or SandboxAdState.Showing or SandboxAdState.Loading)
         {
@@ -56,7 +59,7 @@ public class SandboxAd : IAdObject
         }
         ChildDirected = request.ChildDirected;
         var (min, max) = _owner.Settings.Latency(Network, Format);
-        ReadyAt = _owner.Now + min + (_owner.NextRandom() * (max - min));
+        ReadyAt = _owner.Now + wait + min + (_owner.NextRandom() * (max - min));
         State = SandboxAdState.Loading;
         _owner.Service.BeginLoad(this);
     }
