@@ -23,6 +23,9 @@ public static class ProgramRun
 
     public static bool HasXdotool => FindOnPath("xdotool") is not null;
 
+    /// <summary>ImageMagick's <c>import</c>, to capture the screen from the X server.</summary>
+    public static bool HasImport => FindOnPath("import") is not null;
+
     /// <summary>The program's build output (next to it: Content/ with the art).</summary>
     public static string ProgramDll
     {

@@ -86,6 +86,40 @@ public sealed class WindowTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(SampleLayout.DraggablePosition.X + 192, json.RootElement.GetProperty(SampleLayout.DragXKey).GetProperty("value").GetSingle(), 1f);
     }
 
+    [WindowFact]
+    public void The_first_frames_the_x_server_shows_are_the_whole_first_screen_never_its_lower_half()
+    {
+        // captured from the X server itself, as a player would see them, on a first launch as players start it;
+        // until a few captures after the log says the first frame is drawn (a frame drawn at MonoGame's default
+        // 800x480 showed the canvas's lower half in the top 480 rows, and black below, until the next present)
+        Assert.True(ProgramRun.HasImport, "ImageMagick's import is needed for this test (apt-get install imagemagick)");
+        var shots = Path.Combine(_dir, "shots");
+        Directory.CreateDirectory(shots);
+        var log = Path.Combine(_dir, "data", "smoothie.log");
+        var shell = $"""
+            dotnet '{ProgramRun.ProgramDll}' --data-dir '{_dir}/data' &
+            game=$!
+            after=0
+            for i in $(seq 100 400); do
+              import -window root '{shots}'/$i.bmp
+              grep -q 'first frame drawn' '{log}' 2>/dev/null && after=$((after + 1))
+              [ $after -ge 6 ] && break
+            done
+            kill $game; wait $game
+            exit 0
+            """;
+        var result = ProgramRun.RunShellUnderXvfb(shell);
+
+        var drawn = Directory.GetFiles(shots, "*.bmp").Order(StringComparer.Ordinal)
+            .Select(DrawnArea)
+            .Where(box => box.Height > 0)
+            .Take(3)
+            .ToArray();
+        output.WriteLine(string.Join(" ", drawn.Select(b => $"{b.Width}x{b.Height}")));
+        Assert.True(drawn.Length == 3, $"the window showed nothing in {Directory.GetFiles(shots).Length} captures\n{result}");
+        Assert.All(drawn, box => Assert.Equal((SmoothieWindow.StartWidth, SmoothieWindow.StartHeight), (box.Width, box.Height)));
+    }
+
     [Fact]
     public void Headless_runs_seconds_of_game_time_in_a_fraction_of_that_with_no_display()
     {
@@ -123,6 +157,26 @@ public sealed class WindowTests(ITestOutputHelper output) : IDisposable
         var path = Path.Combine(_dir, $"script-{Guid.NewGuid():N}.txt");
         File.WriteAllText(path, text);
         return path;
+    }
+
+    /// <summary>The size of the part of a capture that is not black (the splash fills its window).</summary>
+    private static (int Width, int Height) DrawnArea(string capture)
+    {
+        using var bitmap = SKBitmap.Decode(capture);
+        int left = int.MaxValue, top = int.MaxValue, right = -1, bottom = -1;
+        var pixels = bitmap.Pixels;
+        for (var y = 0; y < bitmap.Height; y++)
+        {
+            for (var x = 0; x < bitmap.Width; x++)
+            {
+                var p = pixels[(y * bitmap.Width) + x];
+                if (Math.Max(p.Red, Math.Max(p.Green, p.Blue)) > 60)
+                {
+                    (left, top, right, bottom) = (Math.Min(left, x), Math.Min(top, y), Math.Max(right, x), Math.Max(bottom, y));
+                }
+            }
+        }
+        return right < 0 ? (0, 0) : (right - left + 1, bottom - top + 1);
     }
 
     private static int DistinctColours(SKBitmap bitmap)
