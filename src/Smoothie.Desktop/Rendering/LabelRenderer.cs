@@ -23,12 +23,15 @@ public sealed class LabelRenderer(GraphicsDevice device, QuadBatch batch, FontLi
     // show as scallops between the stamps.
     private const float ThickOutlinePixels = 3f;
     private const string BulletPrefix = "\u2022 ";
+    // a label that pulses crosses between a few pixel sizes; one layout kept for each, so none is made again per swing
+    private const int LayoutsPerLabel = 4;
     private static readonly Vector2[] OutlineDirections = [.. Enumerable.Range(0, 16).Select(i => new Vector2(MathF.Cos(i * MathF.PI / 8), MathF.Sin(i * MathF.PI / 8)))];
 
-    private readonly ConditionalWeakTable<Label, Layout> _layouts = [];
+    private readonly ConditionalWeakTable<Label, Layout[]> _layouts = [];
     private Matrix3x2 _matrix;
     private Vector2 _origin;
     private float _unitsPerPixel;
+    private long _uses;
 
     public GraphicsDevice GraphicsDevice => device;
 
@@ -92,35 +95,73 @@ public sealed class LabelRenderer(GraphicsDevice device, QuadBatch batch, FontLi
 
     private Layout LayoutOf(Label label, DynamicSpriteFont font, int pixels, float width)
     {
-        if (_layouts.TryGetValue(label, out var cached) && cached.Text == label.Text && cached.Pixels == pixels
-            && cached.Width == width && cached.Font == label.Font && cached.Alignment == label.Alignment)
+        var kept = _layouts.GetValue(label, static _ => new Layout[LayoutsPerLabel]);
+        var oldest = 0;
+        for (var i = 0; i < kept.Length; i++)
         {
-            return cached;
-        }
-        var lines = new List<(string, float)>();
-        foreach (var paragraph in label.Text.Replace("\r", string.Empty, StringComparison.Ordinal).Split('\n'))
-        {
-            // a bullet's later lines hang under its text
-            var indent = paragraph.StartsWith(BulletPrefix, StringComparison.Ordinal) ? font.MeasureString(BulletPrefix).X : 0f;
-            var first = true;
-            foreach (var line in Wrap(font, paragraph, width, indent))
+            if (kept[i] is not { } layout)
             {
-                var hang = first ? 0f : indent;
-                var w = font.MeasureString(line).X + hang;
-                var x = hang + label.Alignment switch
-                {
-                    TextAlignment.Left => 0f,
-                    TextAlignment.Right => width - w,
-                    _ => (width - w) / 2f,
-                };
-                lines.Add((line, x));
-                first = false;
+                oldest = i;
+                break;
+            }
+            if (layout.Text == label.Text && layout.Pixels == pixels && layout.Width == width && layout.Font == label.Font && layout.Alignment == label.Alignment)
+            {
+                layout.LastUsed = ++_uses;
+                return layout;
+            }
+            if (layout.LastUsed < kept[oldest]!.LastUsed)
+            {
+                oldest = i;
             }
         }
-        var layout = new Layout(label.Text, pixels, width, label.Font, label.Alignment, lines);
-        _layouts.AddOrUpdate(label, layout);
-        return layout;
+        // the least recently used layout is laid out again in place: a changed text (a countdown) makes only its lines
+        var fresh = kept[oldest] ??= new Layout();
+        fresh.Text = label.Text;
+        fresh.Pixels = pixels;
+        fresh.Width = width;
+        fresh.Font = label.Font;
+        fresh.Alignment = label.Alignment;
+        fresh.LastUsed = ++_uses;
+        fresh.Lines.Clear();
+        var text = label.Text.Contains('\r', StringComparison.Ordinal) ? label.Text.Replace("\r", string.Empty, StringComparison.Ordinal) : label.Text;
+        if (!text.Contains('\n', StringComparison.Ordinal))
+        {
+            AddParagraph(fresh, font, text, label.Alignment, width);
+            return fresh;
+        }
+        foreach (var paragraph in text.Split('\n'))
+        {
+            AddParagraph(fresh, font, paragraph, label.Alignment, width);
+        }
+        return fresh;
     }
+
+    private static void AddParagraph(Layout layout, DynamicSpriteFont font, string paragraph, TextAlignment alignment, float width)
+    {
+        // a bullet's later lines hang under its text
+        var indent = paragraph.StartsWith(BulletPrefix, StringComparison.Ordinal) ? font.MeasureString(BulletPrefix).X : 0f;
+        // a paragraph that fits is its own line, as the wrapping would make it, without cutting it into words
+        if (!paragraph.StartsWith(' ') && font.MeasureString(paragraph).X is var whole && whole <= width)
+        {
+            layout.Lines.Add((paragraph, Aligned(alignment, width, whole)));
+            return;
+        }
+        var first = true;
+        foreach (var line in Wrap(font, paragraph, width, indent))
+        {
+            var hang = first ? 0f : indent;
+            var w = font.MeasureString(line).X + hang;
+            layout.Lines.Add((line, hang + Aligned(alignment, width, w)));
+            first = false;
+        }
+    }
+
+    private static float Aligned(TextAlignment alignment, float width, float lineWidth) => alignment switch
+    {
+        TextAlignment.Left => 0f,
+        TextAlignment.Right => width - lineWidth,
+        _ => (width - lineWidth) / 2f,
+    };
 
     private static IEnumerable<string> Wrap(DynamicSpriteFont font, string paragraph, float width, float indent)
     {
@@ -144,5 +185,15 @@ public sealed class LabelRenderer(GraphicsDevice device, QuadBatch batch, FontLi
         yield return line;
     }
 
-    private sealed record Layout(string Text, int Pixels, float Width, FontFace Font, TextAlignment Alignment, List<(string Text, float X)> Lines);
+    /// <summary>A label's text broken into lines at one pixel size; laid out again in place when it no longer matches.</summary>
+    private sealed class Layout
+    {
+        public string Text = string.Empty;
+        public int Pixels;
+        public float Width;
+        public FontFace Font;
+        public TextAlignment Alignment;
+        public long LastUsed;
+        public readonly List<(string Text, float X)> Lines = [];
+    }
 }
