@@ -204,14 +204,9 @@ public sealed class CanvasRenderer : IDisposable
         {
             var half = Camera.CanvasSize / 2;
             Quad(_atlas.White, Matrix3x2.Identity, -half, half, 0, 0, 1, 1, Premultiply(CanvasBackground, 1));
-            foreach (var root in runtime.Scenes.Active.Roots)
-            {
-                DrawTree(root, 1f);
-            }
-            foreach (var root in runtime.Scenes.Persistent.Roots)
-            {
-                DrawTree(root, 1f);
-            }
+            // indexed: an interface's enumerator is allocated unless the JIT proves it stays local, which it does not always
+            DrawTrees(runtime.Scenes.Active.Roots);
+            DrawTrees(runtime.Scenes.Persistent.Roots);
             End();
         }
         finally
@@ -343,6 +338,14 @@ public sealed class CanvasRenderer : IDisposable
         Stats.AtlasPages = _atlas.PageCount;
     }
 
+    private void DrawTrees(IReadOnlyList<GameObject> roots)
+    {
+        for (var i = 0; i < roots.Count; i++)
+        {
+            DrawTree(roots[i], 1f);
+        }
+    }
+
     private void DrawTree(GameObject obj, float parentAlpha)
     {
         if (!obj.ActiveSelf || obj.IsDestroyed)
@@ -356,8 +359,10 @@ public sealed class CanvasRenderer : IDisposable
     {
         var alpha = parentAlpha;
         Mask? mask = null;
-        foreach (var c in obj.Components)
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c is FadeGroup { Enabled: true } group)
             {
                 alpha *= group.Alpha;
@@ -372,9 +377,9 @@ public sealed class CanvasRenderer : IDisposable
             return;
         }
 
-        foreach (var c in obj.Components)
+        for (var i = 0; i < components.Count; i++)
         {
-            switch (c)
+            switch (components[i])
             {
                 case Image { Enabled: true } image when mask is null || mask.ShowMaskGraphic:
                     DrawImage(image, Premultiply(image.Color, alpha));
@@ -384,9 +389,9 @@ public sealed class CanvasRenderer : IDisposable
                     break;
             }
         }
-        foreach (var c in obj.Components)
+        for (var i = 0; i < components.Count; i++)
         {
-            if (c is ParticleEffect { Enabled: true } effect)
+            if (components[i] is ParticleEffect { Enabled: true } effect)
             {
                 DrawParticles(effect, alpha);
             }

@@ -146,8 +146,10 @@ public sealed class QuadBatch : IDisposable
     public void Execute(DisplayList list, Matrix projection, int from, int to, Point offset = default)
     {
         var lastTexture = default(Texture2D);
-        foreach (var b in list.Batches)
+        var batches = list.Batches;
+        for (var i = 0; i < batches.Count; i++)
         {
+            var b = batches[i];
             var start = Math.Max(from, b.First);
             var end = Math.Min(to, b.First + b.Count);
             if (end <= start)
