@@ -4,7 +4,7 @@ namespace Smoothie.Desktop.Window;
 
 /// <summary>
 /// The window's size and place over a run: chosen once SDL can be asked about the screen (before the session's
-/// log exists, so what it says waits in <see cref="WriteEarlyLog"/>), written to the data directory when the
+/// log exists, so it speaks to the window's held log), written to the data directory when the
 /// player has changed them (looked at every two seconds, so a killed game still opens where it was left) and
 /// when the window closes.
 /// </summary>
@@ -13,36 +13,21 @@ public sealed class PlacementKeeper
     private const int FramesBetweenLooks = 120;
 
     private readonly string _dataDirectory;
-    private readonly List<LogLine> _earlyLog = [];
     private WindowPlacement _saved;
     private int _frames;
 
-    public PlacementKeeper(string dataDirectory)
+    public PlacementKeeper(string dataDirectory, GameLog log)
     {
         _dataDirectory = dataDirectory;
-        var early = GameLog.CreateSilent();
-        using (early.Attach(_earlyLog.Add))
-        {
-            var usable = WindowPlacement.UsableScreen();
-            var saved = WindowPlacement.Load(dataDirectory, early);
-            Opening = usable is { } screen ? WindowPlacement.Choose(saved, screen) : saved ?? new WindowPlacement(WindowPlacement.DefaultWidth, WindowPlacement.DefaultHeight);
-            early.Info($"window: opening at {Opening}" + (usable is { } u ? $" on a usable screen of {u.Width}x{u.Height}" : string.Empty));
-        }
+        var usable = WindowPlacement.UsableScreen();
+        var saved = WindowPlacement.Load(dataDirectory, log);
+        Opening = usable is { } screen ? WindowPlacement.Choose(saved, screen) : saved ?? new WindowPlacement(WindowPlacement.DefaultWidth, WindowPlacement.DefaultHeight);
+        log.Info($"window: opening at {Opening}" + (usable is { } u ? $" on a usable screen of {u.Width}x{u.Height}" : string.Empty));
         _saved = Opening;
     }
 
     /// <summary>Where the window opens.</summary>
     public WindowPlacement Opening { get; }
-
-    /// <summary>Writes what the choice said to the session's log, once it exists.</summary>
-    public void WriteEarlyLog(GameLog log)
-    {
-        foreach (var line in _earlyLog)
-        {
-            log.Write(line.Level, line.Text);
-        }
-        _earlyLog.Clear();
-    }
 
     /// <summary>Moves the window to the saved place, if there is one (once the window exists).</summary>
     public void Apply(Microsoft.Xna.Framework.GameWindow window)

@@ -52,7 +52,7 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
         _hook = hook;
         _pacing = pacing;
         // SDL is up once the game object exists, so the screen can be asked
-        _placement = new PlacementKeeper(options.DataDirectory);
+        _placement = new PlacementKeeper(options.DataDirectory, _windowLog.Log);
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = _placement.Opening.Width,
@@ -154,7 +154,6 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
         _session = session;
         // the session was built on a worker; from here the window's thread drives its runtime (the scope is the window's life)
         _ = session.Runtime.MakeCurrent();
-        _placement.WriteEarlyLog(session.Log);
         _windowLog.HandOver(session.Log);
         Activated += (_, _) =>
         {
