@@ -17,4 +17,6 @@ internal sealed record Side(string Name, string BenchProgram)
     public string[] PlayAllocations(IEnumerable<string> args) => [BenchProgram, "--allocations-play", "--", .. args];
 
     public string[] Empty(string frames, string last) => [BenchProgram, "--empty", frames, last];
+
+    public string[] Floor(string readyFile) => [BenchProgram, "--floor", readyFile];
 }
