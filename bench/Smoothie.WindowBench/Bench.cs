@@ -67,7 +67,7 @@ internal sealed class Bench(Side after, Side? before, string work, Options optio
     public void Unthrottled(IReadOnlyList<BenchScene> scenes)
     {
         Console.WriteLine();
-        Console.WriteLine($"unthrottled: {FrameCount} frames after 60 of warm-up (wall ms and CPU ms of every thread per frame, bytes allocated per frame on every thread),");
+        Console.WriteLine($"unthrottled: {options.FrameCount} frames after 60 of warm-up (wall ms and CPU ms of every thread per frame, bytes allocated per frame on every thread),");
         Console.WriteLine("the replay of the last frame's draw calls, and that frame's calls and quads (still: quads copied from the layer of what did not move)");
         Console.WriteLine($"  {"scene",-30} {"side",-7} {"wall",-19} {"CPU",-19} {"× empty CPU",-19} {"B/frame",-15} {"× replay",-17} {"calls",5} {"quads",5} {"still",5}");
         foreach (var scene in scenes)
@@ -302,9 +302,7 @@ internal sealed class Bench(Side after, Side? before, string work, Options optio
     private static List<double> Get<TKey>(Dictionary<TKey, List<double>> map, TKey key)
         where TKey : notnull => map.TryGetValue(key, out var list) ? list : [];
 
-    private static string Frames() => FrameCount.ToString(CultureInfo.InvariantCulture);
-
-    public const int FrameCount = 300;
+    private string Frames() => options.FrameCount.ToString(CultureInfo.InvariantCulture);
 
     private static string Token() => Guid.NewGuid().ToString("N");
 
