@@ -67,9 +67,9 @@ internal sealed class Bench(Side after, Side? before, string work, Options optio
     public void Unthrottled(IReadOnlyList<BenchScene> scenes)
     {
         Console.WriteLine();
-        Console.WriteLine($"unthrottled: {FrameCount} frames after 60 of warm-up (wall ms and CPU ms of every thread per frame, bytes allocated per frame on every thread),");
+        Console.WriteLine($"unthrottled: {options.FrameCount} frames after 60 of warm-up (wall ms and CPU ms of every thread per frame, bytes allocated per frame on every thread),");
         Console.WriteLine("the replay of the last frame's draw calls, and that frame's calls and quads (still: quads copied from the layer of what did not move)");
-        Console.WriteLine($"  {"scene",-30} {"side",-7} {"wall",-19} {"CPU",-19} {"× empty CPU",-19} {"B/frame",-15} {"× replay",-17} {"calls",5} {"quads",5} {"still",5}");
+        Console.WriteLine($"  {"scene",-30} {"side",-7} {"wall",-19} {"CPU",-19} {"× empty CPU",-19} {"B/frame",-15} {"game thread",-15} {"× replay",-17} {"calls",5} {"quads",5} {"still",5}");
         foreach (var scene in scenes)
         {
             var rows = Sides.ToDictionary(s => s, _ => new List<(Figures Frame, Figures Replay, Figures Empty)>());
@@ -87,7 +87,7 @@ internal sealed class Bench(Side after, Side? before, string work, Options optio
                 var list = rows[side];
                 var last = list[^1].Frame;
                 Console.WriteLine($"  {scene.Label,-30} {side.Name,-7} {Spread(list.Select(x => x.Frame.Mean).ToList(), "0.00") + " ms",-19} {Spread(list.Select(x => x.Frame.Cpu).ToList(), "0.00") + " ms",-19} "
-                    + $"{Spread(list.Select(x => x.Frame.Cpu / x.Empty.Cpu).ToList(), "0.00") + "×",-19} {Spread(list.Select(x => x.Frame.Bytes).ToList(), "0"),-15} "
+                    + $"{Spread(list.Select(x => x.Frame.Cpu / x.Empty.Cpu).ToList(), "0.00") + "×",-19} {Spread(list.Select(x => x.Frame.Bytes).ToList(), "0.0"),-15} {Spread(list.Select(x => x.Frame.GameBytes).ToList(), "0.0"),-15} "
                     + $"{Spread(list.Select(x => x.Frame.Mean / x.Replay.Mean).ToList(), "0.00") + "×",-17} {last.Calls,5} {last.Quads,5} {last.Layer,5}");
             }
         }
@@ -287,11 +287,11 @@ internal sealed class Bench(Side after, Side? before, string work, Options optio
             {
                 Console.WriteLine($"  (no '{prefix}:' line; the output ends:\n{string.Join('\n', output.Split('\n').TakeLast(15))})");
             }
-            return new Figures(double.NaN, double.NaN, double.NaN, double.NaN, 0, 0, 0);
+            return new Figures(double.NaN, double.NaN, double.NaN, double.NaN, double.NaN, 0, 0, 0);
         }
         double Get(string name) => Field(line, name) is { } v ? double.Parse(v, CultureInfo.InvariantCulture) : double.NaN;
         int Count(string name) => Field(line, name) is { } v ? int.Parse(v, CultureInfo.InvariantCulture) : 0;
-        return new Figures(Get("mean_ms"), Get("p95_ms"), Get("cpu_ms"), Get("bytes_per_frame"), Count("draw_calls"), Count("quads"), Count("layer_quads"));
+        return new Figures(Get("mean_ms"), Get("p95_ms"), Get("cpu_ms"), Get("bytes_per_frame"), Get("game_thread_bytes_per_frame"), Count("draw_calls"), Count("quads"), Count("layer_quads"));
     }
 
     private static string? Field(string line, string name) =>
@@ -310,9 +310,7 @@ internal sealed class Bench(Side after, Side? before, string work, Options optio
     private static List<double> Get<TKey>(Dictionary<TKey, List<double>> map, TKey key)
         where TKey : notnull => map.TryGetValue(key, out var list) ? list : [];
 
-    private static string Frames() => FrameCount.ToString(CultureInfo.InvariantCulture);
-
-    public const int FrameCount = 300;
+    private string Frames() => options.FrameCount.ToString(CultureInfo.InvariantCulture);
 
     private static string Token() => Guid.NewGuid().ToString("N");
 
@@ -329,5 +327,5 @@ internal sealed class Bench(Side after, Side? before, string work, Options optio
         return known.Count == 1 ? f(median) : $"{f(median)} [{f(known[0])}–{f(known[^1])}]";
     }
 
-    private readonly record struct Figures(double Mean, double P95, double Cpu, double Bytes, int Calls, int Quads, int Layer);
+    private readonly record struct Figures(double Mean, double P95, double Cpu, double Bytes, double GameBytes, int Calls, int Quads, int Layer);
 }
