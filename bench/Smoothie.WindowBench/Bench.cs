@@ -67,9 +67,9 @@ internal sealed class Bench(Side after, Side? before, string work, Options optio
     public void Unthrottled(IReadOnlyList<BenchScene> scenes)
     {
         Console.WriteLine();
-        Console.WriteLine($"unthrottled: {FrameCount} frames after 60 of warm-up (wall ms and CPU ms of every thread per frame, bytes allocated per frame on every thread),");
+        Console.WriteLine($"unthrottled: {options.FrameCount} frames after 60 of warm-up (wall ms and CPU ms of every thread per frame, bytes allocated per frame on every thread),");
         Console.WriteLine("the replay of the last frame's draw calls, and that frame's calls and quads (still: quads copied from the layer of what did not move)");
-        Console.WriteLine($"  {"scene",-30} {"side",-7} {"wall",-19} {"CPU",-19} {"× empty CPU",-19} {"B/frame",-15} {"× replay",-17} {"calls",5} {"quads",5} {"still",5}");
+        Console.WriteLine($"  {"scene",-30} {"side",-7} {"wall",-19} {"CPU",-19} {"× empty CPU",-19} {"B/frame",-15} {"game thread",-15} {"× replay",-17} {"calls",5} {"quads",5} {"still",5}");
         foreach (var scene in scenes)
         {
             var rows = Sides.ToDictionary(s => s, _ => new List<(Figures Frame, Figures Replay, Figures Empty)>());
@@ -87,7 +87,7 @@ internal sealed class Bench(Side after, Side? before, string work, Options optio
                 var list = rows[side];
                 var last = list[^1].Frame;
                 Console.WriteLine($"  {scene.Label,-30} {side.Name,-7} {Spread(list.Select(x => x.Frame.Mean).ToList(), "0.00") + " ms",-19} {Spread(list.Select(x => x.Frame.Cpu).ToList(), "0.00") + " ms",-19} "
-                    + $"{Spread(list.Select(x => x.Frame.Cpu / x.Empty.Cpu).ToList(), "0.00") + "×",-19} {Spread(list.Select(x => x.Frame.Bytes).ToList(), "0"),-15} "
+                    + $"{Spread(list.Select(x => x.Frame.Cpu / x.Empty.Cpu).ToList(), "0.00") + "×",-19} {Spread(list.Select(x => x.Frame.Bytes).ToList(), "0.0"),-15} {Spread(list.Select(x => x.Frame.GameBytes).ToList(), "0.0"),-15} "
                     + $"{Spread(list.Select(x => x.Frame.Mean / x.Replay.Mean).ToList(), "0.00") + "×",-17} {last.Calls,5} {last.Quads,5} {last.Layer,5}");
             }
         }
@@ -96,18 +96,23 @@ internal sealed class Bench(Side after, Side? before, string work, Options optio
     /// <summary>
     /// Process start to the end of the first present, against the empty window run just before in the same round:
     /// the game as players start it, a first launch (a new data directory) and a later launch (the same directory again).
+    /// The empty window that also draws a picture and a line of text runs in the same rounds: the floor of any
+    /// first screen drawn on this machine.
     /// </summary>
     public void FirstFrame()
     {
         Console.WriteLine();
         var empty = new List<double>();
+        var drawn = new List<double>();
         var launches = new[] { "first launch", "later launch" };
         var games = Sides.SelectMany(s => launches.Select(l => (s, l))).ToDictionary(k => k, _ => new List<double>());
         var ratios = games.Keys.ToDictionary(k => k, _ => new List<double>());
+        var drawnRatios = games.Keys.ToDictionary(k => k, _ => new List<double>());
         // one round first, unmeasured: the programs' files are in the page cache afterwards
         for (var i = -1; i < options.StartRuns; i++)
         {
             var e = Start(after.Empty("30", Token()));
+            var d = Start(after.Empty("30", Token(), drawn: true));
             foreach (var side in Sides)
             {
                 var data = Path.Combine(work, $"start-{side.Name}-{i + 1}");
@@ -118,19 +123,22 @@ internal sealed class Bench(Side after, Side? before, string work, Options optio
                     {
                         games[(side, launch)].Add(g);
                         ratios[(side, launch)].Add(g / e);
+                        drawnRatios[(side, launch)].Add(g / d);
                     }
                 }
             }
             if (i >= 0)
             {
                 empty.Add(e);
+                drawn.Add(d);
             }
         }
-        Console.WriteLine($"first present after process start ({options.StartRuns} rounds, each the empty window, then per build a first launch on a new data directory and a later launch on it):");
+        Console.WriteLine($"first present after process start ({options.StartRuns} rounds, each the empty window, the empty window drawing a picture and a line of text, then per build a first launch on a new data directory and a later launch on it):");
         Console.WriteLine($"  empty window {Spread(empty, "0")} ms");
+        Console.WriteLine($"  empty window, drawn {Spread(drawn, "0")} ms, × empty {Spread(drawn.Zip(empty, (a, b) => a / b).ToList(), "0.00")}");
         foreach (var ((side, launch), list) in games)
         {
-            Console.WriteLine($"  {side.Name}, {launch}: {Spread(list, "0")} ms, × empty {Spread(ratios[(side, launch)], "0.00")}");
+            Console.WriteLine($"  {side.Name}, {launch}: {Spread(list, "0")} ms, × empty {Spread(ratios[(side, launch)], "0.00")}, × drawn {Spread(drawnRatios[(side, launch)], "0.00")}");
         }
     }
 
@@ -279,11 +287,11 @@ internal sealed class Bench(Side after, Side? before, string work, Options optio
             {
                 Console.WriteLine($"  (no '{prefix}:' line; the output ends:\n{string.Join('\n', output.Split('\n').TakeLast(15))})");
             }
-            return new Figures(double.NaN, double.NaN, double.NaN, double.NaN, 0, 0, 0);
+            return new Figures(double.NaN, double.NaN, double.NaN, double.NaN, double.NaN, 0, 0, 0);
         }
         double Get(string name) => Field(line, name) is { } v ? double.Parse(v, CultureInfo.InvariantCulture) : double.NaN;
         int Count(string name) => Field(line, name) is { } v ? int.Parse(v, CultureInfo.InvariantCulture) : 0;
-        return new Figures(Get("mean_ms"), Get("p95_ms"), Get("cpu_ms"), Get("bytes_per_frame"), Count("draw_calls"), Count("quads"), Count("layer_quads"));
+        return new Figures(Get("mean_ms"), Get("p95_ms"), Get("cpu_ms"), Get("bytes_per_frame"), Get("game_thread_bytes_per_frame"), Count("draw_calls"), Count("quads"), Count("layer_quads"));
     }
 
     private static string? Field(string line, string name) =>
@@ -302,9 +310,7 @@ internal sealed class Bench(Side after, Side? before, string work, Options optio
     private static List<double> Get<TKey>(Dictionary<TKey, List<double>> map, TKey key)
         where TKey : notnull => map.TryGetValue(key, out var list) ? list : [];
 
-    private static string Frames() => FrameCount.ToString(CultureInfo.InvariantCulture);
-
-    public const int FrameCount = 300;
+    private string Frames() => options.FrameCount.ToString(CultureInfo.InvariantCulture);
 
     private static string Token() => Guid.NewGuid().ToString("N");
 
@@ -321,5 +327,5 @@ internal sealed class Bench(Side after, Side? before, string work, Options optio
         return known.Count == 1 ? f(median) : $"{f(median)} [{f(known[0])}–{f(known[^1])}]";
     }
 
-    private readonly record struct Figures(double Mean, double P95, double Cpu, double Bytes, int Calls, int Quads, int Layer);
+    private readonly record struct Figures(double Mean, double P95, double Cpu, double Bytes, double GameBytes, int Calls, int Quads, int Layer);
 }

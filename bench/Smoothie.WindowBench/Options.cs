@@ -8,11 +8,15 @@ internal sealed record Options(IReadOnlyList<BenchScene> Scenes, bool Paced, boo
     /// <summary>Visits of the allocation run: one unless --visits says.</summary>
     public int AllocationVisits { get; init; } = 1;
 
+    /// <summary>Unthrottled frames measured a scene (after the warm-up).</summary>
+    public int FrameCount { get; init; } = 300;
+
     public static string Usage =>
-        "usage: Smoothie.WindowBench [SCENE-LABEL ...] [--frames] [--start] [--memory] [--allocations] [--rounds N] [--idle-seconds S] [--start-runs N] [--visits N] [--before PATH/Smoothie.WindowBench.dll]\n"
+        "usage: Smoothie.WindowBench [SCENE-LABEL ...] [--frames] [--start] [--memory] [--allocations] [--rounds N] [--idle-seconds S] [--start-runs N] [--visits N] [--frame-count N] [--before PATH/Smoothie.WindowBench.dll]\n"
         + "  no --frames/--start/--memory: the scenes (all, or those labelled) paced, then (without labels) the first frame\n"
         + "  labels (any part of one, case ignored): " + string.Join(", ", BenchScene.All.Select(s => $"\"{s.Label}\"")) + "\n"
         + "  --frames        unthrottled frames of the scenes too (one process a scene)\n"
+        + "  --frame-count N unthrottled frames measured a scene (default 300; thousands cover several game seconds)\n"
         + "  --start         time from process start to the first present, against an empty window\n"
         + "  --memory        resident memory over a whole play-through in one window process (--visits, default 10)\n"
         + "  --allocations   bytes allocated on every thread over a whole play-through, paced (--visits; one visit by default)\n"
@@ -22,7 +26,7 @@ internal sealed record Options(IReadOnlyList<BenchScene> Scenes, bool Paced, boo
     {
         var labels = new List<string>();
         bool frames = false, start = false, memory = false, allocations = false, help = false;
-        int rounds = 3, startRuns = 5, visits = 10;
+        int rounds = 3, startRuns = 5, visits = 10, frameCount = 300;
         var idle = 4.0;
         var visitsGiven = false;
         string? before = null;
@@ -56,6 +60,9 @@ internal sealed record Options(IReadOnlyList<BenchScene> Scenes, bool Paced, boo
                 case "--visits":
                     visits = Count();
                     visitsGiven = true;
+                    break;
+                case "--frame-count":
+                    frameCount = Count();
                     break;
                 case "--idle-seconds":
                     idle = Count();
@@ -93,7 +100,7 @@ internal sealed record Options(IReadOnlyList<BenchScene> Scenes, bool Paced, boo
         start |= labels.Count == 0 && noMode;
         // in the walk's order, whatever the labels' order
         scenes.Sort((a, b) => IndexOf(a).CompareTo(IndexOf(b)));
-        return new Options(scenes, paced, frames, start, memory, allocations, rounds, idle, startRuns, visits, before, help) { AllocationVisits = visitsGiven ? visits : 1 };
+        return new Options(scenes, paced, frames, start, memory, allocations, rounds, idle, startRuns, visits, before, help) { AllocationVisits = visitsGiven ? visits : 1, FrameCount = frameCount };
     }
 
     private static int IndexOf(BenchScene scene) => BenchScene.All.ToList().IndexOf(scene);

@@ -20,7 +20,7 @@ internal static partial class Program
     {
         if (args is ["--empty", var n, .. var rest])
         {
-            using var game = new EmptyGame(int.Parse(n, CultureInfo.InvariantCulture), n == "0" && rest.Length > 0 ? rest[^1] : null);
+            using var game = new EmptyGame(int.Parse(n, CultureInfo.InvariantCulture), n == "0" && rest.Length > 0 ? rest[^1] : null, drawn: rest.Contains("--drawn"));
             game.Run();
             return 0;
         }

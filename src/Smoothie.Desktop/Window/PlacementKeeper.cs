@@ -59,9 +59,11 @@ public sealed class PlacementKeeper
         {
             return;
         }
-        var now = new WindowPlacement(bounds.Width, bounds.Height, window.Position.X, window.Position.Y);
-        if (now != _saved || always)
+        var position = window.Position;
+        // compared field by field: a look every two seconds makes nothing while the window stays put
+        if (always || bounds.Width != _saved.Width || bounds.Height != _saved.Height || position.X != _saved.X || position.Y != _saved.Y)
         {
+            var now = new WindowPlacement(bounds.Width, bounds.Height, position.X, position.Y);
             now.Save(_dataDirectory, log);
             _saved = now;
         }
