@@ -43,6 +43,7 @@ public sealed class PictureAtlas(GraphicsDevice device, GameLog log) : IDisposab
     private readonly List<Texture2D> _spare = [];
     private readonly List<(Picture Picture, AtlasSlot Slot)> _detailed = [];
     private readonly List<Texture2D> _repacked = [];
+    private bool _repacking;
     private AtlasPage? _current;
     private long _frame;
     private bool _detail;
@@ -145,10 +146,12 @@ public sealed class PictureAtlas(GraphicsDevice device, GameLog log) : IDisposab
     /// Lets go of every page at once (at a scene change, under its curtain), so the pictures drawn next are packed
     /// afresh: otherwise a page the last scene filled stays for the few of its pictures the next one still draws,
     /// and the next scene's pictures go on pages of their own beside it. The pages made next take the old pages'
-    /// textures; those left over go at the end of the frame.
+    /// textures; those left over go at the end of the frame, with the screen pictures that frame did not draw
+    /// (the last scene's background) and the spare textures.
     /// </summary>
     public void Repack()
     {
+        _repacking = true;
         foreach (var page in _pages)
         {
             ForgetSlots(page);
@@ -163,14 +166,9 @@ public sealed class PictureAtlas(GraphicsDevice device, GameLog log) : IDisposab
     public void EndFrame()
     {
         _frame++;
-        if (_repacked.Count > 0)
+        if (_repacking)
         {
-            log.Info($"renderer: pages packed afresh, {_repacked.Count} old ones let go");
-            foreach (var texture in _repacked)
-            {
-                texture.Dispose();
-            }
-            _repacked.Clear();
+            EndRepack();
         }
         while (_screens.Count > MaxScreens)
         {
@@ -217,6 +215,27 @@ public sealed class PictureAtlas(GraphicsDevice device, GameLog log) : IDisposab
         }
         _spare.Clear();
         _repacked.Clear();
+    }
+
+    private void EndRepack()
+    {
+        _repacking = false;
+        var screens = _screens.Count;
+        for (var i = _screens.Count - 1; i >= 0; i--)
+        {
+            if (_screens[i].Slot.Usage!.LastFrame < _frame - 1)
+            {
+                DropScreen(_screens[i].Picture);
+            }
+        }
+        var textures = _repacked.Concat(_spare).ToList();
+        foreach (var texture in textures)
+        {
+            texture.Dispose();
+        }
+        _repacked.Clear();
+        _spare.Clear();
+        log.Info($"renderer: pages packed afresh; {textures.Count} old textures let go, {screens - _screens.Count} of them screen pictures the new scene does not draw");
     }
 
     // a picture made again larger sits on a later page: its slot there stays
