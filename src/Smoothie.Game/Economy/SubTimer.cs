@@ -48,7 +48,6 @@ public sealed class SubTimer : Component
     public bool initialized;
     public float lastTime;
 
-    private static readonly CompositeFormat TimeFormatParsed = CompositeFormat.Parse(TimeFormat);
     private lootWord? _countdown;
     private object[] _words = [];
     private CompositeFormat? _format;
@@ -151,11 +150,30 @@ public sealed class SubTimer : Component
         return TryFormatRemaining(remaining, written, out var length) ? new string(written[..length]) : string.Empty;
     }
 
-    /// <summary>Writes the remaining time as <see cref="FormatRemaining"/> shows it; false when it does not fit.</summary>
-    public static bool TryFormatRemaining(TimeSpan remaining, Span<char> destination, out int written) =>
-        remaining.Days >= 1
-            ? destination.TryWrite(CultureInfo.CurrentCulture, $"{remaining.Days}{DaysSuffix}", out written)
-            : destination.TryWrite(CultureInfo.CurrentCulture, TimeFormatParsed, out written, remaining.Minutes, remaining.Seconds);
+    /// <summary>
+    /// Writes the remaining time as <see cref="FormatRemaining"/> shows it (<see cref="TimeFormat"/>, or the days and
+    /// <see cref="DaysSuffix"/>); false when it does not fit. Each number is written by its own <c>TryFormat</c>:
+    /// the generic composite writers box their numbers in the JIT's instrumented tier, 48 B a call for a while.
+    /// </summary>
+    public static bool TryFormatRemaining(TimeSpan remaining, Span<char> destination, out int written)
+    {
+        var culture = CultureInfo.CurrentCulture;
+        if (remaining.Days >= 1)
+        {
+            var fits = remaining.Days.TryFormat(destination, out written, default, culture) && DaysSuffix.AsSpan().TryCopyTo(destination[written..]);
+            written = fits ? written + DaysSuffix.Length : 0;
+            return fits;
+        }
+        if (remaining.Minutes.TryFormat(destination, out var minutes, "00", culture) && destination.Length > minutes
+            && remaining.Seconds.TryFormat(destination[(minutes + 1)..], out var seconds, "00", culture))
+        {
+            destination[minutes] = ':';
+            written = minutes + 1 + seconds;
+            return true;
+        }
+        written = 0;
+        return false;
+    }
 
     /// <summary>
     /// The remaining time, or null when the stored text is not readable. A wait longer than the countdown's own
