@@ -1,3 +1,4 @@
+using System.Globalization;
 using FontStashSharp;
 using Smoothie.Desktop.Rendering;
 using Smoothie.Desktop.Tests.Window;
@@ -77,5 +78,30 @@ public sealed class LabelLayoutTests : IDisposable
         }
 
         Assert.Equal([["tick tick tick", "tick tick tick", Tick], ["Open!"], ["23:59:59"], ["9:59:59"], ["tick tick tick", "tick tick tick", Tick]], seen);
+    }
+
+    [Fact]
+    public void A_countdown_laid_out_again_each_second_makes_nothing_once_its_glyphs_and_their_pairs_are_known()
+    {
+        var layout = new LabelLayout();
+        var label = new Label();
+        var width = Width("23:59:59") * 2;
+        string[] seconds = [.. Enumerable.Range(0, 90).Select(i => TimeSpan.FromSeconds((10 * 3600) - i).ToString("h\\:mm\\:ss", CultureInfo.InvariantCulture))];
+        // the font keeps each glyph's metrics and each pair's kerning from their first use at a size: every pair of
+        // the characters a countdown shows, measured once
+        const string Shown = "0123456789:";
+        layout.LayOut(_font, string.Concat(Shown.SelectMany(a => Shown.Select(b => $"{a}{b} "))), TextAlignment.Center, width);
+        label.SetText(seconds[0]);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var text in seconds)
+        {
+            label.SetText(text);
+            layout.LayOut(_font, label.Characters, TextAlignment.Center, width);
+        }
+        var made = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, made);
+        Assert.Equal(["9:58:31"], Lines(layout));
     }
 }
