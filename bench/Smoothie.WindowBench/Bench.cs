@@ -96,18 +96,23 @@ internal sealed class Bench(Side after, Side? before, string work, Options optio
     /// <summary>
     /// Process start to the end of the first present, against the empty window run just before in the same round:
     /// the game as players start it, a first launch (a new data directory) and a later launch (the same directory again).
+    /// The empty window that also draws a picture and a line of text runs in the same rounds: the floor of any
+    /// first screen drawn on this machine.
     /// </summary>
     public void FirstFrame()
     {
         Console.WriteLine();
         var empty = new List<double>();
+        var drawn = new List<double>();
         var launches = new[] { "first launch", "later launch" };
         var games = Sides.SelectMany(s => launches.Select(l => (s, l))).ToDictionary(k => k, _ => new List<double>());
         var ratios = games.Keys.ToDictionary(k => k, _ => new List<double>());
+        var drawnRatios = games.Keys.ToDictionary(k => k, _ => new List<double>());
         // one round first, unmeasured: the programs' files are in the page cache afterwards
         for (var i = -1; i < options.StartRuns; i++)
         {
             var e = Start(after.Empty("30", Token()));
+            var d = Start(after.Empty("30", Token(), drawn: true));
             foreach (var side in Sides)
             {
                 var data = Path.Combine(work, $"start-{side.Name}-{i + 1}");
@@ -118,19 +123,22 @@ internal sealed class Bench(Side after, Side? before, string work, Options optio
                     {
                         games[(side, launch)].Add(g);
                         ratios[(side, launch)].Add(g / e);
+                        drawnRatios[(side, launch)].Add(g / d);
                     }
                 }
             }
             if (i >= 0)
             {
                 empty.Add(e);
+                drawn.Add(d);
             }
         }
-        Console.WriteLine($"first present after process start ({options.StartRuns} rounds, each the empty window, then per build a first launch on a new data directory and a later launch on it):");
+        Console.WriteLine($"first present after process start ({options.StartRuns} rounds, each the empty window, the empty window drawing a picture and a line of text, then per build a first launch on a new data directory and a later launch on it):");
         Console.WriteLine($"  empty window {Spread(empty, "0")} ms");
+        Console.WriteLine($"  empty window, drawn {Spread(drawn, "0")} ms, × empty {Spread(drawn.Zip(empty, (a, b) => a / b).ToList(), "0.00")}");
         foreach (var ((side, launch), list) in games)
         {
-            Console.WriteLine($"  {side.Name}, {launch}: {Spread(list, "0")} ms, × empty {Spread(ratios[(side, launch)], "0.00")}");
+            Console.WriteLine($"  {side.Name}, {launch}: {Spread(list, "0")} ms, × empty {Spread(ratios[(side, launch)], "0.00")}, × drawn {Spread(drawnRatios[(side, launch)], "0.00")}");
         }
     }
 

@@ -20,8 +20,14 @@ internal static partial class Program
     {
         if (args is ["--empty", var n, .. var rest])
         {
-            using var game = new EmptyGame(int.Parse(n, CultureInfo.InvariantCulture), n == "0" && rest.Length > 0 ? rest[^1] : null);
+            using var game = new EmptyGame(int.Parse(n, CultureInfo.InvariantCulture), n == "0" && rest.Length > 0 ? rest[^1] : null, drawn: rest.Contains("--drawn"));
             game.Run();
+            return 0;
+        }
+        if (args is ["--floor", var ready])
+        {
+            using var floor = new FloorGame(ready);
+            floor.Run();
             return 0;
         }
         if (args is ["--play", var frames, var fromLine, "--", .. var gameArgs])

@@ -22,6 +22,9 @@ namespace Smoothie.Desktop.Hosting;
 /// </summary>
 public sealed class GameSession : IDisposable
 {
+    /// <summary>The methods a window's start compiled, kept in the data directory for the next start.</summary>
+    public const string JitProfileFileName = "startup.jitprofile";
+
     private readonly DataDirectoryLock _lock;
     private readonly LogFile _logFile;
     private readonly HttpService? _http;
@@ -36,6 +39,13 @@ public sealed class GameSession : IDisposable
         Log = GameLog.CreateSilent();
         // before the log: a second run must not rotate away the log of the one that is running
         _lock = DataDirectoryLock.Acquire(options.DataDirectory);
+        if (!options.Headless)
+        {
+            // The methods the last start compiled are compiled again from the start on spare cores, while the window
+            // and the session need them (the runtime's multicore JIT; the profile is written when the game ends).
+            ProfileOptimization.SetProfileRoot(options.DataDirectory);
+            ProfileOptimization.StartProfile(JitProfileFileName);
+        }
         _logFile = new LogFile(Log, options.DataDirectory, options.DevelopmentMode);
         Task<IPreferenceStore>? opening = null;
         try

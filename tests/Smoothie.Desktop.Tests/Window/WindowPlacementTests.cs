@@ -63,6 +63,8 @@ public sealed class WindowPlacementTests : IDisposable
     [InlineData("{ not json", LogLevel.Warning)]
     [InlineData("{\"width\": -5, \"height\": 900}", LogLevel.Warning)]
     [InlineData("[1, 2]", LogLevel.Warning)]
+    [InlineData("{\"width\": \"wide\", \"height\": 900}", LogLevel.Warning)]
+    [InlineData("{\"width\": 480, \"height\": 9999999999}", LogLevel.Warning)]
     public void A_missing_or_bad_file_means_the_defaults_with_a_log_line(string? text, LogLevel level)
     {
         if (text is not null)
