@@ -14,10 +14,16 @@ internal static class Program
         new FuzzBench(),
         new StoreBench(),
         new PromoBench(),
+        new ProcessBench(),
     ];
 
     private static int Main(string[] args)
     {
+        if (args is [ProcessBench.FloorCommand])
+        {
+            // the floor the process group measures: a .NET program that starts and ends
+            return 0;
+        }
         if (args is ["-h" or "--help" or "help", ..])
         {
             PrintUsage();

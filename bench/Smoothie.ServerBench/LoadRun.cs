@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
 
 namespace Smoothie.ServerBench;
 
@@ -7,9 +9,37 @@ internal static class LoadRun
 {
     public sealed record Result(double RequestsPerSecond, double P50Ms, double P99Ms, int Errors);
 
-    public static async Task<Result> RunAsync(LoadScenario scenario, int clients, TimeSpan duration)
+    // the server's share of connections per address (32) must not cut the larger cases short
+    private const int ConnectionsPerAddress = 16;
+
+    /// <summary>
+    /// Runs the load; with <paramref name="spreadAddresses"/> (a server on this machine) the connections come from
+    /// 127.0.0.2, 127.0.0.3 … at most 16 each, as clients of their own would.
+    /// </summary>
+    public static async Task<Result> RunAsync(LoadScenario scenario, int clients, TimeSpan duration, bool spreadAddresses)
     {
         using var handler = new SocketsHttpHandler { MaxConnectionsPerServer = clients, PooledConnectionLifetime = TimeSpan.FromMinutes(10) };
+        if (spreadAddresses)
+        {
+            var addresses = (clients + ConnectionsPerAddress - 1) / ConnectionsPerAddress;
+            var opened = -1;
+            handler.ConnectCallback = async (context, cancel) =>
+            {
+                var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+                try
+                {
+                    var n = Interlocked.Increment(ref opened);
+                    socket.Bind(new IPEndPoint(new IPAddress([127, 0, 0, (byte)(2 + (n % addresses))]), 0));
+                    await socket.ConnectAsync(IPAddress.Parse(context.DnsEndPoint.Host), context.DnsEndPoint.Port, cancel);
+                    return new NetworkStream(socket, ownsSocket: true);
+                }
+                catch
+                {
+                    socket.Dispose();
+                    throw;
+                }
+            };
+        }
         using var http = new HttpClient(handler) { Timeout = TimeSpan.FromSeconds(30) };
 
         await Drive(http, scenario, clients, TimeSpan.FromSeconds(1), null);

@@ -1,11 +1,11 @@
 using System.Diagnostics;
 using System.Globalization;
-using Smoothie.PromoServer;
 using Smoothie.ServerBench;
 
 // Load on the promotion server: requests per second and latency percentiles for the configuration POST and a
-// picture GET at 1, 16 and 256 concurrent clients. Hosts its own server in this process unless --url is given.
-//   dotnet run -c Release --project bench/Smoothie.ServerBench -- [--seconds N] [--url http://host:port/] [--clients 1,16,256]
+// picture GET at 1, 16 and 256 concurrent clients, the standalone server against a minimal ASP.NET Core app in
+// interleaved rounds, each in a process of its own; or a server elsewhere alone with --url.
+//   dotnet run -c Release --project bench/Smoothie.ServerBench -- [--seconds N] [--rounds N] [--clients 1,16,256] [--url http://host:port/]
 // Fairness: a polite client's answers while one greedy address holds connections or floods (own server only).
 //   dotnet run -c Release --project bench/Smoothie.ServerBench -- fairness [--seconds 6] [--flood-seconds 60]
 if (args.Length > 0 && args[0] == "fairness")
@@ -30,7 +30,12 @@ if (args.Length > 0 && args[0] == "fairness")
     await FairnessRun.RunAsync(TimeSpan.FromSeconds(politeSeconds), TimeSpan.FromSeconds(floodSeconds), Console.Out);
     return 0;
 }
-var seconds = 5.0;
+if (args is [MinimalServer.Command, var dataDirectory])
+{
+    return await MinimalServer.RunAsync(dataDirectory);
+}
+var seconds = 3.0;
+var rounds = 5;
 Uri? url = null;
 int[] clients = [1, 16, 256];
 for (var i = 0; i < args.Length; i++)
@@ -40,6 +45,9 @@ for (var i = 0; i < args.Length; i++)
         case "--seconds" when i + 1 < args.Length && double.TryParse(args[++i], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0:
             seconds = s;
             break;
+        case "--rounds" when i + 1 < args.Length && int.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out var r) && r > 0:
+            rounds = r;
+            break;
         case "--url" when i + 1 < args.Length && Uri.TryCreate(args[++i], UriKind.Absolute, out var u):
             url = u;
             break;
@@ -47,31 +55,22 @@ for (var i = 0; i < args.Length; i++)
             clients = [.. args[++i].Split(',').Select(c => int.Parse(c, CultureInfo.InvariantCulture))];
             break;
         default:
-            Console.Error.WriteLine("usage: [--seconds N] [--url BASE] [--clients 1,16,256] | fairness [--seconds N] [--flood-seconds N]");
+            Console.Error.WriteLine("usage: [--seconds N] [--rounds N] [--clients 1,16,256] [--url BASE] | fairness [--seconds N] [--flood-seconds N]");
             return 2;
     }
 }
 
-long logged = 0;
-PromoServerHost? host = null;
+var build = typeof(LoadRun).Assembly.GetCustomAttributes(typeof(DebuggableAttribute), false).OfType<DebuggableAttribute>().Any(d => d.IsJITOptimizerDisabled)
+    ? "DEBUG build: figures are not representative"
+    : "Release build";
+Console.WriteLine($"{Environment.ProcessorCount} cores, {build}");
 if (url is null)
 {
-    // the request log is formatted as in production and dropped here, so the console does not become the bottleneck
-    host = await PromoServerHost.StartAsync(new PromoServerOptions
-    {
-        Port = 0,
-        PermitsPerSecondPerClient = 0,
-        // every client here is one address: its share of connections would cut the 256-client case to 32
-        MaxConnectionsPerClient = 0,
-        MaxConcurrentRequests = 512,
-        LogLinesPerSecond = 0,
-        Log = _ => Interlocked.Increment(ref logged),
-    });
-    url = host.BaseAddress;
+    await PairedLoad.RunAsync(clients, TimeSpan.FromSeconds(seconds), rounds, Console.Out);
+    return 0;
 }
-
-Console.WriteLine($"server {url}  {Environment.ProcessorCount} cores  {(Debugger.IsAttached ? "debugger" : "")}{(typeof(LoadRun).Assembly.GetCustomAttributes(typeof(DebuggableAttribute), false).OfType<DebuggableAttribute>().Any(d => d.IsJITOptimizerDisabled) ? "DEBUG build: figures are not representative" : "Release build")}");
-Console.WriteLine($"{seconds:0.#} s per case after a 1 s warm-up");
+// a server elsewhere: its figures alone, from this machine's one address
+Console.WriteLine($"server {url}: {seconds:0.#} s per case after a 1 s warm-up");
 Console.WriteLine();
 Console.WriteLine("| request | clients | requests/s | p50 ms | p99 ms | errors |");
 Console.WriteLine("|---|---:|---:|---:|---:|---:|");
@@ -79,15 +78,9 @@ foreach (var scenario in new[] { LoadScenario.ConfigPost(url), LoadScenario.Pict
 {
     foreach (var n in clients)
     {
-        var result = await LoadRun.RunAsync(scenario, n, TimeSpan.FromSeconds(seconds));
+        var result = await LoadRun.RunAsync(scenario, n, TimeSpan.FromSeconds(seconds), spreadAddresses: false);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"| {scenario.Name} | {n} | {result.RequestsPerSecond:0} | {result.P50Ms:0.00} | {result.P99Ms:0.00} | {result.Errors} |"));
     }
-}
-if (host is not null)
-{
-    await host.DisposeAsync();
-    Console.WriteLine();
-    Console.WriteLine($"request log lines formatted: {logged}");
 }
 return 0;

@@ -24,6 +24,12 @@ internal static partial class Program
             game.Run();
             return 0;
         }
+        if (args is ["--floor", var ready])
+        {
+            using var floor = new FloorGame(ready);
+            floor.Run();
+            return 0;
+        }
         if (args is ["--play", var frames, var fromLine, "--", .. var gameArgs])
         {
             // the game itself in this process, measured by the window's hook

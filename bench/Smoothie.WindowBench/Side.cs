@@ -18,4 +18,6 @@ internal sealed record Side(string Name, string BenchProgram)
 
     /// <param name="drawn">The empty window that also draws a picture and a line of text (see <see cref="EmptyGame"/>).</param>
     public string[] Empty(string frames, string last, bool drawn = false) => drawn ? [BenchProgram, "--empty", frames, "--drawn", last] : [BenchProgram, "--empty", frames, last];
+
+    public string[] Floor(string readyFile) => [BenchProgram, "--floor", readyFile];
 }

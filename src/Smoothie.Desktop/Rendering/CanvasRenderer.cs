@@ -58,6 +58,7 @@ public sealed class CanvasRenderer : IDisposable
     private Matrix3x2 _canvasToSurface;
     private float _surfaceScale;
     private XnaRectangle _viewport;
+    private Scene? _scene;
 
     public CanvasRenderer(GraphicsDevice device, string contentDir, GameLog log)
     {
@@ -199,6 +200,15 @@ public sealed class CanvasRenderer : IDisposable
     /// </summary>
     public void Draw(GameRuntime runtime, XnaRectangle viewport)
     {
+        if (runtime.Scenes.Active != _scene)
+        {
+            // a new scene: its pictures packed afresh instead of beside the old scene's
+            if (_scene is not null)
+            {
+                _atlas.Repack();
+            }
+            _scene = runtime.Scenes.Active;
+        }
         BeginCanvas(viewport);
         try
         {

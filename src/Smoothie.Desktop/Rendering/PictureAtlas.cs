@@ -42,6 +42,7 @@ public sealed class PictureAtlas(GraphicsDevice device, GameLog log) : IDisposab
     private readonly List<(Picture Picture, AtlasSlot Slot)> _screens = [];
     private readonly List<Texture2D> _spare = [];
     private readonly List<(Picture Picture, AtlasSlot Slot)> _detailed = [];
+    private readonly List<Texture2D> _repacked = [];
     private AtlasPage? _current;
     private long _frame;
     private bool _detail;
@@ -140,10 +141,37 @@ public sealed class PictureAtlas(GraphicsDevice device, GameLog log) : IDisposab
         _detailed.Clear();
     }
 
+    /// <summary>
+    /// Lets go of every page at once (at a scene change, under its curtain), so the pictures drawn next are packed
+    /// afresh: otherwise a page the last scene filled stays for the few of its pictures the next one still draws,
+    /// and the next scene's pictures go on pages of their own beside it. The pages made next take the old pages'
+    /// textures; those left over go at the end of the frame.
+    /// </summary>
+    public void Repack()
+    {
+        foreach (var page in _pages)
+        {
+            ForgetSlots(page);
+            _repacked.Add(page.Texture);
+        }
+        _pages.Clear();
+        _current = null;
+        Generation++;
+    }
+
     /// <summary>Ends a frame of the window: what nobody drew for a while is let go.</summary>
     public void EndFrame()
     {
         _frame++;
+        if (_repacked.Count > 0)
+        {
+            log.Info($"renderer: pages packed afresh, {_repacked.Count} old ones let go");
+            foreach (var texture in _repacked)
+            {
+                texture.Dispose();
+            }
+            _repacked.Clear();
+        }
         while (_screens.Count > MaxScreens)
         {
             var oldest = _screens.MinBy(s => s.Slot.Usage!.LastFrame);
@@ -158,10 +186,7 @@ public sealed class PictureAtlas(GraphicsDevice device, GameLog log) : IDisposab
             var page = _pages[i];
             if (_frame - page.Usage.LastFrame > PageIdleFrames)
             {
-                foreach (var picture in page.Pictures)
-                {
-                    picture.RendererData = null;
-                }
+                ForgetSlots(page);
                 _pages.RemoveAt(i);
                 if (_current == page)
                 {
@@ -186,16 +211,33 @@ public sealed class PictureAtlas(GraphicsDevice device, GameLog log) : IDisposab
             slot.Texture.Dispose();
         }
         _screens.Clear();
-        foreach (var texture in _spare)
+        foreach (var texture in _spare.Concat(_repacked))
         {
             texture.Dispose();
         }
         _spare.Clear();
+        _repacked.Clear();
+    }
+
+    // a picture made again larger sits on a later page: its slot there stays
+    private static void ForgetSlots(AtlasPage page)
+    {
+        foreach (var picture in page.Pictures)
+        {
+            if (picture.RendererData is AtlasSlot slot && slot.Texture == page.Texture)
+            {
+                picture.RendererData = null;
+            }
+        }
     }
 
     private AtlasPage NewPage()
     {
-        var reused = TakeSpare(PageSize, PageSize, mipmapped: true);
+        var reused = _repacked.Count > 0 ? _repacked[^1] : TakeSpare(PageSize, PageSize, mipmapped: true);
+        if (_repacked.Count > 0)
+        {
+            _repacked.RemoveAt(_repacked.Count - 1);
+        }
         var page = reused is null ? new AtlasPage(device, PageSize, PageSize) : new AtlasPage(reused);
         page.Usage.LastFrame = _frame;
         _pages.Add(page);
