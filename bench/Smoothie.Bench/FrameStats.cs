@@ -19,6 +19,9 @@ internal static class FrameStats
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
+        // the finalizers that collection queues run on their own thread: waited for, else their 48–336 B blocks
+        // land in the first measured frames
+        GC.WaitForPendingFinalizers();
 
         var times = new double[frames];
         var allocatingFrames = 0;

@@ -48,10 +48,15 @@ public sealed class FramePacing
     public void Configure(Microsoft.Xna.Framework.Game game, GraphicsDeviceManager graphics)
     {
         graphics.SynchronizeWithVerticalRetrace = !FixedStep;
-        game.IsFixedTimeStep = !FixedStep;
+        // MonoGame's fixed time step holds its first frame until a whole step has passed since the loop began (about
+        // 12 ms after the update before it): the first frame goes at once, the loop paces from the next one
+        game.IsFixedTimeStep = false;
         game.TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
         game.InactiveSleepTime = TimeSpan.Zero;
     }
+
+    /// <summary>The first frame is on screen: from here the loop keeps to 60 Hz (paced).</summary>
+    public void FirstFramePresented(Microsoft.Xna.Framework.Game game) => game.IsFixedTimeStep = !FixedStep;
 
     /// <summary>
     /// How many steps this frame takes: one, or on fixed steps while the game is behind the wall clock, as many

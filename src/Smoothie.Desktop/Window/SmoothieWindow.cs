@@ -268,7 +268,11 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
         base.EndDraw();
         _drawing!.Presented();
         // after the present: what the player waits for
-        _start.Presented(_session.Log);
+        if (!_start.FirstFrameDrawn)
+        {
+            _start.Presented(_session.Log);
+            _pacing.FirstFramePresented(this);
+        }
         _hook?.AfterPresent(this);
     }
 

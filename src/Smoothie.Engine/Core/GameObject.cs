@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 
 namespace Smoothie.Engine.Core;
@@ -304,12 +305,24 @@ public sealed class GameObject
     /// </summary>
     public void SendMessage(string message, object? argument = null)
     {
-        foreach (var c in _components.ToArray())
+        // the components as the message finds them (a receiver may add or remove some), in a rented array: a
+        // message sent every second (a countdown that is due) makes nothing
+        var count = _components.Count;
+        var receivers = ArrayPool<Component>.Shared.Rent(count);
+        try
         {
-            if (!c.IsDestroyed)
+            _components.CopyTo(receivers);
+            for (var i = 0; i < count; i++)
             {
-                MessageDispatch.TryInvoke(c, message, argument);
+                if (!receivers[i].IsDestroyed)
+                {
+                    MessageDispatch.TryInvoke(receivers[i], message, argument);
+                }
             }
+        }
+        finally
+        {
+            ArrayPool<Component>.Shared.Return(receivers, clearArray: true);
         }
     }
 

@@ -102,11 +102,11 @@ public sealed class DailyReward : Component
     // one line each time the gift button turns from due to counting or back
     protected override void Update()
     {
-        if (Timer is not { LastText.Length: > 0 } timer)
+        if (Timer is not { } timer || timer.Shown.IsEmpty)
         {
             return;
         }
-        var due = timer.LastText == timer.emptyText;
+        var due = timer.Shown.SequenceEqual(timer.emptyText);
         if (due != _shownDue)
         {
             _shownDue = due;

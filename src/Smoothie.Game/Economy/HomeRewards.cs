@@ -30,6 +30,8 @@ public static class HomeRewards
 
     private static readonly Color LabelInk = Color.FromHex("#FFFFFF");
     private static readonly Color Gold = Color.FromHex("#FFD24D");
+    // the hours in front of the countdown, made once: whole hours print the same digits in every culture
+    private static readonly string[] HourPrefixes = [.. Enumerable.Range(0, 24).Select(h => h.ToString(CultureInfo.InvariantCulture) + ":")];
 
     /// <summary>The daily gift's countdown length: a day, or in development mode 24 of the shortened hours.</summary>
     public static TimeSpan CountdownLength(GameRuntime runtime) =>
@@ -67,7 +69,7 @@ public static class HomeRewards
         timer.timeTextUI = label;
         // the countdown itself shows minutes and seconds; the hours go in front of it
         timer.lootWords["hours"] = () => timer.Remaining() is { TotalSeconds: > 0, Days: 0, Hours: > 0 } r
-            ? r.Hours.ToString(CultureInfo.CurrentCulture) + ":"
+            ? HourPrefixes[r.Hours]
             : string.Empty;
 
         // the panel and the free-gifts page pop up above the row

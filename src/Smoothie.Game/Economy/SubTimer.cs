@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Smoothie.Engine.Core;
 using Smoothie.Engine.Persistence;
 using Smoothie.Engine.Ui;
@@ -47,11 +48,22 @@ public sealed class SubTimer : Component
     public bool initialized;
     public float lastTime;
 
+    private lootWord? _countdown;
+    private object[] _words = [];
+    private CompositeFormat? _format;
+    private string? _formatOf;
+    private char[] _shown = new char[32];
+    private int _shownLength;
+    private string? _lastText;
+
     /// <summary>The countdown length.</summary>
     public TimeSpan Length => new(hoursToGo, minuteToGo, secondsToGo);
 
-    /// <summary>The text the labels show now (the last refresh).</summary>
-    public string LastText { get; private set; } = string.Empty;
+    /// <summary>The text the labels show now (the last refresh), made a string only when read.</summary>
+    public string LastText => _lastText ??= new string(_shown, 0, _shownLength);
+
+    /// <summary>The text the labels show now, read without making a string.</summary>
+    public ReadOnlySpan<char> Shown => _shown.AsSpan(0, _shownLength);
 
     // scenes built in code set the fields after the component wakes, so the countdown registers on first use too
     protected override void Awake() => EnsureInitialized();
@@ -67,54 +79,100 @@ public sealed class SubTimer : Component
         }
     }
 
+    // a copy refreshes into buffers of its own
+    protected override void OnCopied()
+    {
+        _words = [];
+        _shown = new char[32];
+        _shownLength = 0;
+        _lastText = null;
+    }
+
     /// <summary>Starts the next countdown from now.</summary>
     public void StartNextTime() => Store(Time.LocalNow + Length);
 
     /// <summary>Makes the countdown end one second from now.</summary>
     public void FinishTime() => Store(Time.LocalNow.AddSeconds(1));
 
-    /// <summary>Refreshes every label now.</summary>
+    /// <summary>
+    /// Refreshes every label now. The words and the text are written into buffers the timer keeps (the countdown's
+    /// characters straight into its word's), and the labels copy the characters into theirs: a refresh makes no
+    /// string unless a loot word of the scene's makes one.
+    /// </summary>
     public void UpdateLabel()
     {
         EnsureInitialized();
-        var arguments = new object[keys.Count];
+        if (_words.Length != keys.Count)
+        {
+            _words = new object[keys.Count];
+            for (var i = 0; i < _words.Length; i++)
+            {
+                _words[i] = new Word();
+            }
+        }
         for (var i = 0; i < keys.Count; i++)
         {
-            arguments[i] = lootWords.TryGetValue(keys[i], out var producer) ? producer() : emptyText;
+            var word = (Word)_words[i];
+            if (!lootWords.TryGetValue(keys[i], out var producer))
+            {
+                word.Set(emptyText);
+            }
+            else if (producer == _countdown)
+            {
+                WriteCountdown(word);
+            }
+            else
+            {
+                word.Set(producer());
+            }
         }
-        string shown;
-        try
-        {
-            shown = string.Format(CultureInfo.CurrentCulture, text, arguments);
-        }
-        catch (FormatException)
+        if (!TryFormat())
         {
             Runtime.Log.Warn($"countdown {prefString}: the label text '{text}' does not fit its {keys.Count} loot words");
-            shown = emptyText;
+            Show(emptyText);
         }
-        LastText = shown;
+        _lastText = null;
         foreach (var label in timeText)
         {
-            label.Text = shown;
+            label.SetText(Shown);
         }
         foreach (var label in timeTextMesh)
         {
-            label.Text = shown;
+            label.SetText(Shown);
         }
-        if (timeTextUI is not null)
-        {
-            timeTextUI.Text = shown;
-        }
+        timeTextUI?.SetText(Shown);
     }
 
     /// <summary>The remaining time as the labels show it: "mm:ss" under a day, "N Days" from a day on.</summary>
     public static string FormatRemaining(TimeSpan remaining)
     {
+        Span<char> written = stackalloc char[32];
+        return TryFormatRemaining(remaining, written, out var length) ? new string(written[..length]) : string.Empty;
+    }
+
+    /// <summary>
+    /// Writes the remaining time as <see cref="FormatRemaining"/> shows it (<see cref="TimeFormat"/>, or the days and
+    /// <see cref="DaysSuffix"/>); false when it does not fit. Each number is written by its own <c>TryFormat</c>:
+    /// the generic composite writers box their numbers in the JIT's instrumented tier, 48 B a call for a while.
+    /// </summary>
+    public static bool TryFormatRemaining(TimeSpan remaining, Span<char> destination, out int written)
+    {
+        var culture = CultureInfo.CurrentCulture;
         if (remaining.Days >= 1)
         {
-            return remaining.Days.ToString(CultureInfo.CurrentCulture) + DaysSuffix;
+            var fits = remaining.Days.TryFormat(destination, out written, default, culture) && DaysSuffix.AsSpan().TryCopyTo(destination[written..]);
+            written = fits ? written + DaysSuffix.Length : 0;
+            return fits;
         }
-        return string.Format(CultureInfo.CurrentCulture, TimeFormat, remaining.Minutes, remaining.Seconds);
+        if (remaining.Minutes.TryFormat(destination, out var minutes, "00", culture) && destination.Length > minutes
+            && remaining.Seconds.TryFormat(destination[(minutes + 1)..], out var seconds, "00", culture))
+        {
+            destination[minutes] = ':';
+            written = minutes + 1 + seconds;
+            return true;
+        }
+        written = 0;
+        return false;
     }
 
     /// <summary>
@@ -130,13 +188,71 @@ public sealed class SubTimer : Component
     {
         if (!initialized && dicKeyType.Length > 0)
         {
-            lootWords[dicKeyType] = Countdown;
+            lootWords[dicKeyType] = _countdown ??= Countdown;
             initialized = true;
         }
     }
 
-    // the timer's own loot word
-    private string Countdown()
+    /// <summary>The text formatted from the words into the kept buffer; false when the text does not fit the words.</summary>
+    private bool TryFormat()
+    {
+        try
+        {
+            if (!ReferenceEquals(_formatOf, text))
+            {
+                _format = CompositeFormat.Parse(text);
+                _formatOf = text;
+            }
+            int written;
+            while (!_shown.AsSpan().TryWrite(CultureInfo.CurrentCulture, _format!, out written, _words))
+            {
+                _shown = new char[_shown.Length * 2];
+            }
+            _shownLength = written;
+            return true;
+        }
+        catch (FormatException)
+        {
+            return false;
+        }
+    }
+
+    private void Show(string shown)
+    {
+        if (_shown.Length < shown.Length)
+        {
+            _shown = new char[shown.Length];
+        }
+        shown.CopyTo(_shown);
+        _shownLength = shown.Length;
+    }
+
+    // the timer's own loot word, as any caller of the producer gets it
+    private string Countdown() => Left() is { } left ? (useTextSystem ? FormatRemaining(left) : string.Empty) : emptyText;
+
+    // the same word, written into its buffer for a refresh
+    private void WriteCountdown(Word word)
+    {
+        if (Left() is not { } left)
+        {
+            word.Set(emptyText);
+        }
+        else if (!useTextSystem)
+        {
+            word.Set(string.Empty);
+        }
+        else
+        {
+            word.SetRemaining(left);
+        }
+    }
+
+    /// <summary>
+    /// The time left, or null when it is up (the next countdown then started if it continues, and the gain sent).
+    /// A stored moment that is no date counts as due, one further away than the length as the length; both are
+    /// written again.
+    /// </summary>
+    private TimeSpan? Left()
     {
         var now = Time.LocalNow;
         var stored = Runtime.Prefs.GetString(prefString, string.Empty);
@@ -164,10 +280,42 @@ public sealed class SubTimer : Component
                 Store(now + Length);
             }
             GameObject.SendMessage(GainMessage);
-            return emptyText;
+            return null;
         }
-        return useTextSystem ? FormatRemaining(remaining) : string.Empty;
+        return remaining;
     }
 
     private void Store(DateTime moment) => Runtime.Prefs.SetString(prefString, StoredMoment.Write(moment));
+
+    /// <summary>One placeholder's text for a refresh, kept between refreshes; formatted by copying its characters.</summary>
+    private sealed class Word : ISpanFormattable
+    {
+        private string? _text = string.Empty;
+        private char[] _chars = [];
+        private int _length;
+
+        public void Set(string? text) => _text = text ?? string.Empty;
+
+        public void SetRemaining(TimeSpan remaining)
+        {
+            int written;
+            while (!TryFormatRemaining(remaining, _chars, out written))
+            {
+                _chars = new char[Math.Max(16, _chars.Length * 2)];
+            }
+            _length = written;
+            _text = null;
+        }
+
+        public bool TryFormat(Span<char> destination, out int charsWritten, ReadOnlySpan<char> format, IFormatProvider? provider)
+        {
+            var chars = _text is not null ? _text.AsSpan() : _chars.AsSpan(0, _length);
+            charsWritten = chars.TryCopyTo(destination) ? chars.Length : 0;
+            return charsWritten == chars.Length;
+        }
+
+        public string ToString(string? format, IFormatProvider? formatProvider) => ToString();
+
+        public override string ToString() => _text ?? new string(_chars, 0, _length);
+    }
 }

@@ -34,6 +34,23 @@ public sealed class MessageTests : IDisposable
     {
     }
 
+    // answers a message by adding a receiver (once), another by sending the object a message from inside it
+    private sealed class Adder : Component
+    {
+        private bool _added;
+
+        public void Show()
+        {
+            if (!_added)
+            {
+                _added = true;
+                GameObject.AddComponent<Receiver>();
+            }
+        }
+
+        public void Nest() => GameObject.SendMessage("Show", 7);
+    }
+
     public static TheoryData<string, object?, string[]> Sends => new()
     {
         { "Show", null, ["Show()"] },
@@ -68,5 +85,24 @@ public sealed class MessageTests : IDisposable
         _obj.BroadcastMessage("Show", 1);
         _host.ActiveScene.CreateObject("Empty").SendMessage("Show", 1);
         Assert.Equal(["Show(1)"], receiver.Got);
+    }
+
+    [Fact]
+    public void A_message_reaches_the_components_it_found_and_one_sent_from_inside_it_reaches_them_too()
+    {
+        var first = _obj.AddComponent<Receiver>();
+        _obj.AddComponent<Adder>();
+        var last = _obj.AddComponent<Receiver>();
+
+        _obj.SendMessage("Show");
+        var added = _obj.GetComponents<Receiver>().Except([first, last]).Single();
+        Assert.Equal(["Show()"], first.Got);
+        Assert.Equal(["Show()"], last.Got);
+        Assert.Empty(added.Got);
+
+        _obj.SendMessage("Nest");
+        Assert.Equal(["Show()", "Show(7)"], first.Got);
+        Assert.Equal(["Show()", "Show(7)"], last.Got);
+        Assert.Equal(["Show(7)"], added.Got);
     }
 }

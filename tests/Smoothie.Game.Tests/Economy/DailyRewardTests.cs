@@ -278,6 +278,64 @@ public sealed class DailyRewardTests : IDisposable
         return store;
     }
 
+    [Fact]
+    public void The_gift_buttons_countdown_shows_each_second_across_hour_and_minute_boundaries_and_a_refresh_makes_nothing()
+    {
+        var reward = OpenHome();
+        GameFixture.ClaimDailyGift(_host!);
+        var timer = reward.GetComponent<SubTimer>()!;
+        // each case: the wait when it starts, then what the button shows over its next seconds (texts grow and shrink
+        // in the same buffers)
+        (int Start, string[] Shown)[] cases =
+        [
+            (10 * 3600 + 1, ["10:00:01", "10:00:00", "9:59:59", "9:59:58"]),
+            (3600 + 1, ["1:00:01", "1:00:00", "59:59", "59:58"]),
+            (10 * 60 + 1, ["10:01", "10:00", "09:59"]),
+            (2, ["00:02", "00:01", HomeRewards.EmptyText]),
+            (23 * 3600 + 59 * 60 + 59, ["23:59:59", "23:59:58"]),
+        ];
+        string[] Walk((int Start, string[] Shown) c)
+        {
+            _store.SetString(DailyReward.SubTimerKey, StoredMoment.Write(_host!.Runtime.Time.LocalNow.AddSeconds(c.Start)));
+            var seen = new string[c.Shown.Length];
+            for (var i = 0; i < seen.Length; i++)
+            {
+                timer.UpdateLabel();
+                seen[i] = HomeLabel();
+                _host.Clock.Advance(1);
+            }
+            return seen;
+        }
+        foreach (var c in cases)
+        {
+            Assert.Equal(c.Shown, Walk(c));
+        }
+
+        // once every path has run, a second's refresh while the gift counts down allocates nothing
+        var counting = cases[0];
+        _store.SetString(DailyReward.SubTimerKey, StoredMoment.Write(_host!.Runtime.Time.LocalNow.AddSeconds(counting.Start)));
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < counting.Shown.Length; i++)
+        {
+            timer.UpdateLabel();
+            _host.Clock.Advance(1);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("9:59:58", HomeLabel());
+
+        // nor does one while the gift waits to be claimed, which tells the panel again every second
+        _store.SetString(DailyReward.SubTimerKey, StoredMoment.Write(_host.Runtime.Time.LocalNow));
+        timer.UpdateLabel();
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 3; i++)
+        {
+            timer.UpdateLabel();
+            _host.Clock.Advance(1);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(HomeRewards.EmptyText, HomeLabel());
+    }
+
     private DailyReward OpenHome(IPreferenceStore? store = null)
     {
         _host?.Dispose();
