@@ -1,4 +1,6 @@
 using System.Net.Http;
+using System.Runtime;
+using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Smoothie.PromoServer;
@@ -11,7 +13,9 @@ namespace Smoothie.WindowBench;
 /// first frame, on a reserved loopback socket), asks it for the game's configuration, the catalogue and the
 /// pictures of the first home over HTTP, decodes them into textures, and draws them at 60 Hz with vsync as
 /// textured quads through the effects the game's renderer uses (alpha blending, a stencil mask, the alpha test).
-/// Once the pictures are drawn and a few seconds have passed, it makes its ready file and draws on until stopped.
+/// It gives memory back as the game does (glibc's threshold for large blocks fixed, and an aggressive collection
+/// and a trim of the C heap once the pictures are up), so the floor is not the defaults' waste. Once the pictures
+/// are drawn and a few seconds have passed, it makes its ready file and draws on until stopped.
 /// </summary>
 public sealed class FloorGame : Microsoft.Xna.Framework.Game
 {
@@ -57,6 +61,7 @@ public sealed class FloorGame : Microsoft.Xna.Framework.Game
     public FloorGame(string readyFile)
     {
         _readyFile = readyFile;
+        _ = Mallopt(MmapThreshold, 128 * 1024);
         _ = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = 540,
@@ -133,6 +138,12 @@ public sealed class FloorGame : Microsoft.Xna.Framework.Game
         {
             _downloads = Task.Run(Download);
         }
+        if (_drawnSince >= 0 && _frame - _drawnSince == SettleFrames / 2)
+        {
+            GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            _ = MallocTrim(0);
+        }
         if (_drawnSince >= 0 && _frame - _drawnSince == SettleFrames)
         {
             File.WriteAllText(_readyFile, "{}");
@@ -168,6 +179,14 @@ public sealed class FloorGame : Microsoft.Xna.Framework.Game
         var pictures = await Task.WhenAll(Pictures.Select(p => client.GetByteArrayAsync(new Uri(_server.ImageBaseAddress, p)))).ConfigureAwait(false);
         return [.. pictures];
     }
+
+    private const int MmapThreshold = -3;
+
+    [DllImport("libc", EntryPoint = "mallopt")]
+    private static extern int Mallopt(int parameter, int value);
+
+    [DllImport("libc", EntryPoint = "malloc_trim")]
+    private static extern int MallocTrim(nuint pad);
 
     private void Draw(Effect effect, Texture2D texture, float x, float y, float width, float height)
     {
