@@ -37,18 +37,7 @@ public sealed class EmptyGame : Microsoft.Xna.Framework.Game
         _readyFile = readyFile;
         _drawn = drawn;
         _paced = frames == 0;
-        _ = new GraphicsDeviceManager(this)
-        {
-            PreferredBackBufferWidth = 540,
-            PreferredBackBufferHeight = 960,
-            PreferredDepthStencilFormat = DepthFormat.Depth24Stencil8,
-            SynchronizeWithVerticalRetrace = _paced,
-            GraphicsProfile = GraphicsProfile.HiDef,
-        };
-        IsFixedTimeStep = _paced;
-        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
-        InactiveSleepTime = TimeSpan.Zero;
-        Window.Title = "Empty";
+        BenchWindow.Open(this, paced: _paced, "Empty");
     }
 
     protected override void LoadContent()

@@ -62,18 +62,7 @@ public sealed class FloorGame : Microsoft.Xna.Framework.Game
     {
         _readyFile = readyFile;
         _ = Mallopt(MmapThreshold, 128 * 1024);
-        _ = new GraphicsDeviceManager(this)
-        {
-            PreferredBackBufferWidth = 540,
-            PreferredBackBufferHeight = 960,
-            PreferredDepthStencilFormat = DepthFormat.Depth24Stencil8,
-            SynchronizeWithVerticalRetrace = true,
-            GraphicsProfile = GraphicsProfile.HiDef,
-        };
-        IsFixedTimeStep = true;
-        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
-        InactiveSleepTime = TimeSpan.Zero;
-        Window.Title = "Floor";
+        BenchWindow.Open(this, paced: true, "Floor");
     }
 
     protected override void LoadContent()
