@@ -34,9 +34,9 @@ internal sealed class Bench(Side after, Side? before, string work, Options optio
                 foreach (var side in Sides)
                 {
                     Directory.CreateDirectory(marks);
-                    foreach (var (scene, figures) in PacedWalk(side, walk, marks))
+                    foreach (var (scene, figures) in PacedWalk(side, walk, marks, seed: round + 1))
                     {
-                        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  round {round + 1}, {side.Name}: {scene.Label}: {figures.Cores:0.00} cores, {figures.Cores / anchor:0.00}× the empty window's {anchor:0.00}, RSS {figures.Rss:0} MiB"));
+                        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  round {round + 1} (seed {round + 1}), {side.Name}: {scene.Label}: {figures.Cores:0.00} cores, {figures.Cores / anchor:0.00}× the empty window's {anchor:0.00}, RSS {figures.Rss:0} MiB"));
                         Add(cores, (side, scene), figures.Cores);
                         Add(ratios, (side, scene), figures.Cores / anchor);
                         Add(rss, (side, scene), figures.Rss);
@@ -168,11 +168,13 @@ internal sealed class Bench(Side after, Side? before, string work, Options optio
         Console.WriteLine(line is null ? $"  (no 'allocations:' line; the output ends:\n{string.Join('\n', output.TakeLast(15))})" : "  " + line);
     }
 
-    private IEnumerable<(BenchScene Scene, (double Cores, double Rss) Figures)> PacedWalk(Side side, BenchScene.Walk walk, string marks)
+    // Both sides of a round take the same seed, so the game's coin flips (whether the decoration's promotion tile
+    // bobs) fall alike on both; the rounds' seeds differ, so a two-valued scene shows both of its values.
+    private IEnumerable<(BenchScene Scene, (double Cores, double Rss) Figures)> PacedWalk(Side side, BenchScene.Walk walk, string marks, int seed)
     {
         var script = Path.Combine(work, $"walk-{Guid.NewGuid():N}.script");
         File.WriteAllText(script, walk.Script);
-        using var run = new ChildRun(side.Game([.. BenchScene.GameOptions, "--data-dir", Path.Combine(work, Guid.NewGuid().ToString("N")), "--script", script]), new Dictionary<string, string>());
+        using var run = new ChildRun(side.Game([.. BenchScene.GameOptions, "--seed", seed.ToString(CultureInfo.InvariantCulture), "--data-dir", Path.Combine(work, Guid.NewGuid().ToString("N")), "--script", script]), new Dictionary<string, string>());
         var results = new List<(BenchScene, (double, double))>();
         try
         {
