@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Smoothie.Benchmarks;
 
 namespace Smoothie.Bench;
 
@@ -68,10 +69,10 @@ internal sealed class ProcessBench : IBenchGroup
         var failed = games.Count(g => g.ExitCode != 0);
         Console.WriteLine("| process | wall ms | CPU ms | peak MiB | game × floor (wall) |");
         Console.WriteLine("|---|---:|---:|---:|---:|");
-        Console.WriteLine($"| empty .NET program | {Spread(floors.Select(f => f.WallMs))} | {Spread(floors.Select(f => f.CpuMs))} | {Spread(floors.Select(f => f.PeakMiB))} | |");
-        Console.WriteLine($"| the headless game, first-launch script{(failed > 0 ? $" ({failed} runs failed)" : "")} | {Spread(games.Select(g => g.WallMs))} | {Spread(games.Select(g => g.CpuMs))} | {Spread(games.Select(g => g.PeakMiB))} | {Spread(games.Zip(floors, (g, f) => g.WallMs / f.WallMs), "0.00")} |");
+        Console.WriteLine($"| empty .NET program | {Spread.Of(floors.Select(f => f.WallMs), "0")} | {Spread.Of(floors.Select(f => f.CpuMs), "0")} | {Spread.Of(floors.Select(f => f.PeakMiB), "0")} | |");
+        Console.WriteLine($"| the headless game, first-launch script{(failed > 0 ? $" ({failed} runs failed)" : "")} | {Spread.Of(games.Select(g => g.WallMs), "0")} | {Spread.Of(games.Select(g => g.CpuMs), "0")} | {Spread.Of(games.Select(g => g.PeakMiB), "0")} | {Spread.Of(games.Zip(floors, (g, f) => g.WallMs / f.WallMs), "0.00")} |");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"the game above the floor: {Median(games.Zip(floors, (g, f) => g.WallMs - f.WallMs)):0} ms of wall time (median of the rounds' differences)"));
+            $"the game above the floor: {Spread.Median(games.Zip(floors, (g, f) => g.WallMs - f.WallMs)):0} ms of wall time (median of the rounds' differences)"));
     }
 
     private sealed record Timing(double WallMs, double CpuMs, double PeakMiB, int ExitCode);
@@ -113,17 +114,4 @@ internal sealed class ProcessBench : IBenchGroup
 
     // bench/Smoothie.Bench/bin/CONFIGURATION/net10.0/
     private static string RepositoryRoot() => Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..");
-
-    private static double Median(IEnumerable<double> values)
-    {
-        var sorted = values.Order().ToArray();
-        return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[(sorted.Length / 2) - 1] + sorted[sorted.Length / 2]) / 2;
-    }
-
-    private static string Spread(IEnumerable<double> values, string format = "0")
-    {
-        var all = values.ToArray();
-        return string.Create(CultureInfo.InvariantCulture,
-            $"{Median(all).ToString(format, CultureInfo.InvariantCulture)} [{all.Min().ToString(format, CultureInfo.InvariantCulture)}–{all.Max().ToString(format, CultureInfo.InvariantCulture)}]");
-    }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Smoothie.Benchmarks;
 
 namespace Smoothie.ServerBench;
 
@@ -43,21 +44,8 @@ internal static class PairedLoad
                     pairs.Add(new Pair(a, b));
                 }
                 output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"| {scenario(server.Address).Name} | {n} | {Spread(pairs, p => p.Server.RequestsPerSecond, "0")} | {Spread(pairs, p => p.Minimal.RequestsPerSecond, "0")} | {Spread(pairs, p => p.Server.RequestsPerSecond / p.Minimal.RequestsPerSecond, "0.00")} | {Median(pairs, p => p.Server.P50Ms):0.00} / {Median(pairs, p => p.Server.P99Ms):0.00} | {Median(pairs, p => p.Minimal.P50Ms):0.00} / {Median(pairs, p => p.Minimal.P99Ms):0.00} | {pairs.Sum(p => p.Server.Errors)}, {pairs.Sum(p => p.Minimal.Errors)} |"));
+                    $"| {scenario(server.Address).Name} | {n} | {Spread.Of(pairs.Select(p => p.Server.RequestsPerSecond), "0")} | {Spread.Of(pairs.Select(p => p.Minimal.RequestsPerSecond), "0")} | {Spread.Of(pairs.Select(p => p.Server.RequestsPerSecond / p.Minimal.RequestsPerSecond), "0.00")} | {Spread.Median(pairs.Select(p => p.Server.P50Ms)):0.00} / {Spread.Median(pairs.Select(p => p.Server.P99Ms)):0.00} | {Spread.Median(pairs.Select(p => p.Minimal.P50Ms)):0.00} / {Spread.Median(pairs.Select(p => p.Minimal.P99Ms)):0.00} | {pairs.Sum(p => p.Server.Errors)}, {pairs.Sum(p => p.Minimal.Errors)} |"));
             }
         }
-    }
-
-    private static double Median(List<Pair> pairs, Func<Pair, double> figure)
-    {
-        var sorted = pairs.Select(figure).Order().ToArray();
-        return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[(sorted.Length / 2) - 1] + sorted[sorted.Length / 2]) / 2;
-    }
-
-    private static string Spread(List<Pair> pairs, Func<Pair, double> figure, string format)
-    {
-        var values = pairs.Select(figure).ToArray();
-        return string.Create(CultureInfo.InvariantCulture,
-            $"{Median(pairs, figure).ToString(format, CultureInfo.InvariantCulture)} [{values.Min().ToString(format, CultureInfo.InvariantCulture)}–{values.Max().ToString(format, CultureInfo.InvariantCulture)}]");
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Smoothie.Benchmarks;
 
 namespace Smoothie.WindowBench;
 
@@ -45,7 +46,7 @@ internal sealed class Bench(Side after, Side? before, string work, Options optio
                 }
             }
         }
-        Console.WriteLine($"  empty window: {Spread(empty, "0.00")} cores");
+        Console.WriteLine($"  empty window: {Spread.Of(empty, "0.00")} cores");
         var head = $"  {"scene",-30}";
         foreach (var side in Sides)
         {
@@ -57,7 +58,7 @@ internal sealed class Bench(Side after, Side? before, string work, Options optio
             var row = $"  {scene.Label + (scene.AtRest ? string.Empty : " (active)"),-30}";
             foreach (var side in Sides)
             {
-                row += $" {Spread(Get(cores, (side, scene)), "0.00"),-19} {Spread(Get(ratios, (side, scene)), "0.00") + "×",-19} {Spread(Get(rss, (side, scene)), "0"),-15}";
+                row += $" {Spread.Of(Get(cores, (side, scene)), "0.00"),-19} {Spread.Of(Get(ratios, (side, scene)), "0.00") + "×",-19} {Spread.Of(Get(rss, (side, scene)), "0"),-15}";
             }
             Console.WriteLine(row);
         }
@@ -86,9 +87,9 @@ internal sealed class Bench(Side after, Side? before, string work, Options optio
             {
                 var list = rows[side];
                 var last = list[^1].Frame;
-                Console.WriteLine($"  {scene.Label,-30} {side.Name,-7} {Spread(list.Select(x => x.Frame.Mean).ToList(), "0.00") + " ms",-19} {Spread(list.Select(x => x.Frame.Cpu).ToList(), "0.00") + " ms",-19} "
-                    + $"{Spread(list.Select(x => x.Frame.Cpu / x.Empty.Cpu).ToList(), "0.00") + "×",-19} {Spread(list.Select(x => x.Frame.Bytes).ToList(), "0.0"),-15} {Spread(list.Select(x => x.Frame.GameBytes).ToList(), "0.0"),-15} "
-                    + $"{Spread(list.Select(x => x.Frame.Mean / x.Replay.Mean).ToList(), "0.00") + "×",-17} {last.Calls,5} {last.Quads,5} {last.Layer,5}");
+                Console.WriteLine($"  {scene.Label,-30} {side.Name,-7} {Spread.Of(list.Select(x => x.Frame.Mean).ToList(), "0.00") + " ms",-19} {Spread.Of(list.Select(x => x.Frame.Cpu).ToList(), "0.00") + " ms",-19} "
+                    + $"{Spread.Of(list.Select(x => x.Frame.Cpu / x.Empty.Cpu).ToList(), "0.00") + "×",-19} {Spread.Of(list.Select(x => x.Frame.Bytes).ToList(), "0.0"),-15} {Spread.Of(list.Select(x => x.Frame.GameBytes).ToList(), "0.0"),-15} "
+                    + $"{Spread.Of(list.Select(x => x.Frame.Mean / x.Replay.Mean).ToList(), "0.00") + "×",-17} {last.Calls,5} {last.Quads,5} {last.Layer,5}");
             }
         }
     }
@@ -134,11 +135,11 @@ internal sealed class Bench(Side after, Side? before, string work, Options optio
             }
         }
         Console.WriteLine($"first present after process start ({options.StartRuns} rounds, each the empty window, the empty window drawing a picture and a line of text, then per build a first launch on a new data directory and a later launch on it):");
-        Console.WriteLine($"  empty window {Spread(empty, "0")} ms");
-        Console.WriteLine($"  empty window, drawn {Spread(drawn, "0")} ms, × empty {Spread(drawn.Zip(empty, (a, b) => a / b).ToList(), "0.00")}");
+        Console.WriteLine($"  empty window {Spread.Of(empty, "0")} ms");
+        Console.WriteLine($"  empty window, drawn {Spread.Of(drawn, "0")} ms, × empty {Spread.Of(drawn.Zip(empty, (a, b) => a / b).ToList(), "0.00")}");
         foreach (var ((side, launch), list) in games)
         {
-            Console.WriteLine($"  {side.Name}, {launch}: {Spread(list, "0")} ms, × empty {Spread(ratios[(side, launch)], "0.00")}, × drawn {Spread(drawnRatios[(side, launch)], "0.00")}");
+            Console.WriteLine($"  {side.Name}, {launch}: {Spread.Of(list, "0")} ms, × empty {Spread.Of(ratios[(side, launch)], "0.00")}, × drawn {Spread.Of(drawnRatios[(side, launch)], "0.00")}");
         }
     }
 
@@ -315,19 +316,6 @@ internal sealed class Bench(Side after, Side? before, string work, Options optio
     private string Frames() => options.FrameCount.ToString(CultureInfo.InvariantCulture);
 
     private static string Token() => Guid.NewGuid().ToString("N");
-
-    /// <summary>"median [min–max]".</summary>
-    internal static string Spread(List<double> values, string format)
-    {
-        var known = values.Where(v => !double.IsNaN(v)).Order().ToList();
-        if (known.Count == 0)
-        {
-            return "n/a";
-        }
-        var median = known.Count % 2 == 1 ? known[known.Count / 2] : (known[(known.Count / 2) - 1] + known[known.Count / 2]) / 2;
-        var f = (double v) => v.ToString(format, CultureInfo.InvariantCulture);
-        return known.Count == 1 ? f(median) : $"{f(median)} [{f(known[0])}–{f(known[^1])}]";
-    }
 
     private readonly record struct Figures(double Mean, double P95, double Cpu, double Bytes, double GameBytes, int Calls, int Quads, int Layer);
 }

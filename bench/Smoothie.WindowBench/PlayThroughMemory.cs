@@ -1,4 +1,5 @@
 using System.Globalization;
+using Smoothie.Benchmarks;
 
 namespace Smoothie.WindowBench;
 
@@ -51,22 +52,22 @@ internal sealed class PlayThroughMemory(IReadOnlyList<Side> sides, Side after, s
             foreach (var side in sides)
             {
                 var found = runs.Where(r => r.Side == side).SelectMany(r => r.Stages.Where(s => s.Stage == stage)).ToList();
-                row += $" {Bench.Spread([.. found.Select(f => f.Rss)], "0"),-20} {Bench.Spread([.. found.Select(f => f.Peak)], "0"),-20}";
+                row += $" {Spread.Of([.. found.Select(f => f.Rss)], "0"),-20} {Spread.Of([.. found.Select(f => f.Peak)], "0"),-20}";
             }
             Console.WriteLine(row);
         }
         foreach (var side in sides)
         {
             var mine = runs.Where(r => r.Side == side).ToList();
-            var homes = Enumerable.Range(1, options.Visits).Select(v => Bench.Spread([.. mine.Select(r => r.HomeRss(v))], "0")).ToList();
+            var homes = Enumerable.Range(1, options.Visits).Select(v => Spread.Of([.. mine.Select(r => r.HomeRss(v))], "0")).ToList();
             var growth = mine.Select(r => (r.HomeRss(options.Visits) - r.HomeRss(2)) / (options.Visits - 2)).ToList();
-            Console.WriteLine($"  {side.Name}: peak over the play-through {Bench.Spread([.. mine.Select(r => r.Peak)], "0")} MiB; "
-                + $"RSS at home after each visit: {string.Join(", ", homes)}; from visit 2 to {options.Visits}: {Bench.Spread(growth, "0.0")} MiB a visit");
+            Console.WriteLine($"  {side.Name}: peak over the play-through {Spread.Of([.. mine.Select(r => r.Peak)], "0")} MiB; "
+                + $"RSS at home after each visit: {string.Join(", ", homes)}; from visit 2 to {options.Visits}: {Spread.Of(growth, "0.0")} MiB a visit");
         }
         foreach (var (name, _) in Floors)
         {
             var mine = floors.Where(f => f.Name == name && f.Breakdown is not null).ToList();
-            Console.WriteLine($"  {name}: RSS {Bench.Spread([.. mine.Select(f => f.Rss)], "0")} MiB, peak {Bench.Spread([.. mine.Select(f => f.Peak)], "0")} MiB ({mine.Count} of {options.Rounds} ready)");
+            Console.WriteLine($"  {name}: RSS {Spread.Of([.. mine.Select(f => f.Rss)], "0")} MiB, peak {Spread.Of([.. mine.Select(f => f.Peak)], "0")} MiB ({mine.Count} of {options.Rounds} ready)");
         }
         foreach (var (label, stage) in new[] { ("at the first home", FirstHome), ("at the last home", $"visit{options.Visits}-home") })
         {
@@ -79,13 +80,13 @@ internal sealed class PlayThroughMemory(IReadOnlyList<Side> sides, Side after, s
                 {
                     var values = floors.Where(f => f.Name == name && f.Breakdown is not null)
                         .Select(f => group == "total" ? f.Breakdown!.Values.Sum() : f.Breakdown![group]).ToList();
-                    row += $" {Bench.Spread(values, "0.0").Split(' ')[0],8}";
+                    row += $" {Spread.Of(values, "0.0").Split(' ')[0],8}";
                 }
                 foreach (var side in sides)
                 {
                     var values = runs.Where(r => r.Side == side && r.Breakdowns.ContainsKey(stage))
                         .Select(r => group == "total" ? r.Breakdowns[stage].Values.Sum() : r.Breakdowns[stage][group]).ToList();
-                    row += $" {Bench.Spread(values, "0.0").Split(' ')[0],8}";
+                    row += $" {Spread.Of(values, "0.0").Split(' ')[0],8}";
                 }
                 Console.WriteLine(row);
             }

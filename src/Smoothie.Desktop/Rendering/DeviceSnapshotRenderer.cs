@@ -13,12 +13,11 @@ namespace Smoothie.Desktop.Rendering;
 /// is unaffected. Only the thread that owns the graphics device may call it. The runtime is given this renderer
 /// when it is made, before the window has a device: it draws once <see cref="Attach"/> has given it one.
 /// </summary>
-public sealed class DeviceSnapshotRenderer : ISnapshotRenderer, IDisposable
+public sealed class DeviceSnapshotRenderer : ISnapshotRenderer
 {
     private GraphicsDevice? _device;
     private CanvasRenderer? _renderer;
     private int _deviceThread;
-    private RenderTarget2D? _target;
 
     /// <summary>Draws with <paramref name="renderer"/> on <paramref name="device"/> from now on (on the device's thread).</summary>
     public void Attach(GraphicsDevice device, CanvasRenderer renderer)
@@ -40,8 +39,8 @@ public sealed class DeviceSnapshotRenderer : ISnapshotRenderer, IDisposable
         {
             throw new InvalidOperationException("pictures can only be drawn on the thread of the graphics device");
         }
-        _target?.Dispose();
-        _target = new RenderTarget2D(device, width, height, false, SurfaceFormat.Color, DepthFormat.Depth24Stencil8);
+        // a saved picture is rare and the target large (a full-size colour and depth-stencil pair): made for each
+        using var target = new RenderTarget2D(device, width, height, false, SurfaceFormat.Color, DepthFormat.Depth24Stencil8);
 
         var targets = device.GetRenderTargets();
         var viewport = device.Viewport;
@@ -52,7 +51,7 @@ public sealed class DeviceSnapshotRenderer : ISnapshotRenderer, IDisposable
         var sampler = device.SamplerStates[0];
         try
         {
-            device.SetRenderTarget(_target);
+            device.SetRenderTarget(target);
             device.Clear(ClearOptions.Target | ClearOptions.Stencil | ClearOptions.DepthBuffer, XnaColor.Transparent, 1f, 0);
             renderer.DrawSubtree(root, new XnaRectangle(0, 0, width, height));
         }
@@ -77,16 +76,7 @@ public sealed class DeviceSnapshotRenderer : ISnapshotRenderer, IDisposable
             }
         }
         var pixels = new byte[width * height * 4];
-        _target.GetData(pixels);
-        // a saved picture is rare and the target large (a full-size colour and depth-stencil pair): not kept
-        _target.Dispose();
-        _target = null;
+        target.GetData(pixels);
         return SnapshotPixels.ToRgbaImage(pixels, width, height);
-    }
-
-    public void Dispose()
-    {
-        _target?.Dispose();
-        _target = null;
     }
 }

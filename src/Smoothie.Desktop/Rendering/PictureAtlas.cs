@@ -250,13 +250,21 @@ public sealed class PictureAtlas(GraphicsDevice device, GameLog log) : IDisposab
         }
     }
 
+    // an old page's texture, let go by a repack this frame
+    private Texture2D? TakeRepacked()
+    {
+        if (_repacked.Count == 0)
+        {
+            return null;
+        }
+        var texture = _repacked[^1];
+        _repacked.RemoveAt(_repacked.Count - 1);
+        return texture;
+    }
+
     private AtlasPage NewPage()
     {
-        var reused = _repacked.Count > 0 ? _repacked[^1] : TakeSpare(PageSize, PageSize, mipmapped: true);
-        if (_repacked.Count > 0)
-        {
-            _repacked.RemoveAt(_repacked.Count - 1);
-        }
+        var reused = TakeRepacked() ?? TakeSpare(PageSize, PageSize, mipmapped: true);
         var page = reused is null ? new AtlasPage(device, PageSize, PageSize) : new AtlasPage(reused);
         page.Usage.LastFrame = _frame;
         _pages.Add(page);

@@ -80,7 +80,7 @@ public sealed class SmoothieWindow : Microsoft.Xna.Framework.Game, IScriptHost
     {
         MonoGameAudioOutput? audio = null;
         // saved pictures of the drink are drawn like the game itself, text included, once the device exists
-        using var snapshots = new DeviceSnapshotRenderer();
+        var snapshots = new DeviceSnapshotRenderer();
         // Everything the first frame needs but the device is set up on workers while the window and its device come
         // up: the store, the first scene and its pictures. The window takes the session over once its device exists;
         // the sounds, the audio device and the hosted server wait for the first frame.

@@ -26,13 +26,9 @@ public sealed class StartTimes
         }
     }
 
-    /// <summary>A frame is on screen; the first one is what the player waits for.</summary>
+    /// <summary>The first frame is on screen: what the player waits for (said once, by the window's first present).</summary>
     public void Presented(GameLog log)
     {
-        if (FirstFrameDrawn)
-        {
-            return;
-        }
         FirstFrameDrawn = true;
         log.Info(string.Create(CultureInfo.InvariantCulture,
             $"first frame drawn {SinceStart():0} ms after process start (device ready at {_device:0} ms, the session at {_session:0} ms, first draw from {_firstDraw:0} ms)"));
